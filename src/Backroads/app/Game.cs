@@ -1,0 +1,92 @@
+using Backroads.Platform;
+
+namespace Backroads.App;
+
+/// <summary>Starts the engine on the right host, opens the first scene and runs until the player leaves.</summary>
+public static class Game
+{
+    public static int Run(GameOptions options, TextWriter output, TextWriter errors)
+    {
+        // Scripted headless runs keep their settings to themselves unless told where to keep them.
+        var store = options.headless && options.dataDir == null
+            ? SettingsStore.InMemory()
+            : SettingsStore.Open(DataDirectory.Resolve(options.dataDir), errors);
+        foreach (var (key, value) in options.presets)
+        {
+            try
+            {
+                store.SetInt(key, value);
+            }
+            catch (ArgumentException e)
+            {
+                errors.WriteLine("backroads: --set: " + e.Message);
+                return 2;
+            }
+        }
+
+        ScriptRunner? script = null;
+        if (options.script != null)
+        {
+            try
+            {
+                script = ScriptRunner.Load(options.script, output);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ScriptException)
+            {
+                errors.WriteLine("backroads: script: " + e.Message);
+                return 2;
+            }
+        }
+
+        IHost host;
+        WindowHost? window = null;
+        if (options.headless)
+        {
+            host = new HeadlessHost();
+        }
+        else
+        {
+            window = new WindowHost("Backroads", 1280, 720, errors);
+            host = window;
+        }
+
+        using var engine = new Engine(host, store, errors);
+        window?.Attach(engine);
+        GameScenes.Register(engine);
+        string first = options.level is int n ? GameScenes.LevelSceneName(n) : GameScenes.First;
+        if (!engine.SceneExists(first))
+        {
+            errors.WriteLine($"backroads: there is no scene \"{first}\"");
+            window?.Dispose();
+            return 2;
+        }
+        try
+        {
+            engine.OpenSceneNow(first);
+        }
+        catch (World.LevelFileException e)
+        {
+            errors.WriteLine("backroads: " + e.Message);
+            window?.Dispose();
+            return 2;
+        }
+
+        int exit = 0;
+        script?.Attach(engine, window);
+        long frames = 0;
+        while (!engine.quitRequested)
+        {
+            if (window != null && window.ShouldClose) break;
+            if (options.frames is int max && frames >= max) break;
+            if (script != null && script.Finished) break;
+            float dt = window?.FrameTime ?? HeadlessHost.FrameTime;
+            engine.RunFrame(dt);
+            window?.Render(engine);
+            frames++;
+        }
+        if (script != null) exit = script.ExitCode;
+        store.Flush();
+        window?.Dispose();
+        return exit;
+    }
+}

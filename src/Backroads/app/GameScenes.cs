@@ -1,0 +1,30 @@
+using System.Globalization;
+using Backroads.Platform;
+using Backroads.World;
+
+namespace Backroads.App;
+
+/// <summary>Every scene the game can open, by name.</summary>
+public static class GameScenes
+{
+    public const string First = "Level1Scene";
+
+    public static void Register(Engine engine)
+    {
+        engine.RegisterSceneResolver(LevelScene);
+    }
+
+    public static string LevelSceneName(int level) => "Level" + level.ToString(CultureInfo.InvariantCulture) + "Scene";
+
+    /// <summary>"Level<N>Scene" for every level that has a file; a bad file is refused before anything is built.</summary>
+    static SceneBuilder? LevelScene(string name)
+    {
+        if (!name.StartsWith("Level", StringComparison.Ordinal) || !name.EndsWith("Scene", StringComparison.Ordinal)) return null;
+        var digits = name[5..^5];
+        if (digits.Length == 0 || digits.Length > 4 || !digits.All(char.IsAsciiDigit)) return null;
+        if (digits.Length > 1 && digits[0] == '0') return null;
+        int level = int.Parse(digits, CultureInfo.InvariantCulture);
+        if (!LevelFile.Exists(level)) return null;
+        return scene => World.LevelScene.Build(scene, LevelFile.Load(level));
+    }
+}

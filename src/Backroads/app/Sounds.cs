@@ -1,0 +1,11 @@
+using Backroads.Platform;
+
+namespace Backroads.App;
+
+/// <summary>The game's sound clips, synthesised once per run on a worker thread.</summary>
+public static class Sounds
+{
+    public static AudioClip Music(int track) => AudioClip.Shared("music" + track, () => Synth.Music(track));
+    public static AudioClip StarChime => AudioClip.Shared("star", Synth.StarChime);
+    public static AudioClip Click => AudioClip.Shared("click", Synth.Click);
+}

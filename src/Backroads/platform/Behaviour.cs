@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Backroads.Platform;
+
+/// <summary>
+/// A scripted component. The engine calls the overridden callbacks in its own order (see
+/// <see cref="Engine.RunFrame"/>); a component only pays for the callbacks it overrides.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    public bool enabled = true;
+    internal bool awoken;
+    internal bool started;
+    internal Callbacks callbacks;
+
+    public bool IsActiveAndEnabled => enabled && gameObject.ActiveInHierarchy && !gameObject.destroyed;
+
+    /// <summary>Creation step: runs for every object of a scene before any start step.</summary>
+    protected internal virtual void Awake() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected internal virtual void OnTriggerStay2D(Collider2D other) { }
+    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+    protected internal virtual void OnMouseDown() { }
+    protected internal virtual void OnMouseDrag() { }
+    protected internal virtual void OnMouseUp() { }
+
+    /// <summary>Calls one of this component's own operations by name after a delay in game seconds.</summary>
+    public void Invoke(string methodName, float delay)
+    {
+        var method = FindOperation(GetType(), methodName);
+        gameObject.scene?.engine.Schedule(this, method, delay);
+    }
+
+    public void CancelInvoke() => gameObject.scene?.engine.CancelInvokes(this, null);
+    public void CancelInvoke(string methodName) => gameObject.scene?.engine.CancelInvokes(this, methodName);
+    public bool IsInvoking(string methodName) => gameObject.scene?.engine.IsInvoking(this, methodName) ?? false;
+
+    /// <summary>Runs an iterator across frames: yield null for the next frame, a <see cref="WaitForSeconds"/> for game time.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        var scene = gameObject.scene ?? throw new InvalidOperationException($"{gameObject.name} is not in a scene");
+        return scene.engine.StartRoutine(this, routine);
+    }
+
+    public void StopAllCoroutines() => gameObject.scene?.engine.StopRoutines(this);
+
+    static readonly Dictionary<(Type, string), MethodInfo> OperationCache = new();
+
+    internal static MethodInfo FindOperation(Type type, string methodName)
+    {
+        lock (OperationCache)
+        {
+            if (OperationCache.TryGetValue((type, methodName), out var cached)) return cached;
+            var method = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                ?? throw new MissingMethodException(type.Name, methodName);
+            OperationCache[(type, methodName)] = method;
+            return method;
+        }
+    }
+
+    [Flags]
+    internal enum Callbacks
+    {
+        None = 0,
+        Update = 1,
+        FixedUpdate = 2,
+        Triggers = 4,
+        Pointer = 8,
+    }
+
+    static readonly Dictionary<Type, Callbacks> CallbackCache = new();
+
+    /// <summary>Which callbacks a type overrides, so the frame loop can skip the rest.</summary>
+    internal static Callbacks CallbacksOf(Type type)
+    {
+        lock (CallbackCache)
+        {
+            if (CallbackCache.TryGetValue(type, out var found)) return found;
+            var result = Callbacks.None;
+            if (Overrides(type, nameof(Update))) result |= Callbacks.Update;
+            if (Overrides(type, nameof(FixedUpdate))) result |= Callbacks.FixedUpdate;
+            if (Overrides(type, nameof(OnTriggerEnter2D)) || Overrides(type, nameof(OnTriggerStay2D)) || Overrides(type, nameof(OnTriggerExit2D))) result |= Callbacks.Triggers;
+            if (Overrides(type, nameof(OnMouseDown)) || Overrides(type, nameof(OnMouseDrag)) || Overrides(type, nameof(OnMouseUp))) result |= Callbacks.Pointer;
+            CallbackCache[type] = result;
+            return result;
+        }
+    }
+
+    static bool Overrides(Type type, string name)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+}
+
+/// <summary>A timed wait in game seconds for a waiting routine.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public readonly float seconds = seconds;
+}
+
+/// <summary>A handle on a running routine.</summary>
+public sealed class Coroutine
+{
+    internal readonly Behaviour owner;
+    internal readonly Stack<IEnumerator> stack = new();
+    internal double wakeAt;
+    internal bool done;
+    internal IWait? waitingOn;
+
+    internal Coroutine(Behaviour owner, IEnumerator routine)
+    {
+        this.owner = owner;
+        stack.Push(routine);
+    }
+
+    public bool IsDone => done;
+}

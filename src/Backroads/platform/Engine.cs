@@ -1,0 +1,519 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Backroads.Platform;
+
+/// <summary>Builds a scene's objects a piece at a time, yielding its progress from 0 to 1 between pieces.</summary>
+public delegate IEnumerable<float> SceneBuilder(Scene scene);
+
+/// <summary>
+/// The engine: owns the open scene, the clocks, deferred calls and waiting routines, and runs
+/// one frame at a time for whichever host drives it (a window or headless).
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    [ThreadStatic] static Engine? current;
+
+    public static Engine Current => current ?? throw new InvalidOperationException("no engine is running on this thread");
+    public static Engine? CurrentOrNull => current;
+
+    public readonly IHost host;
+    public readonly SettingsStore store;
+    public readonly InputState input = new();
+    public readonly Random random;
+    readonly Dictionary<string, SceneBuilder> sceneTable = new();
+    readonly List<Func<string, SceneBuilder?>> sceneResolvers = new();
+
+    Scene activeScene;
+    readonly Scene persistentScene;
+    string? pendingLoad;
+    SceneLoad? backgroundLoad;
+    readonly List<GameObject> destroyQueue = new();
+    readonly List<Invocation> invocations = new();
+    readonly List<Coroutine> routines = new();
+    Behaviour[] walkBuffer = new Behaviour[64];
+    long invocationSerial;
+
+    public float timeScale = 1f;
+    public const float FixedDeltaTime = 0.02f;
+    /// <summary>A slow frame runs at most this many physics steps; the rest of the backlog is dropped so it cannot snowball.</summary>
+    public const int MaxStepsPerFrame = 5;
+    public float deltaTime;
+    public float unscaledDeltaTime;
+    public double time;
+    public double unscaledTime;
+    public long frameCount;
+    public int fixedStepCount;
+    float accumulator;
+    public bool inFixedStep;
+    public bool quitRequested;
+    /// <summary>Tests want a component's exception to fail them; the game reports it and goes on.</summary>
+    public bool rethrowErrors;
+    public int errorCount;
+    public readonly TextWriter errors;
+    public readonly Audio audio;
+    /// <summary>Extra work a host or script wants done at the start of every frame, before input is read.</summary>
+    public Action? beforeFrame;
+
+    public Engine(IHost host, SettingsStore store, TextWriter? errors = null, int seed = 1)
+    {
+        this.host = host;
+        this.store = store;
+        this.errors = errors ?? Console.Error;
+        random = new Random(seed);
+        activeScene = new Scene(this, "") { };
+        activeScene.live = true;
+        persistentScene = new Scene(this, "DontDestroyOnLoad", persistent: true) { live = true };
+        audio = new Audio(this);
+        current = this;
+    }
+
+    public Scene ActiveScene => activeScene;
+    public Scene PersistentScene => persistentScene;
+    public SceneLoad? BackgroundLoad => backgroundLoad;
+
+    /// <summary>Makes this engine the one that components on this thread talk to.</summary>
+    public void MakeCurrent() => current = this;
+
+    // ---- scenes ----
+
+    public void RegisterScene(string sceneName, SceneBuilder builder) => sceneTable[sceneName] = builder;
+    public void RegisterSceneResolver(Func<string, SceneBuilder?> resolver) => sceneResolvers.Add(resolver);
+
+    public bool SceneExists(string sceneName) => FindBuilder(sceneName) != null;
+
+    SceneBuilder? FindBuilder(string sceneName)
+    {
+        if (sceneTable.TryGetValue(sceneName, out var b)) return b;
+        foreach (var r in sceneResolvers)
+        {
+            var found = r(sceneName);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Replaces the open scene once the current handler and frame have finished.</summary>
+    public void LoadScene(string sceneName)
+    {
+        if (FindBuilder(sceneName) == null) ReportMissingScene(sceneName);
+        else pendingLoad = sceneName;
+    }
+
+    /// <summary>Builds a scene a piece per frame while the open one keeps running, then opens it.</summary>
+    public SceneLoad LoadSceneAsync(string sceneName)
+    {
+        var builder = FindBuilder(sceneName);
+        var load = new SceneLoad(sceneName);
+        if (builder == null)
+        {
+            ReportMissingScene(sceneName);
+            load.failed = true;
+            return load;
+        }
+        load.scene = new Scene(this, sceneName);
+        load.steps = builder(load.scene).GetEnumerator();
+        backgroundLoad = load;
+        return load;
+    }
+
+    void ReportMissingScene(string sceneName)
+    {
+        errors.WriteLine($"backroads: there is no scene named \"{sceneName}\"; staying on \"{activeScene.name}\"");
+    }
+
+    /// <summary>Opens a scene at once (start-up, tests). Mid-frame callers use <see cref="LoadScene"/>.</summary>
+    public void OpenSceneNow(string sceneName)
+    {
+        var builder = FindBuilder(sceneName) ?? throw new ArgumentException($"there is no scene named \"{sceneName}\"");
+        var scene = new Scene(this, sceneName);
+        using (var steps = builder(scene).GetEnumerator())
+        {
+            while (steps.MoveNext()) { }
+        }
+        Swap(scene);
+    }
+
+    void Swap(Scene next)
+    {
+        var old = activeScene;
+        // Pending deferred calls and routines belong to the scene that made them.
+        invocations.RemoveAll(i => i.owner.gameObject.scene == old || i.owner.gameObject.destroyed);
+        routines.RemoveAll(r => r.owner.gameObject.scene == old || r.owner.gameObject.destroyed);
+        old.Unload();
+        destroyQueue.Clear();
+        activeScene = next;
+        accumulator = 0;
+        next.GoLive();
+        SceneOpened?.Invoke(next);
+    }
+
+    public event Action<Scene>? SceneOpened;
+
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go;
+        while (root.transform.Parent != null) root = root.transform.Parent.gameObject;
+        if (root.scene == persistentScene) return;
+        root.scene?.roots.Remove(root);
+        persistentScene.Adopt(root);
+    }
+
+    public void Destroy(GameObject go)
+    {
+        if (!go.destroyed && !destroyQueue.Contains(go)) destroyQueue.Add(go);
+    }
+
+    public GameObject? FindWithTag(string objectTag) => activeScene.FindWithTag(objectTag) ?? persistentScene.FindWithTag(objectTag);
+
+    public IEnumerable<Scene> LiveScenes
+    {
+        get
+        {
+            yield return persistentScene;
+            yield return activeScene;
+        }
+    }
+
+    // ---- the frame ----
+
+    /// <summary>
+    /// One frame. The order matters and tests pin it; each step says why it sits where it does.
+    /// </summary>
+    public void RunFrame(float realDeltaTime)
+    {
+        current = this;
+        frameCount++;
+        beforeFrame?.Invoke();
+
+        // 1. Input first, so every later step of the frame sees the same key edges.
+        host.PollInput(input);
+
+        // 2. Clocks. A time scale of 0 (pause) gives a frame time of 0: frames go on, game time stops.
+        unscaledDeltaTime = realDeltaTime;
+        unscaledTime += realDeltaTime;
+        deltaTime = realDeltaTime * timeScale;
+        time += deltaTime;
+
+        // 3. Start steps of components that became live since the last frame, before they see a physics step.
+        RunStarts();
+
+        // 4. Fixed physics steps while the accumulator holds one, capped so a slow frame cannot snowball.
+        //    Contacts are gathered during each step and dispatched after it, so handlers may change the world.
+        accumulator += deltaTime;
+        int steps = 0;
+        while (accumulator >= FixedDeltaTime && steps < MaxStepsPerFrame)
+        {
+            accumulator -= FixedDeltaTime;
+            steps++;
+            FixedStep();
+        }
+        if (steps == MaxStepsPerFrame && accumulator > FixedDeltaTime) accumulator = FixedDeltaTime * 0.5f;
+
+        // 5. Pointer and button events, after physics like a device's touch events, before the frame update reads flags.
+        Ui.DispatchPointers(this);
+
+        // 6. Start steps again for anything created by physics or pointer handlers, then every frame update.
+        RunStarts();
+        Walk(activeScene.updaters, persistentScene.updaters, static b => b.Update());
+
+        // 7. Deferred calls and waiting routines, on game time, after the frame updates that schedule them.
+        RunInvocations();
+        RunRoutines();
+
+        // 8. Animation tweens and sound, which only show what the code above decided.
+        Animator.AdvanceAll(this, deltaTime);
+        audio.Update();
+
+        // 9. Objects destroyed during the frame go now, when no handler still holds them mid-call.
+        FlushDestroyQueue();
+
+        // 10. Scene changes last: a direct load replaces the scene after the frame; a background load builds a piece.
+        AdvanceSceneLoads();
+        input.EndFrame();
+    }
+
+    void FixedStep()
+    {
+        inFixedStep = true;
+        fixedStepCount++;
+        RunStarts();
+        Walk(activeScene.fixedUpdaters, persistentScene.fixedUpdaters, static b => b.FixedUpdate());
+        activeScene.physics.Step(FixedDeltaTime);
+        activeScene.physics.DispatchTriggers();
+        inFixedStep = false;
+    }
+
+    /// <summary>Interpolation fraction for drawing between the last two physics steps.</summary>
+    public float StepAlpha => Math.Clamp(accumulator / FixedDeltaTime, 0f, 1f);
+
+    void RunStarts()
+    {
+        StartAll(persistentScene);
+        StartAll(activeScene);
+    }
+
+    void StartAll(Scene scene)
+    {
+        var list = scene.behaviours;
+        if (list.Count == 0) return;
+        int n = Snapshot(list, 0);
+        for (int i = 0; i < n; i++)
+        {
+            var b = walkBuffer[i];
+            walkBuffer[i] = null!;
+            if (b.started || !b.awoken || !b.enabled || b.gameObject.destroyed || !b.gameObject.ActiveInHierarchy) continue;
+            b.started = true;
+            SafeCall(b, b.Start);
+        }
+    }
+
+    void Walk(List<Behaviour> first, List<Behaviour> second, Action<Behaviour> call)
+    {
+        // Copy before walking: a callback may add or remove components.
+        int n = Snapshot(first, 0);
+        n = Snapshot(second, n);
+        for (int i = 0; i < n; i++)
+        {
+            var b = walkBuffer[i];
+            walkBuffer[i] = null!;
+            if (!b.started || !b.enabled || b.gameObject.destroyed || !b.gameObject.ActiveInHierarchy) continue;
+            try
+            {
+                call(b);
+            }
+            catch (Exception e) when (!rethrowErrors)
+            {
+                Report(b, e);
+            }
+        }
+    }
+
+    int Snapshot(List<Behaviour> list, int offset)
+    {
+        int need = offset + list.Count;
+        if (walkBuffer.Length < need) Array.Resize(ref walkBuffer, Math.Max(need, walkBuffer.Length * 2));
+        list.CopyTo(walkBuffer, offset);
+        return need;
+    }
+
+    internal void SafeCall(Behaviour b, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e) when (!rethrowErrors)
+        {
+            Report(b, e);
+        }
+    }
+
+    internal void Report(Component c, Exception e)
+    {
+        errorCount++;
+        if (e is TargetInvocationException { InnerException: { } inner }) e = inner;
+        errors.WriteLine($"backroads: {c.GetType().Name} on {c.gameObject.Path} failed: {e}");
+    }
+
+    // ---- deferred calls ----
+
+    sealed class Invocation(Behaviour owner, MethodInfo method, double due, long serial)
+    {
+        public readonly Behaviour owner = owner;
+        public readonly MethodInfo method = method;
+        public readonly double due = due;
+        public readonly long serial = serial;
+    }
+
+    internal void Schedule(Behaviour owner, MethodInfo method, float delay)
+    {
+        invocations.Add(new Invocation(owner, method, time + Math.Max(0, delay), invocationSerial++));
+    }
+
+    internal void CancelInvokes(Behaviour owner, string? methodName) =>
+        invocations.RemoveAll(i => i.owner == owner && (methodName == null || i.method.Name == methodName));
+
+    internal bool IsInvoking(Behaviour owner, string methodName) =>
+        invocations.Exists(i => i.owner == owner && i.method.Name == methodName);
+
+    void RunInvocations()
+    {
+        if (invocations.Count == 0) return;
+        // Run due calls in the order they fall due; a call scheduled now with no delay waits for the next frame.
+        while (true)
+        {
+            Invocation? next = null;
+            foreach (var i in invocations)
+            {
+                if (i.due > time) continue;
+                if (next == null || i.due < next.due || (i.due == next.due && i.serial < next.serial)) next = i;
+            }
+            if (next == null) break;
+            invocations.Remove(next);
+            if (next.owner.gameObject.destroyed) continue;
+            try
+            {
+                next.method.Invoke(next.owner, null);
+            }
+            catch (Exception e) when (!rethrowErrors)
+            {
+                Report(next.owner, e);
+            }
+            catch (TargetInvocationException e) when (e.InnerException != null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            }
+        }
+    }
+
+    // ---- waiting routines ----
+
+    internal Coroutine StartRoutine(Behaviour owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner, routine);
+        // Like the engines players know: a routine runs to its first yield at once.
+        Step(co);
+        if (!co.done) routines.Add(co);
+        return co;
+    }
+
+    internal void StopRoutines(Behaviour owner)
+    {
+        foreach (var r in routines)
+        {
+            if (r.owner == owner) r.done = true;
+        }
+        routines.RemoveAll(r => r.owner == owner);
+    }
+
+    void RunRoutines()
+    {
+        if (routines.Count == 0) return;
+        foreach (var co in routines.ToArray())
+        {
+            if (co.done) continue;
+            if (co.owner.gameObject.destroyed || !co.owner.gameObject.ActiveInHierarchy) { co.done = true; continue; }
+            if (co.wakeAt > time) continue;
+            if (co.waitingOn != null && co.waitingOn.KeepWaiting) continue;
+            co.waitingOn = null;
+            Step(co);
+        }
+        routines.RemoveAll(r => r.done);
+    }
+
+    void Step(Coroutine co)
+    {
+        while (co.stack.Count > 0)
+        {
+            var top = co.stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e) when (!rethrowErrors)
+            {
+                Report(co.owner, e);
+                co.done = true;
+                return;
+            }
+            if (!more)
+            {
+                co.stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    return;
+                case WaitForSeconds w:
+                    co.wakeAt = time + w.seconds;
+                    return;
+                case IWait wait:
+                    co.waitingOn = wait;
+                    return;
+                case IEnumerator nested:
+                    co.stack.Push(nested);
+                    continue;
+                default:
+                    return;
+            }
+        }
+        co.done = true;
+    }
+
+    // ---- end of frame ----
+
+    void FlushDestroyQueue()
+    {
+        if (destroyQueue.Count == 0) return;
+        var batch = destroyQueue.ToArray();
+        destroyQueue.Clear();
+        foreach (var go in batch) go.scene?.Destroy(go);
+    }
+
+    void AdvanceSceneLoads()
+    {
+        if (pendingLoad != null)
+        {
+            var name = pendingLoad;
+            pendingLoad = null;
+            backgroundLoad = null;
+            OpenSceneNow(name);
+            return;
+        }
+        var load = backgroundLoad;
+        if (load == null) return;
+        // Headless hosts build one piece a frame so runs repeat exactly; a window builds for a slice of the frame.
+        var budget = host.LoadBudget;
+        var watch = Stopwatch.StartNew();
+        bool finished = false;
+        do
+        {
+            if (!load.steps!.MoveNext())
+            {
+                finished = true;
+                break;
+            }
+            load.progress = Math.Clamp(load.steps.Current, load.progress, 0.99f);
+        } while (budget > TimeSpan.Zero && watch.Elapsed < budget);
+        if (!finished) return;
+        load.steps!.Dispose();
+        backgroundLoad = null;
+        load.progress = 1f;
+        Swap(load.scene!);
+        load.isDone = true;
+    }
+
+    public void Dispose()
+    {
+        activeScene.Unload();
+        persistentScene.Unload();
+        audio.Dispose();
+        if (current == this) current = null;
+    }
+}
+
+/// <summary>Something a waiting routine can wait on.</summary>
+public interface IWait
+{
+    bool KeepWaiting { get; }
+}
+
+/// <summary>A scene being built in the background.</summary>
+public sealed class SceneLoad(string sceneName) : IWait
+{
+    public readonly string sceneName = sceneName;
+    internal Scene? scene;
+    internal IEnumerator<float>? steps;
+    internal float progress;
+    internal bool isDone;
+    internal bool failed;
+
+    public float Progress => progress;
+    public bool IsDone => isDone;
+    public bool Failed => failed;
+    public bool KeepWaiting => !isDone && !failed;
+}

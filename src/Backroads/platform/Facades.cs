@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace Backroads.Platform;
+
+/// <summary>Game time as components read it.</summary>
+public static class Time
+{
+    public static float DeltaTime => Engine.Current.deltaTime;
+    public static float UnscaledDeltaTime => Engine.Current.unscaledDeltaTime;
+    public static float FixedDeltaTime => Engine.FixedDeltaTime;
+    public static float TimeSinceStart => (float)Engine.Current.time;
+
+    public static float TimeScale
+    {
+        get => Engine.Current.timeScale;
+        set => Engine.Current.timeScale = Math.Max(0, value);
+    }
+
+    /// <summary>Inside a physics step the frame time is the step.</summary>
+    public static float StepOrFrame => Engine.Current.inFixedStep ? Engine.FixedDeltaTime : Engine.Current.deltaTime;
+}
+
+/// <summary>The persistent store of named integers.</summary>
+public static class PlayerPrefs
+{
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        var store = Engine.Current.store;
+        return store.Values.ContainsKey(key) ? store.GetInt(key) : defaultValue;
+    }
+
+    public static void SetInt(string key, int value) => Engine.Current.store.SetInt(key, value);
+    public static void Save() => Engine.Current.store.Flush();
+}
+
+public static class SceneManager
+{
+    public static void LoadScene(string sceneName) => Engine.Current.LoadScene(sceneName);
+    public static SceneLoad LoadSceneAsync(string sceneName) => Engine.Current.LoadSceneAsync(sceneName);
+    public static Scene ActiveScene => Engine.Current.ActiveScene;
+}
+
+/// <summary>Creating, finding and removing objects.</summary>
+public static class Objects
+{
+    public static GameObject Instantiate(Template template, Vector2 position, float rotation)
+    {
+        var go = template.Build();
+        go.transform.LocalPosition = position;
+        go.transform.LocalRotation = rotation;
+        Engine.Current.ActiveScene.Add(go);
+        return go;
+    }
+
+    public static void Destroy(GameObject go) => Engine.Current.Destroy(go);
+    public static void DontDestroyOnLoad(GameObject go) => Engine.Current.DontDestroyOnLoad(go);
+    public static GameObject? FindWithTag(string tag) => Engine.Current.FindWithTag(tag);
+}
+
+/// <summary>A recipe for an object tree; every instantiation builds a fresh copy.</summary>
+public sealed class Template(string name, Func<GameObject> build)
+{
+    public readonly string name = name;
+    public GameObject Build() => build();
+}
+
+public static class Randoms
+{
+    /// <summary>Uniform over the closed range [min, max].</summary>
+    public static float Range(float min, float max)
+    {
+        // NextDouble never gives 1; scaling by the next float up makes max reachable.
+        double u = Engine.Current.random.NextDouble() * (1.0 + 1e-7);
+        return (float)Math.Min(max, min + (max - min) * u);
+    }
+}
+
+public enum SleepTimeout { SystemSetting = -2, NeverSleep = -1 }
+
+public static class Screen
+{
+    /// <summary>The desktop has no sleep timer of its own to hold; the value is kept for whoever asks.</summary>
+    public static SleepTimeout SleepTimeout { get; set; } = SleepTimeout.SystemSetting;
+    public static int Width => Engine.Current.host.ScreenSize.width;
+    public static int Height => Engine.Current.host.ScreenSize.height;
+}
+
+public static class Application
+{
+    public static void Quit() => Engine.Current.quitRequested = true;
+}

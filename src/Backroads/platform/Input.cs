@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace Backroads.Platform;
+
+/// <summary>
+/// What the player did this frame, in the game's own terms: named actions ("z", "x", "k", "m",
+/// "escape"), the emulated device tilt, and the pointers (mouse and touches) on screen.
+/// Hosts fill it from their devices through <see cref="InputBindings"/>.
+/// </summary>
+public sealed class InputState
+{
+    readonly HashSet<string> held = new();
+    readonly HashSet<string> wentDown = new();
+    readonly HashSet<string> wentUp = new();
+    /// <summary>Accelerometer reading in g, as a phone held in landscape would give it; x tilts left and right.</summary>
+    public Vector3 acceleration = new(0, 0, -1);
+    public readonly List<Pointer> pointers = new();
+    public Vector2 wheel;
+
+    public bool GetKey(string action) => held.Contains(action);
+    public bool GetKeyDown(string action) => wentDown.Contains(action);
+    public bool GetKeyUp(string action) => wentUp.Contains(action);
+
+    public void Press(string action)
+    {
+        if (held.Add(action)) wentDown.Add(action);
+    }
+
+    public void Release(string action)
+    {
+        if (held.Remove(action)) wentUp.Add(action);
+    }
+
+    public void EndFrame()
+    {
+        wentDown.Clear();
+        wentUp.Clear();
+        for (int i = pointers.Count - 1; i >= 0; i--)
+        {
+            var p = pointers[i];
+            if (p.phase == PointerPhase.Ended) pointers.RemoveAt(i);
+            else if (p.phase == PointerPhase.Began) p.phase = PointerPhase.Held;
+        }
+    }
+
+    public Pointer? FindPointer(int id) => pointers.Find(p => p.id == id);
+
+    /// <summary>Pointer went down, moved or lifted this frame; screen pixels.</summary>
+    public void PointerDown(int id, Vector2 at)
+    {
+        var p = FindPointer(id);
+        if (p != null && p.phase != PointerPhase.Ended) { p.position = at; return; }
+        if (p != null) pointers.Remove(p);
+        pointers.Add(new Pointer { id = id, position = at, phase = PointerPhase.Began });
+    }
+
+    public void PointerMove(int id, Vector2 at)
+    {
+        var p = FindPointer(id);
+        if (p != null) p.position = at;
+    }
+
+    public void PointerUp(int id)
+    {
+        var p = FindPointer(id);
+        if (p != null) p.phase = PointerPhase.Ended;
+    }
+}
+
+public enum PointerPhase { Began, Held, Ended }
+
+public sealed class Pointer
+{
+    public int id;
+    public Vector2 position;
+    public PointerPhase phase;
+    /// <summary>The button this pointer pressed, released when it lifts.</summary>
+    internal Button? pressed;
+    internal Behaviour? dragging;
+}
+
+/// <summary>The game's input facade, as components use it.</summary>
+public static class Input
+{
+    public static bool GetKeyDown(string action) => Engine.Current.input.GetKeyDown(action);
+    public static bool GetKeyUp(string action) => Engine.Current.input.GetKeyUp(action);
+    public static bool GetKey(string action) => Engine.Current.input.GetKey(action);
+    public static Vector3 Acceleration => Engine.Current.input.acceleration;
+    public static Vector2 PointerPosition => Engine.Current.input.pointers.Count > 0 ? Engine.Current.input.pointers[0].position : Vector2.Zero;
+}

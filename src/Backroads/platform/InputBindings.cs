@@ -1,0 +1,23 @@
+using Raylib_cs;
+
+namespace Backroads.Platform;
+
+/// <summary>
+/// Every way to trigger each of the game's input actions, in one place. The game reads actions
+/// by name; a key, a gamepad button and an on-screen button are all just bindings of one.
+/// </summary>
+public static class InputBindings
+{
+    public static readonly (string action, KeyboardKey[] keys, GamepadButton[] pads)[] Actions =
+    [
+        ("x", [KeyboardKey.X, KeyboardKey.Right], [GamepadButton.RightFaceDown, GamepadButton.RightTrigger2]),   // drive forward
+        ("z", [KeyboardKey.Z, KeyboardKey.Left], [GamepadButton.RightFaceLeft, GamepadButton.LeftTrigger2]),     // reverse
+        ("k", [KeyboardKey.K, KeyboardKey.Up], [GamepadButton.LeftTrigger1, GamepadButton.LeftFaceUp]),          // nose up
+        ("m", [KeyboardKey.M, KeyboardKey.Down], [GamepadButton.RightTrigger1, GamepadButton.LeftFaceDown]),     // nose down
+        ("escape", [KeyboardKey.Escape, KeyboardKey.P], [GamepadButton.MiddleRight, GamepadButton.RightFaceRight]), // back / pause
+    ];
+
+    /// <summary>Keys that lean the "device" for the tilt control type; the left stick does it too.</summary>
+    public static readonly KeyboardKey[] TiltLeft = [KeyboardKey.A];
+    public static readonly KeyboardKey[] TiltRight = [KeyboardKey.D];
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+
+namespace Backroads.Platform;
+
+/// <summary>
+/// A picture made by our own code. It knows its size up front and paints itself only when a
+/// window first needs it, so headless runs never pay for art.
+/// </summary>
+public sealed class Sprite
+{
+    public readonly string key;
+    public readonly int width;
+    public readonly int height;
+    /// <summary>Pixels per world unit (world sprites) or per canvas unit (interface pictures).</summary>
+    public readonly float pixelsPerUnit;
+    /// <summary>Pivot in pixels from the top-left corner.</summary>
+    public readonly Vector2 pivot;
+    /// <summary>Nine-slice border in pixels (left, bottom, right, top) for panels that stretch.</summary>
+    public Vector4 border;
+    /// <summary>Repeat instead of stretch (terrain fill, background layers).</summary>
+    public bool repeat;
+    readonly Lazy<Canvas> paint;
+    internal object? texture;
+
+    public Sprite(string key, int width, int height, float pixelsPerUnit, Vector2 pivot, Func<Canvas> painter)
+    {
+        this.key = key;
+        this.width = width;
+        this.height = height;
+        this.pixelsPerUnit = pixelsPerUnit;
+        this.pivot = pivot;
+        paint = new Lazy<Canvas>(painter, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    public static Sprite FromCanvas(string key, Canvas canvas, float pixelsPerUnit, Vector2 pivot) =>
+        new(key, canvas.Width, canvas.Height, pixelsPerUnit, pivot, () => canvas);
+
+    /// <summary>
+    /// A sprite whose size is only known by painting it. Headless runs still need the size, so this
+    /// paints at once; use it for pictures the game always shows.
+    /// </summary>
+    public static Sprite FromCanvasLazy(string key, Func<Canvas> painter, float pixelsPerUnit, Func<Vector2>? pivot)
+    {
+        var canvas = painter();
+        var p = pivot?.Invoke() ?? new Vector2(canvas.Width / 2f, canvas.Height / 2f);
+        return FromCanvas(key, canvas, pixelsPerUnit, p);
+    }
+
+    public Vector2 WorldSize => new(width / pixelsPerUnit, height / pixelsPerUnit);
+
+    public Canvas Pixels => paint.Value;
+
+    /// <summary>Paints on a worker thread so the picture is ready before the scene needs it.</summary>
+    public void Prepare()
+    {
+        if (!paint.IsValueCreated) ThreadPool.QueueUserWorkItem(_ => _ = paint.Value);
+    }
+
+    static readonly Dictionary<string, Sprite> Cache = new();
+
+    /// <summary>One sprite per key for the whole run; textures are expensive to make twice.</summary>
+    public static Sprite Shared(string key, Func<Sprite> make)
+    {
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(key, out var s)) Cache[key] = s = make();
+            return s;
+        }
+    }
+}
+
+/// <summary>Draws a sprite at its object's place, tinted.</summary>
+public sealed class SpriteRenderer : Component
+{
+    public Sprite? sprite;
+    public Color color = Color.White;
+    public bool enabled = true;
+    public int sortingOrder;
+    public bool flipX;
+    /// <summary>Size in world units when stretched; zero draws the sprite at its own size.</summary>
+    public Vector2 size;
+}
+
+/// <summary>Triangles with texture coordinates: terrain fills and other shapes built at run time.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Vector2[] vertices = [];
+    public int[] triangles = [];
+    public Vector2[] uv = [];
+    public Sprite? texture;
+    public Color color = Color.White;
+    public Vector2 textureOffset;
+    public Vector2 textureScale = Vector2.One;
+    public bool enabled = true;
+    public int sortingOrder;
+}
+
+/// <summary>A polyline of some width in world units, optionally with a repeating strip texture.</summary>
+public sealed class LineRenderer : Component
+{
+    public Vector2[] points = [];
+    public float width = 0.2f;
+    public Color color = Color.White;
+    public Sprite? texture;
+    /// <summary>Texture repeats every this many world units along the line.</summary>
+    public float textureLength = 4f;
+    /// <summary>Where across the strip (0 top .. 1 bottom) the line itself runs.</summary>
+    public float textureCentre = 0.5f;
+    public bool loop;
+    public bool enabled = true;
+    public int sortingOrder;
+}
+
+/// <summary>A screen-filling picture behind the world, with a horizontal scroll (sky, far hills).</summary>
+public sealed class Backdrop : Component
+{
+    public Sprite? sprite;
+    public Color color = Color.White;
+    /// <summary>Offset in texture widths; a parallax layer advances it as the camera moves.</summary>
+    public Vector2 textureOffset;
+    /// <summary>Height of the layer as a share of the screen, and where its bottom sits (0 = screen bottom).</summary>
+    public float heightShare = 1f;
+    public float bottomShare;
+    public int sortingOrder;
+    public bool enabled = true;
+}
+
+/// <summary>The orthographic camera. Size is half the view's height in world units.</summary>
+public sealed class Camera : Component
+{
+    public float orthographicSize = 6f;
+    public Color background = new(0.55f, 0.78f, 0.95f);
+    /// <summary>The body this camera follows, so it is drawn with the same smoothing between steps.</summary>
+    public Rigidbody2D? smoothWith;
+    internal Vector2 previousPosition;
+    internal Vector2 lastPosition;
+    internal bool hasHistory;
+
+    public static Camera? Main
+    {
+        get
+        {
+            var e = Engine.Current;
+            foreach (var c in e.ActiveScene.ComponentsOf<Camera>())
+            {
+                if (c.gameObject.ActiveInHierarchy) return c;
+            }
+            return null;
+        }
+    }
+
+    public Vector2 ViewSize(int width, int height) => new(orthographicSize * 2 * width / Math.Max(1, height), orthographicSize * 2);
+
+    public Vector2 WorldToScreenPoint(Vector2 world, int width, int height)
+    {
+        var c = transform.Position;
+        float ppu = height / (orthographicSize * 2);
+        return new Vector2(width / 2f + (world.X - c.X) * ppu, height / 2f - (world.Y - c.Y) * ppu);
+    }
+
+    public Vector2 ScreenToWorldPoint(Vector2 screen, int width, int height)
+    {
+        var c = transform.Position;
+        float ppu = height / (orthographicSize * 2);
+        return new Vector2(c.X + (screen.X - width / 2f) / ppu, c.Y - (screen.Y - height / 2f) / ppu);
+    }
+
+    public Vector2 WorldToScreenPoint(Vector2 world)
+    {
+        var (w, h) = Engine.Current.host.ScreenSize;
+        return WorldToScreenPoint(world, w, h);
+    }
+
+    public Vector2 ScreenToWorldPoint(Vector2 screen)
+    {
+        var (w, h) = Engine.Current.host.ScreenSize;
+        return ScreenToWorldPoint(screen, w, h);
+    }
+}
+
+/// <summary>Pointer presses and drags on world colliders.</summary>
+internal static class WorldPointer
+{
+    internal static Behaviour? Down(Engine engine, Vector2 screen)
+    {
+        var cam = Camera.Main;
+        if (cam == null) return null;
+        var world = cam.ScreenToWorldPoint(screen);
+        foreach (var c in engine.ActiveScene.ComponentsOf<Collider2D>())
+        {
+            if (!c.gameObject.ActiveInHierarchy) continue;
+            foreach (var f in c.fixtures)
+            {
+                var p = PhysicsWorld.A(world);
+                if (!f.TestPoint(ref p)) continue;
+                foreach (var comp in c.gameObject.components)
+                {
+                    if (comp is Behaviour b && (b.callbacks & Behaviour.Callbacks.Pointer) != 0)
+                    {
+                        engine.SafeCall(b, b.OnMouseDown);
+                        return b;
+                    }
+                }
+            }
+        }
+        return null;
+    }
+
+    internal static void Drag(Engine engine, Behaviour b) => engine.SafeCall(b, b.OnMouseDrag);
+    internal static void Up(Engine engine, Behaviour b) => engine.SafeCall(b, b.OnMouseUp);
+}

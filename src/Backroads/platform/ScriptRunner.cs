@@ -1,0 +1,301 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Backroads.Platform;
+
+public sealed class ScriptException(string message) : Exception(message);
+
+/// <summary>
+/// Plays a script of commands against the running game, one line at a time, between frames:
+/// what a tester would do with keys, a pointer and their eyes, written down.
+/// </summary>
+public sealed class ScriptRunner
+{
+    readonly List<(int line, string[] words, string text)> commands;
+    readonly TextWriter output;
+    readonly string path;
+    int next;
+    long waitFrames;
+    Engine engine = null!;
+    WindowHost? window;
+    readonly Dictionary<Button, int> pressedBy = new();
+    int nextPointer = 100;
+
+    public bool Finished { get; private set; }
+    public int ExitCode { get; private set; }
+
+    ScriptRunner(string path, List<(int, string[], string)> commands, TextWriter output)
+    {
+        this.path = path;
+        this.commands = commands;
+        this.output = output;
+    }
+
+    public static ScriptRunner Load(string path, TextWriter output) => Parse(File.ReadAllLines(path), path, output);
+
+    public static ScriptRunner Parse(IEnumerable<string> lines, string path, TextWriter output)
+    {
+        var list = new List<(int, string[], string)>();
+        int n = 0;
+        foreach (var raw in lines)
+        {
+            n++;
+            var text = raw.Trim();
+            if (text.Length == 0 || text.StartsWith('#')) continue;
+            list.Add((n, Split(text), text));
+        }
+        return new ScriptRunner(path, list, output);
+    }
+
+    // Words split on spaces; double quotes keep a TEXT with spaces together.
+    static string[] Split(string text)
+    {
+        var words = new List<string>();
+        int i = 0;
+        while (i < text.Length)
+        {
+            if (char.IsWhiteSpace(text[i])) { i++; continue; }
+            if (text[i] == '"')
+            {
+                int end = text.IndexOf('"', i + 1);
+                if (end < 0) end = text.Length;
+                words.Add(text[(i + 1)..end]);
+                i = end + 1;
+                continue;
+            }
+            int start = i;
+            while (i < text.Length && !char.IsWhiteSpace(text[i])) i++;
+            words.Add(text[start..i]);
+        }
+        return words.ToArray();
+    }
+
+    public void Attach(Engine e, WindowHost? w)
+    {
+        engine = e;
+        window = w;
+        engine.beforeFrame += Tick;
+    }
+
+    /// <summary>Runs commands until one asks for frames to pass.</summary>
+    void Tick()
+    {
+        if (Finished) return;
+        if (waitFrames > 0)
+        {
+            waitFrames--;
+            if (waitFrames > 0) return;
+        }
+        while (next < commands.Count)
+        {
+            var (line, words, text) = commands[next++];
+            try
+            {
+                long frames = Execute(words);
+                if (frames > 0)
+                {
+                    waitFrames = frames;
+                    return;
+                }
+            }
+            catch (ScriptException e)
+            {
+                Fail(line, text, e.Message);
+                return;
+            }
+        }
+        Finished = true;
+    }
+
+    void Fail(int line, string text, string seen)
+    {
+        Console.Error.WriteLine($"{path}:{line}: {text}");
+        Console.Error.WriteLine($"  {seen}");
+        ExitCode = 1;
+        Finished = true;
+    }
+
+    HeadlessHost? Headless => engine.host as HeadlessHost;
+
+    void Apply(Action<InputState> change)
+    {
+        if (Headless != null) Headless.pending.Enqueue(change);
+        else window!.pending.Enqueue(change);
+    }
+
+    long Execute(string[] w)
+    {
+        string Arg(int i) => i < w.Length ? w[i] : throw new ScriptException($"\"{w[0]}\" needs more words");
+        switch (w[0])
+        {
+            case "wait":
+            {
+                float s = Float(Arg(1));
+                return Math.Max(1, (long)MathF.Round(s / HeadlessHost.FrameTime));
+            }
+            case "frames":
+                return Math.Max(1, (long)Float(Arg(1)));
+            case "key":
+            {
+                string action = Arg(2).ToLowerInvariant();
+                if (Arg(1) == "down") Apply(i => i.Press(action));
+                else if (Arg(1) == "up") Apply(i => i.Release(action));
+                else throw new ScriptException("key wants down or up");
+                return 0;
+            }
+            case "tilt":
+            {
+                float x = Float(Arg(1));
+                Apply(i => i.acceleration = new Vector3(x, i.acceleration.Y, i.acceleration.Z));
+                if (window != null) window.scriptTilt = x;
+                return 0;
+            }
+            case "press":
+                PointerOn(FindButton(Arg(1)), down: true);
+                return 0;
+            case "release":
+                PointerOn(FindButton(Arg(1)), down: false);
+                return 0;
+            case "click":
+            {
+                var b = FindButton(Arg(1));
+                PointerOn(b, down: true);
+                // The lift comes a frame later, as a real tap's would.
+                commands.Insert(next, (0, ["release", Arg(1)], "release " + Arg(1)));
+                return 1;
+            }
+            case "load":
+                engine.LoadScene(Arg(1));
+                return 1;
+            case "set":
+                engine.store.SetInt(Arg(1), Int(Arg(2)));
+                return 0;
+            case "expect-pref":
+            {
+                int want = Int(Arg(2));
+                int got = engine.store.GetInt(Arg(1));
+                if (got != want) throw new ScriptException($"{Arg(1)} is {got}, expected {want}");
+                return 0;
+            }
+            case "expect-text":
+            {
+                var go = Object(Arg(1));
+                var t = go.GetComponent<Text>() ?? throw new ScriptException($"{Arg(1)} has no text label");
+                string want = string.Join(' ', w.Skip(2));
+                if (t.text != want) throw new ScriptException($"text is \"{t.text}\", expected \"{want}\"");
+                return 0;
+            }
+            case "expect-active":
+            {
+                var go = Object(Arg(1));
+                bool want = Arg(2) == "true";
+                if (go.ActiveSelf != want) throw new ScriptException($"{Arg(1)} active is {go.ActiveSelf.ToString().ToLowerInvariant()}, expected {Arg(2)}");
+                return 0;
+            }
+            case "expect-scene":
+                if (engine.ActiveScene.name != Arg(1)) throw new ScriptException($"scene is \"{engine.ActiveScene.name}\", expected \"{Arg(1)}\"");
+                return 0;
+            case "dump":
+                output.WriteLine(Dump.Scene(engine));
+                return 0;
+            case "prefs":
+                output.WriteLine(JsonSerializer.Serialize(engine.store.Values));
+                return 0;
+            case "screenshot":
+                if (window == null) throw new ScriptException("screenshot needs a window (run without --headless)");
+                window.ScreenshotAfterFrame(Arg(1));
+                return 1;
+            case "quit":
+                engine.quitRequested = true;
+                return 0;
+            default:
+                throw new ScriptException($"unknown command \"{w[0]}\"");
+        }
+    }
+
+    GameObject Object(string target) =>
+        engine.ActiveScene.Find(target) ?? engine.PersistentScene.Find(target) ?? throw new ScriptException($"no object at \"{target}\"");
+
+    /// <summary>A button by object path, or by the name of an operation bound to it.</summary>
+    Button FindButton(string target)
+    {
+        var byPath = engine.ActiveScene.Find(target) ?? engine.PersistentScene.Find(target);
+        if (byPath?.GetComponent<Button>() is { } b) return b;
+        Button? hidden = null;
+        foreach (var scene in engine.LiveScenes)
+        {
+            foreach (var candidate in scene.ComponentsOf<Button>())
+            {
+                if (!candidate.onDown.Names.Concat(candidate.onClick.Names).Concat(candidate.onUp.Names).Contains(target)) continue;
+                if (candidate.Reacts) return candidate;
+                hidden ??= candidate;
+            }
+        }
+        return hidden ?? throw new ScriptException($"no button matches \"{target}\"");
+    }
+
+    /// <summary>Puts a pointer where the button is drawn, so cover, hiding and groups count as for a player.</summary>
+    void PointerOn(Button b, bool down)
+    {
+        var rt = b.GetComponent<RectTransform>();
+        if (down)
+        {
+            int id = nextPointer++;
+            pressedBy[b] = id;
+            var (width, height) = engine.host.ScreenSize;
+            foreach (var c in Ui.Canvases(engine)) Ui.Layout(c, width, height, engine.frameCount);
+            var at = rt?.ScreenCentre ?? Vector2.Zero;
+            // A hidden button has no place on screen: press where nothing is, as a finger on empty glass would.
+            if (!b.gameObject.ActiveInHierarchy) at = new Vector2(-1000, -1000);
+            Apply(i => i.PointerDown(id, at));
+        }
+        else if (pressedBy.Remove(b, out int id))
+        {
+            Apply(i => i.PointerUp(id));
+        }
+    }
+
+    static float Float(string s) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : throw new ScriptException($"\"{s}\" is not a number");
+
+    static int Int(string s) =>
+        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : throw new ScriptException($"\"{s}\" is not a whole number");
+}
+
+/// <summary>The open scene as one line of JSON, for scripts and bug reports.</summary>
+public static class Dump
+{
+    public static string Scene(Engine engine)
+    {
+        var objects = new List<Dictionary<string, object?>>();
+        foreach (var scene in engine.LiveScenes)
+        {
+            foreach (var go in scene.AllObjects())
+            {
+                var pos = go.transform.Position;
+                var entry = new Dictionary<string, object?>
+                {
+                    ["path"] = go.Path,
+                    ["name"] = go.name,
+                    ["tag"] = go.tag,
+                    ["active"] = go.ActiveSelf,
+                    ["visible"] = go.ActiveInHierarchy,
+                    ["x"] = Math.Round(pos.X, 4),
+                    ["y"] = Math.Round(pos.Y, 4),
+                    ["rotation"] = Math.Round(go.transform.Rotation, 3),
+                    ["components"] = go.components.Select(c => c.GetType().Name).ToArray(),
+                };
+                if (go.GetComponent<Text>() is { } t) entry["text"] = t.text;
+                if (go.GetComponent<Button>() is { } b)
+                {
+                    entry["interactable"] = b.interactable;
+                    entry["press"] = b.onDown.Names.Concat(b.onClick.Names).ToArray();
+                    entry["release"] = b.onUp.Names.ToArray();
+                }
+                objects.Add(entry);
+            }
+        }
+        return JsonSerializer.Serialize(new { scene = engine.ActiveScene.name, frame = engine.frameCount, objects });
+    }
+}

@@ -1,0 +1,510 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Backroads.Platform;
+
+/// <summary>A resizable desktop window over Raylib: input from keys, mouse and gamepad; drawing; sound.</summary>
+public sealed class WindowHost : IHost, IDisposable
+{
+    readonly TextWriter errors;
+    Engine? engine;
+    Font font;
+    bool customFont;
+    readonly Dictionary<Sprite, Texture2D> textures = new();
+    readonly HashSet<string> heldLastFrame = new();
+    public readonly Queue<Action<InputState>> pending = new();
+    /// <summary>A scripted tilt, which stands in for the tilt keys while a script runs.</summary>
+    public float? scriptTilt;
+    float tilt;
+    string? screenshotPath;
+    RaylibAudio? audio;
+
+    public WindowHost(string title, int width, int height, TextWriter errors)
+    {
+        this.errors = errors;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, title);
+        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        LoadFont();
+    }
+
+    public bool HasWindow => true;
+    public TimeSpan LoadBudget => TimeSpan.FromMilliseconds(6);
+    public (int width, int height) ScreenSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    public bool ShouldClose => Raylib.WindowShouldClose();
+    public float FrameTime => Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+
+    public void Attach(Engine e)
+    {
+        engine = e;
+        audio = RaylibAudio.TryOpen(errors);
+        e.audio.output = audio;
+    }
+
+    void LoadFont()
+    {
+        var codepoints = new List<int>();
+        for (int c = 32; c < 127; c++) codepoints.Add(c);
+        for (int c = 0xA0; c <= 0x17F; c++) codepoints.Add(c); // Latin-1 and Latin Extended-A: Polish and German letters
+        codepoints.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x2190, 0x2192, 0x21C4, 0x2713, 0x2715, 0x2605]);
+        foreach (var path in FontCandidates())
+        {
+            if (!File.Exists(path)) continue;
+            var cp = codepoints.ToArray();
+            font = Raylib.LoadFontEx(path, 96, cp, cp.Length);
+            if (font.GlyphCount > 0)
+            {
+                Raylib.GenTextureMipmaps(ref font.Texture);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                customFont = true;
+                return;
+            }
+        }
+        errors.WriteLine("backroads: no TrueType font found (install fonts-dejavu-core or set BACKROADS_FONT); using the built-in font, which lacks Polish and German letters");
+        font = Raylib.GetFontDefault();
+    }
+
+    static IEnumerable<string> FontCandidates()
+    {
+        var env = Environment.GetEnvironmentVariable("BACKROADS_FONT");
+        if (!string.IsNullOrEmpty(env)) yield return env;
+        yield return "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+        yield return "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf";
+        yield return "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf";
+        yield return "/Library/Fonts/Arial Bold.ttf";
+        yield return "/System/Library/Fonts/Supplemental/Arial Bold.ttf";
+        yield return @"C:\Windows\Fonts\arialbd.ttf";
+    }
+
+    // ---- input ----
+
+    public void PollInput(InputState input)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        var held = new HashSet<string>();
+        foreach (var (action, keys, pads) in InputBindings.Actions)
+        {
+            bool down = keys.Any(k => Raylib.IsKeyDown(k));
+            if (!down && Raylib.IsGamepadAvailable(0)) down = pads.Any(b => Raylib.IsGamepadButtonDown(0, b));
+            if (!down && action == "x" && Raylib.IsGamepadAvailable(0)) down = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0.2f;
+            if (!down && action == "z" && Raylib.IsGamepadAvailable(0)) down = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) > 0.2f;
+            if (down) held.Add(action);
+        }
+        foreach (var a in held)
+        {
+            if (!heldLastFrame.Contains(a)) input.Press(a);
+        }
+        foreach (var a in heldLastFrame)
+        {
+            if (!held.Contains(a)) input.Release(a);
+        }
+        heldLastFrame.Clear();
+        heldLastFrame.UnionWith(held);
+
+        input.acceleration = input.acceleration with { X = Tilt() };
+
+        var mouse = Raylib.GetMousePosition();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(0, mouse);
+        else if (Raylib.IsMouseButtonDown(MouseButton.Left)) input.PointerMove(0, mouse);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(0);
+
+        while (pending.Count > 0) pending.Dequeue()(input);
+    }
+
+    /// <summary>The phone's tilt, played on keys or a stick: it eases to full lean like a wrist would.</summary>
+    float Tilt()
+    {
+        if (scriptTilt is float s) return s;
+        float want = 0;
+        if (InputBindings.TiltLeft.Any(k => Raylib.IsKeyDown(k))) want -= 0.5f;
+        if (InputBindings.TiltRight.Any(k => Raylib.IsKeyDown(k))) want += 0.5f;
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            float stick = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            if (MathF.Abs(stick) > 0.15f) want = Math.Clamp(stick * 0.5f, -0.5f, 0.5f);
+        }
+        float step = Raylib.GetFrameTime() * 4f;
+        tilt += Math.Clamp(want - tilt, -step, step);
+        return tilt;
+    }
+
+    // ---- drawing ----
+
+    public void ScreenshotAfterFrame(string path) => screenshotPath = path;
+
+    public void Render(Engine e)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        var cam = Camera.Main;
+        Raylib.ClearBackground(Rc(cam?.background ?? new Color(0.1f, 0.12f, 0.16f)));
+        Rlgl.DisableBackfaceCulling();
+        if (cam != null) DrawWorld(e, cam, w, h);
+        foreach (var canvas in Ui.Canvases(e))
+        {
+            Ui.Layout(canvas, w, h, e.frameCount);
+            DrawUiBranch(canvas.transform, 1f, e);
+        }
+        if (screenshotPath != null)
+        {
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, screenshotPath);
+            Raylib.UnloadImage(image);
+            screenshotPath = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    readonly List<(int order, int seq, Action draw)> drawList = new();
+    readonly Dictionary<Transform, (Vector2 pos, float rot)> poseCache = new();
+
+    void DrawWorld(Engine e, Camera cam, int w, int h)
+    {
+        float alpha = e.StepAlpha;
+        poseCache.Clear();
+        var camPos = cam.transform.Position;
+        if (cam.smoothWith != null)
+        {
+            var (p, _) = cam.smoothWith.Interpolated(alpha);
+            camPos += p - cam.smoothWith.transform.Position;
+        }
+        float ppu = h / (cam.orthographicSize * 2);
+        Vector2 ToScreen(Vector2 world) => new(w / 2f + (world.X - camPos.X) * ppu, h / 2f - (world.Y - camPos.Y) * ppu);
+
+        drawList.Clear();
+        int seq = 0;
+        foreach (var b in e.ActiveScene.ComponentsOf<Backdrop>())
+        {
+            if (!b.enabled || !b.gameObject.ActiveInHierarchy || b.sprite == null) continue;
+            var bd = b;
+            drawList.Add((b.sortingOrder - 10000, seq++, () => DrawBackdrop(bd, w, h)));
+        }
+        foreach (var m in e.ActiveScene.ComponentsOf<MeshRenderer>())
+        {
+            if (!m.enabled || !m.gameObject.ActiveInHierarchy) continue;
+            var mr = m;
+            drawList.Add((m.sortingOrder, seq++, () => DrawMesh(mr, alpha, ToScreen)));
+        }
+        foreach (var l in e.ActiveScene.ComponentsOf<LineRenderer>())
+        {
+            if (!l.enabled || !l.gameObject.ActiveInHierarchy || l.points.Length < 2) continue;
+            var lr = l;
+            drawList.Add((l.sortingOrder, seq++, () => DrawLine(lr, alpha, ToScreen, ppu)));
+        }
+        foreach (var s in e.ActiveScene.ComponentsOf<SpriteRenderer>())
+        {
+            if (!s.enabled || s.sprite == null || !s.gameObject.ActiveInHierarchy) continue;
+            var sr = s;
+            drawList.Add((s.sortingOrder, seq++, () => DrawSprite(sr, alpha, ToScreen, ppu)));
+        }
+        drawList.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
+        foreach (var (_, _, draw) in drawList) draw();
+    }
+
+    /// <summary>World pose for drawing: bodies between their last two steps, everything else as placed.</summary>
+    (Vector2 pos, float rot) Pose(Transform t, float alpha)
+    {
+        if (poseCache.TryGetValue(t, out var cached)) return cached;
+        (Vector2, float) result;
+        var rb = t.gameObject.GetComponent<Rigidbody2D>();
+        if (rb is { IsCreated: true, bodyType: BodyKind.Dynamic })
+        {
+            result = rb.Interpolated(alpha);
+        }
+        else if (t.Parent != null)
+        {
+            var (pp, pr) = Pose(t.Parent, alpha);
+            result = (pp + Transform.Rotate(t.LocalPosition * t.Parent.LossyScale, pr), pr + t.LocalRotation);
+        }
+        else
+        {
+            result = (t.LocalPosition, t.LocalRotation);
+        }
+        poseCache[t] = result;
+        return result;
+    }
+
+    Texture2D? TextureOf(Sprite sprite)
+    {
+        if (textures.TryGetValue(sprite, out var tex)) return tex;
+        var canvas = sprite.Pixels;
+        var handle = GCHandle.Alloc(canvas.Pixels, GCHandleType.Pinned);
+        try
+        {
+            var image = new Raylib_cs.Image
+            {
+                Width = canvas.Width,
+                Height = canvas.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            unsafe
+            {
+                image.Data = (void*)handle.AddrOfPinnedObject();
+            }
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            handle.Free();
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, sprite.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        textures[sprite] = tex;
+        return tex;
+    }
+
+    void DrawSprite(SpriteRenderer s, float alpha, Func<Vector2, Vector2> toScreen, float ppu)
+    {
+        if (TextureOf(s.sprite!) is not Texture2D tex) return;
+        var (pos, rot) = Pose(s.transform, alpha);
+        var sp = s.sprite!;
+        var scale = s.transform.LossyScale;
+        float sx = (s.size.X > 0 ? s.size.X / sp.WorldSize.X : 1) * scale.X;
+        float sy = (s.size.Y > 0 ? s.size.Y / sp.WorldSize.Y : 1) * scale.Y;
+        float pxScale = ppu / sp.pixelsPerUnit;
+        var screen = toScreen(pos);
+        var src = new Rectangle(0, 0, s.flipX ? -tex.Width : tex.Width, tex.Height);
+        var dest = new Rectangle(screen.X, screen.Y, tex.Width * pxScale * sx, tex.Height * pxScale * sy);
+        var origin = new Vector2(sp.pivot.X * pxScale * sx, sp.pivot.Y * pxScale * sy);
+        Raylib.DrawTexturePro(tex, src, dest, origin, -rot, Rc(s.color));
+    }
+
+    void DrawMesh(MeshRenderer m, float alpha, Func<Vector2, Vector2> toScreen)
+    {
+        if (m.triangles.Length == 0) return;
+        var (pos, rot) = Pose(m.transform, alpha);
+        uint texId = m.texture != null && TextureOf(m.texture) is Texture2D t ? t.Id : Rlgl.GetTextureIdDefault();
+        var c = Rc(m.color);
+        Rlgl.SetTexture(texId);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i < m.triangles.Length; i++)
+        {
+            if (i % 300 == 0) Rlgl.CheckRenderBatchLimit(300);
+            int k = m.triangles[i];
+            var uv = (k < m.uv.Length ? m.uv[k] : Vector2.Zero) * m.textureScale + m.textureOffset;
+            var p = toScreen(pos + Transform.Rotate(m.vertices[k], rot));
+            Rlgl.TexCoord2f(uv.X, -uv.Y);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    void DrawLine(LineRenderer l, float alpha, Func<Vector2, Vector2> toScreen, float ppu)
+    {
+        var (pos, rot) = Pose(l.transform, alpha);
+        var pts = l.points;
+        int n = pts.Length;
+        var world = new Vector2[n];
+        for (int i = 0; i < n; i++) world[i] = pos + Transform.Rotate(pts[i], rot);
+        // Miter normals at each point, so the strip bends without gaps.
+        var normals = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            var d0 = i > 0 ? Vector2.Normalize(world[i] - world[i - 1]) : Vector2.Normalize(world[1] - world[0]);
+            var d1 = i < n - 1 ? Vector2.Normalize(world[i + 1] - world[i]) : d0;
+            var n0 = new Vector2(-d0.Y, d0.X);
+            var n1 = new Vector2(-d1.Y, d1.X);
+            var nm = Vector2.Normalize(n0 + n1);
+            float cos = Math.Max(0.35f, Vector2.Dot(nm, n1));
+            normals[i] = nm / cos;
+        }
+        float above = l.width * l.textureCentre, below = l.width * (1 - l.textureCentre);
+        uint texId = l.texture != null && TextureOf(l.texture) is Texture2D t ? t.Id : Rlgl.GetTextureIdDefault();
+        var c = Rc(l.color);
+        Rlgl.SetTexture(texId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        float u = world[0].X / l.textureLength;
+        for (int i = 0; i < n - 1; i++)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            float len = Vector2.Distance(world[i], world[i + 1]);
+            float u1 = u + len / l.textureLength;
+            var a0 = toScreen(world[i] + normals[i] * above);
+            var b0 = toScreen(world[i] - normals[i] * below);
+            var a1 = toScreen(world[i + 1] + normals[i + 1] * above);
+            var b1 = toScreen(world[i + 1] - normals[i + 1] * below);
+            Rlgl.TexCoord2f(u, 0); Rlgl.Vertex2f(a0.X, a0.Y);
+            Rlgl.TexCoord2f(u, 1); Rlgl.Vertex2f(b0.X, b0.Y);
+            Rlgl.TexCoord2f(u1, 1); Rlgl.Vertex2f(b1.X, b1.Y);
+            Rlgl.TexCoord2f(u1, 0); Rlgl.Vertex2f(a1.X, a1.Y);
+            u = u1;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        _ = ppu;
+    }
+
+    void DrawBackdrop(Backdrop b, int w, int h)
+    {
+        if (TextureOf(b.sprite!) is not Texture2D tex) return;
+        float layerH = h * b.heightShare;
+        float top = h - h * b.bottomShare - layerH;
+        if (!b.sprite!.repeat)
+        {
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(0, top, w, layerH), Vector2.Zero, 0, Rc(b.color));
+            return;
+        }
+        // Tiles across the screen at the layer's height, keeping the picture's aspect.
+        float tileW = layerH * tex.Width / tex.Height;
+        float offset = (b.textureOffset.X % 1 + 1) % 1 * tileW;
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        for (float x = -offset; x < w; x += tileW)
+        {
+            Raylib.DrawTexturePro(tex, src, new Rectangle(x, top, tileW + 1, layerH), Vector2.Zero, 0, Rc(b.color));
+        }
+        if (b.bottomShare > 0)
+        {
+            // Below a layer that floats above the screen's bottom, continue its lowest colour.
+            var bottomColor = b.sprite.Pixels.Pixels;
+            _ = bottomColor;
+        }
+    }
+
+    void DrawUiBranch(Transform t, float groupAlpha, Engine e)
+    {
+        var go = t.gameObject;
+        if (!go.ActiveSelf) return;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group != null) groupAlpha *= group.alpha;
+        if (groupAlpha <= 0.003f) return;
+        var rt = go.GetComponent<RectTransform>();
+        if (rt != null && go.GetComponent<UiCanvas>() == null)
+        {
+            var img = go.GetComponent<Image>();
+            if (img is { enabled: true }) DrawImage(img, rt, groupAlpha, e);
+            var text = go.GetComponent<Text>();
+            if (text is { enabled: true } && text.text.Length > 0) DrawText(text, rt, groupAlpha);
+        }
+        foreach (var child in t.Children) DrawUiBranch(child, groupAlpha, e);
+    }
+
+    void DrawImage(Image img, RectTransform rt, float alpha, Engine e)
+    {
+        var color = img.color;
+        var button = img.GetComponent<Button>();
+        if (button != null)
+        {
+            bool pressed = button.IsPressed || (button.mirrorsKey != null && e.input.GetKey(button.mirrorsKey));
+            if (!button.Reacts) color *= button.disabledColor;
+            else if (pressed) color *= button.pressedColor;
+        }
+        color = color.WithAlpha(color.a * alpha);
+        var size = rt.Size * rt.screenScale;
+        var centre = rt.ScreenCentre;
+        if (img.sprite == null)
+        {
+            var r = new Rectangle(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
+            float roundness = img.cornerRadius <= 0 ? 0 : Math.Min(1, 2 * img.cornerRadius * rt.screenScale.X / Math.Max(1, Math.Min(size.X, size.Y)));
+            if (roundness > 0) Raylib.DrawRectangleRounded(r, roundness, 8, Rc(color));
+            else Raylib.DrawRectanglePro(r, Vector2.Zero, 0, Rc(color));
+            return;
+        }
+        if (TextureOf(img.sprite) is not Texture2D tex) return;
+        float w = size.X, h = size.Y;
+        if (img.preserveAspect)
+        {
+            float aspect = (float)tex.Width / tex.Height;
+            if (w / h > aspect) w = h * aspect;
+            else h = w / aspect;
+        }
+        // A button pressed sinks a little, so the press is felt as well as seen.
+        if (button != null && (button.IsPressed || (button.mirrorsKey != null && e.input.GetKey(button.mirrorsKey))))
+        {
+            w *= 0.94f;
+            h *= 0.94f;
+        }
+        float srcW = tex.Width * Math.Clamp(img.fillAmount, 0, 1);
+        var dest = new Rectangle(centre.X, centre.Y, w * Math.Clamp(img.fillAmount, 0, 1), h);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, srcW, tex.Height), dest, new Vector2(w / 2, h / 2), rt.screenRotation, Rc(color));
+    }
+
+    void DrawText(Text t, RectTransform rt, float alpha)
+    {
+        var box = rt.Size * rt.screenScale;
+        float size = t.fontSize * rt.screenScale.Y;
+        const float spacing = 0f;
+        var measure = Raylib.MeasureTextEx(font, t.text, size, spacing);
+        if (t.bestFit && measure.X > box.X && measure.X > 0)
+        {
+            float fit = Math.Max(t.minFontSize * rt.screenScale.Y, size * box.X / measure.X);
+            size = fit;
+            measure = Raylib.MeasureTextEx(font, t.text, size, spacing);
+        }
+        var centre = rt.ScreenCentre;
+        int col = (int)t.alignment % 3, row = (int)t.alignment / 3;
+        float x = col switch { 0 => -box.X / 2, 1 => -measure.X / 2, _ => box.X / 2 - measure.X };
+        float y = row switch { 0 => -box.Y / 2, 1 => -measure.Y / 2, _ => box.Y / 2 - measure.Y };
+        var origin = new Vector2(-x, -y);
+        float rot = rt.screenRotation;
+        if (t.outline.a > 0)
+        {
+            var oc = Rc(t.outline.WithAlpha(t.outline.a * alpha * t.color.a));
+            float o = Math.Max(1.5f, size * 0.045f);
+            foreach (var d in (ReadOnlySpan<Vector2>)[new(-o, 0), new(o, 0), new(0, -o), new(0, o), new(o, o)])
+            {
+                Raylib.DrawTextPro(font, t.text, centre + d, origin, rot, size, spacing, oc);
+            }
+        }
+        Raylib.DrawTextPro(font, t.text, centre, origin, rot, size, spacing, Rc(t.color.WithAlpha(t.color.a * alpha)));
+    }
+
+    static RColor Rc(Color c) => new(
+        (byte)Math.Clamp(c.r * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.g * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.b * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.a * 255f + 0.5f, 0, 255));
+
+    public void Dispose()
+    {
+        foreach (var tex in textures.Values) Raylib.UnloadTexture(tex);
+        textures.Clear();
+        audio?.Dispose();
+        if (customFont) Raylib.UnloadFont(font);
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}
+
+/// <summary>The sound card, through one Raylib stream that the engine's mixer fills.</summary>
+internal sealed class RaylibAudio : IAudioOutput
+{
+    const int Frames = 2048;
+    AudioStream stream;
+    readonly float[] silence = new float[Frames];
+
+    public static RaylibAudio? TryOpen(TextWriter errors)
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            errors.WriteLine("backroads: no audio device; the game runs silently");
+            return null;
+        }
+        Raylib.SetAudioStreamBufferSizeDefault(Frames);
+        var a = new RaylibAudio { stream = Raylib.LoadAudioStream(Synth.SampleRate, 32, 1) };
+        Raylib.PlayAudioStream(a.stream);
+        return a;
+    }
+
+    public int FramesWanted => Raylib.IsAudioStreamProcessed(stream) ? Frames : 0;
+
+    public unsafe void Write(ReadOnlySpan<float> samples)
+    {
+        var data = samples.Length >= Frames ? samples[..Frames] : silence;
+        fixed (float* p = data) Raylib.UpdateAudioStream(stream, p, Frames);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadAudioStream(stream);
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Backroads.Platform;
+using Backroads.Vehicle;
+using Backroads.App;
+using Backroads.World;
+
+namespace Backroads.Play;
+
+/// <summary>Lays out a level's heads-up display and its panels, and binds the buttons.</summary>
+public static class LevelHud
+{
+    public static readonly Color Ink = Color.Hex(0xFFFFFF);
+    public static readonly Color PanelBack = new(0.08f, 0.1f, 0.14f, 0.72f);
+
+    public static UIManager Build(Scene scene, LevelData level, CarActivator activator)
+    {
+        var canvas = UiBuild.Canvas(scene, "Canvas");
+        var ui = canvas.AddComponent<UIManager>();
+        ui.Timer = level.timer;
+        ui.levelNumber = level.levelNumber;
+        ui.expectedScore = level.expectedScore;
+        ui.carActivator = activator;
+        ui.colliderOnStart = scene.Find("StartBarrier")!;
+        ui.textColors = [Color.Hex(0xFFE14D), Color.Hex(0x7CFC8A), Color.Hex(0xFF6B5E)];
+
+        // Top bar: time on the left, score in the middle.
+        var timeBox = UiBuild.At(canvas, "TimeBox", 0, 1, 36, -30, 260, 110, 0, 1);
+        UiBuild.Picture(timeBox, HudSprites.Panel(260, 110));
+        var timeLabel = UiBuild.At(timeBox.gameObject, "TimeCounter", 0.5f, 0.5f, 0, 0, 230, 90);
+        ui.timeCounter = UiBuild.Label(timeLabel, Clock(level.timer), 72, Ink);
+
+        var scoreBox = UiBuild.At(canvas, "ScoreBox", 0.5f, 1, 0, -30, 420, 110, 0.5f, 1);
+        UiBuild.Picture(scoreBox, HudSprites.Panel(420, 110));
+        var scoreStar = UiBuild.At(scoreBox.gameObject, "ScoreStar", 0, 0.5f, 46, 0, 70, 70);
+        UiBuild.Picture(scoreStar, HudSprites.Star(true));
+        var scoreLabel = UiBuild.At(scoreBox.gameObject, "ScoreText", 0.5f, 0.5f, 30, 0, 320, 90);
+        ui.scoreText = UiBuild.Label(scoreLabel, "0 / 0", 64, Ink);
+
+        var countdown = UiBuild.At(canvas, "TimeCountdown", 0.5f, 0.6f, 0, 0, 900, 300);
+        ui.timeCountdown = UiBuild.Label(countdown, "", 220, Color.Hex(0xFFE14D));
+
+        BuildSpeedometer(canvas, ui);
+        BuildTrickPanels(canvas, ui);
+        BuildDriveButtons(canvas, ui, activator);
+
+        ui.pausePanel = Placeholder(canvas, "PausePanel");
+        ui.winPanel = Placeholder(canvas, "WinPanel");
+        ui.losePanel = Placeholder(canvas, "LosePanel");
+        ui.starImages = [ui.winPanel.Child("Star0"), ui.winPanel.Child("Star1"), ui.winPanel.Child("Star2")];
+        BuildControlTypePanel(canvas, ui);
+
+        var sound = canvas.Child("Sound");
+        ui.gameMusic = sound.AddComponent<AudioSource>();
+        ui.gameMusic.loop = true;
+        ui.gameMusic.volume = 0.45f;
+        ui.gameEffects = sound.AddComponent<AudioSource>();
+        ui.sounds = Enumerable.Range(0, Synth.MusicTracks).Select(Sounds.Music).ToArray();
+        ui.starSound = Sounds.StarChime;
+        return ui;
+    }
+
+    static string Clock(float seconds) => $"{(int)(seconds / 60)}:{(int)(seconds % 60):00}";
+
+    static void BuildSpeedometer(GameObject canvas, UIManager ui)
+    {
+        var gauge = UiBuild.At(canvas, "Speedometer", 0.5f, 0, 0, 24, 300, 300, 0.5f, 0);
+        gauge.gameObject.AddComponent<CanvasGroup>();
+        UiBuild.Picture(gauge, HudSprites.Dial());
+        var needle = UiBuild.At(gauge.gameObject, "SpeedometerPointer", 0.5f, 0.5f, 0, 0, 300, 300);
+        ui.speedometerPointerImage = UiBuild.Picture(needle, HudSprites.Needle());
+    }
+
+    static void BuildTrickPanels(GameObject canvas, UIManager ui)
+    {
+        var stunt = UiBuild.At(canvas, "StuntPanel", 0.5f, 0.78f, 0, 0, 520, 150);
+        UiBuild.Picture(stunt, HudSprites.Panel(520, 150));
+        stunt.gameObject.AddComponent<CanvasGroup>();
+        stunt.gameObject.AddComponent<Animator>();
+        var caption = UiBuild.At(stunt.gameObject, "StuntText", 0.5f, 1, 0, -40, 480, 60);
+        ui.stuntText = UiBuild.Label(caption, "WHEELIE", 44, Color.White);
+        var value = UiBuild.At(stunt.gameObject, "StuntTimer", 0.5f, 0, 0, 48, 480, 80);
+        ui.stuntTimer = UiBuild.Label(value, "0", 72, Color.White);
+        ui.stuntPanel = stunt.gameObject;
+        ui.trickAnimator = Tweens.FadeOut;
+        stunt.gameObject.SetActive(false);
+
+        var trick = UiBuild.At(canvas, "TrickPanel", 0.5f, 0.62f, 0, 0, 700, 140);
+        trick.gameObject.AddComponent<CanvasGroup>().alpha = 0;
+        var anim = trick.gameObject.AddComponent<Animator>();
+        anim.RuntimeAnimatorController = Tweens.PopOnShow;
+        var trickLabel = UiBuild.At(trick.gameObject, "TrickText", 0.5f, 0.5f, 0, 0, 700, 140);
+        ui.trickText = UiBuild.Label(trickLabel, "", 110, Color.Hex(0xFFE14D));
+        ui.trickPanel = trick.gameObject;
+    }
+
+    static void BuildDriveButtons(GameObject canvas, UIManager ui, CarActivator car)
+    {
+        // Pedals at the corners where thumbs rest; rotation just inside them.
+        var brake0 = Pedal(canvas, "BrakeButton", false, 0, 40, car, 250);
+        var gas0 = Pedal(canvas, "GasButton", true, 1, -40, car, 250);
+        var noseUp = Rotator(canvas, "RotateUpButton", true, 0, 330, car);
+        var noseDown = Rotator(canvas, "RotateDownButton", false, 1, -330, car);
+        var brake1 = Pedal(canvas, "BrakeButtonTilt", false, 0, 40, car, 300);
+        var gas1 = Pedal(canvas, "GasButtonTilt", true, 1, -40, car, 300);
+        ui.steerButtons1 = [noseUp, noseDown, brake0, gas0];
+        ui.steerButtons2 = [brake1, gas1];
+    }
+
+    static Button Pedal(GameObject canvas, string name, bool gas, float ax, float x, CarActivator car, float size)
+    {
+        var rt = UiBuild.At(canvas, name, ax, 0, x, 40, size, size * 1.2f, ax, 0);
+        var b = UiBuild.Button(rt, HudSprites.Pedal(gas));
+        if (gas)
+        {
+            b.onDown.AddListener(car.ButtonForwardDown);
+            b.onUp.AddListener(car.ButtonForwardUp);
+            b.mirrorsKey = "x";
+        }
+        else
+        {
+            b.onDown.AddListener(car.ButtonBackDown);
+            b.onUp.AddListener(car.ButtonBackUp);
+            b.mirrorsKey = "z";
+        }
+        return b;
+    }
+
+    static Button Rotator(GameObject canvas, string name, bool noseUp, float ax, float x, CarActivator car)
+    {
+        var rt = UiBuild.At(canvas, name, ax, 0, x, 60, 190, 190, ax, 0);
+        var b = UiBuild.Button(rt, HudSprites.Rotate(noseUp));
+        if (noseUp)
+        {
+            b.onDown.AddListener(car.ButtonUpDown);
+            b.onUp.AddListener(car.ButtonUpUp);
+            b.mirrorsKey = "k";
+        }
+        else
+        {
+            b.onDown.AddListener(car.ButtonDownDown);
+            b.onUp.AddListener(car.ButtonDownUp);
+            b.mirrorsKey = "m";
+        }
+        return b;
+    }
+
+    static GameObject Placeholder(GameObject canvas, string name)
+    {
+        var rt = UiBuild.Rect(canvas, name).Fill();
+        rt.gameObject.SetActive(false);
+        return rt.gameObject;
+    }
+
+    static void BuildControlTypePanel(GameObject canvas, UIManager ui)
+    {
+        var shade = UiBuild.Rect(canvas, "ControlTypePanel").Fill();
+        UiBuild.Box(shade, new Color(0, 0, 0, 0.45f));
+        var panel = UiBuild.At(shade.gameObject, "Panel", 0.5f, 0.5f, 0, 0, 1000, 640);
+        UiBuild.Picture(panel, HudSprites.Panel(1000, 640));
+        var title = UiBuild.At(panel.gameObject, "Title", 0.5f, 1, 0, -70, 900, 90);
+        UiBuild.Label(title, "", 64, Ink);
+        var small0 = UiBuild.At(panel.gameObject, "ButtonsType", 0.5f, 0.55f, 0, 0, 820, 260);
+        UiBuild.Label(small0, "", 48, Ink);
+        var small1 = UiBuild.At(panel.gameObject, "TiltType", 0.5f, 0.55f, 0, 0, 820, 260);
+        UiBuild.Label(small1, "", 48, Ink);
+        ui.controlTypeSmallPanels = [small0.gameObject, small1.gameObject];
+        var next = UiBuild.At(panel.gameObject, "NextControlType", 0.5f, 0, -230, 70, 380, 120, 0.5f, 0);
+        UiBuild.Button(next, HudSprites.ButtonFace(380, 120)).onClick.AddListener(ui.NextControlTypeButton);
+        UiBuild.Label(UiBuild.At(next.gameObject, "Label", 0.5f, 0.5f, 0, 0, 340, 100), "⇄", 64, Ink);
+        var ok = UiBuild.At(panel.gameObject, "Confirm", 0.5f, 0, 230, 70, 380, 120, 0.5f, 0);
+        UiBuild.Button(ok, HudSprites.ButtonFace(380, 120)).onClick.AddListener(ui.ControlTypePanelConfirm);
+        UiBuild.Label(UiBuild.At(ok.gameObject, "Label", 0.5f, 0.5f, 0, 0, 340, 100), "✓", 72, Ink);
+        ui.controlTypePanel = shade.gameObject;
+        shade.gameObject.SetActive(false);
+    }
+}
+
+/// <summary>The HUD's pictures, painted once per run.</summary>
+public static class HudSprites
+{
+    static Sprite Make(string key, int w, int h, Func<Canvas> paint) =>
+        Sprite.Shared(key, () => new Sprite(key, w, h, 1, new Vector2(w / 2f, h / 2f), paint));
+
+    public static Sprite Panel(int w, int h) => Make($"panel{w}x{h}", w, h, () => HudArt.Panel(w, h, 28));
+    public static Sprite ButtonFace(int w, int h) => Make($"button{w}x{h}", w, h, () => HudArt.ButtonFace(w, h, false, false));
+    public static Sprite Star(bool filled) => Make("star" + filled, 128, 128, () => HudArt.Star(128, filled));
+    public static Sprite Pedal(bool gas) => Make("pedal" + gas, 256, 256, () => HudArt.Pedal(gas, 256));
+    public static Sprite Rotate(bool ccw) => Make("rotate" + ccw, 256, 256, () => HudArt.RotateArrow(ccw, 256));
+    public static Sprite Dial() => Make("dial", 320, 320, () => HudArt.SpeedometerDial(320));
+    public static Sprite Needle() => Make("needle", 320, 320, () => HudArt.Needle(320));
+    public static Sprite Pause() => Make("pause", 128, 128, () => HudArt.Pause(128));
+}
+
+/// <summary>Small tween machines shared by the HUD's panels.</summary>
+public static class Tweens
+{
+    /// <summary>The stunt panel's end: hold a moment, then fade away.</summary>
+    public static readonly AnimatorController FadeOut = new("StuntEnd", "end",
+        [new AnimState("end", 1.4f, false, new AnimTrack(AnimProperty.Alpha, (0, 1), (0.6f, 1), (1.4f, 0)), new AnimTrack(AnimProperty.Scale, (0, 1.15f), (0.25f, 1f)))],
+        []);
+
+    /// <summary>The flip panel: hidden until "show", then pops in with an overshoot and fades.</summary>
+    public static readonly AnimatorController PopOnShow = new("TrickShow", "idle",
+        [
+            new AnimState("idle", 0, false, new AnimTrack(AnimProperty.Alpha, (0, 0))),
+            new AnimState("show", 1.3f, false,
+                new AnimTrack(AnimProperty.Alpha, (0, 0), (0.1f, 1), (0.9f, 1), (1.3f, 0)),
+                new AnimTrack(AnimProperty.Scale, (0, 0.4f), (0.18f, 1.18f), (0.32f, 1f))),
+        ],
+        [
+            new AnimTransition { from = "*", to = "show", trigger = "show" },
+            new AnimTransition { from = "show", to = "idle", onEnd = true },
+        ]);
+}

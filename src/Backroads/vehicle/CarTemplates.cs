@@ -1,0 +1,159 @@
+using System.Numerics;
+using Backroads.Platform;
+
+namespace Backroads.Vehicle;
+
+/// <summary>How each car drives: masses, suspension, grip, top speed and power.</summary>
+public sealed record CarTuning(
+    float BodyMass,
+    float BodyInertia,
+    float CentreHeight,     // centre of mass above the body origin; low keeps the car on its wheels
+    float WheelMass,
+    float SuspensionHz,
+    float SuspensionDamping,
+    float Grip,
+    float AngularDamping,
+    float MaxSpeed,
+    float Power);
+
+/// <summary>The six car templates: a body and two sprung wheels with their sensors, pictures and sound.</summary>
+public static class CarTemplates
+{
+    // Car 0 slow and forgiving; the later ones faster and livelier; the van heavy.
+    public static readonly CarTuning[] Tunings =
+    [
+        new(1.6f, 1.3f, -0.10f, 0.25f, 4.0f, 0.85f, 1.2f, 0.6f, 13f, 6.0f),
+        new(1.6f, 1.4f, -0.08f, 0.25f, 4.2f, 0.80f, 1.2f, 0.5f, 15f, 6.8f),
+        new(1.8f, 1.6f, -0.08f, 0.27f, 4.0f, 0.80f, 1.25f, 0.5f, 16f, 7.8f),
+        new(1.7f, 1.5f, -0.08f, 0.26f, 4.4f, 0.75f, 1.25f, 0.45f, 18f, 8.4f),
+        new(1.7f, 1.5f, -0.06f, 0.26f, 4.6f, 0.75f, 1.3f, 0.4f, 20f, 9.2f),
+        new(2.3f, 2.0f, -0.15f, 0.32f, 3.6f, 0.90f, 1.3f, 0.7f, 15f, 9.0f),
+    ];
+
+    public static readonly string[] EngineClips = ["engine0", "engine1", "engine2", "engine3", "engine4", "engine5"];
+
+    public static Template[] All { get; } = Enumerable.Range(0, CarShape.All.Length).Select(Make).ToArray();
+
+    static Template Make(int car) => new("Car" + car, () => Build(car));
+
+    public static Sprite BodySprite(int car) => Sprite.Shared("car-body-" + car, () =>
+        Sprite.FromCanvasLazy("car-body-" + car, () => CarArt.Body(car), CarArt.PixelsPerMetre, () => CarArt.BodyPivot(car)));
+
+    public static Sprite TrimSprite(int car) => Sprite.Shared("car-trim-" + car, () =>
+        Sprite.FromCanvasLazy("car-trim-" + car, () => CarArt.Trim(car), CarArt.PixelsPerMetre, () => CarArt.BodyPivot(car)));
+
+    public static Sprite WheelSprite(int car) => Sprite.Shared("car-wheel-" + car, () =>
+        Sprite.FromCanvasLazy("car-wheel-" + car, () => CarArt.Wheel(car), CarArt.PixelsPerMetre, null));
+
+    public static AudioClip EngineSound(int car) => AudioClip.Shared(EngineClips[car], () => Synth.EngineLoop(car));
+
+    static GameObject Build(int car)
+    {
+        var shape = CarShape.All[car];
+        var tune = Tunings[car];
+        var root = new GameObject("Car" + car) { tag = "car" };
+        var rb = root.AddComponent<Rigidbody2D>();
+        rb.mass = tune.BodyMass;
+        rb.inertia = tune.BodyInertia;
+        rb.centerOfMass = new Vector2(0, tune.CentreHeight);
+        rb.angularDamping = tune.AngularDamping;
+        rb.continuous = true;
+
+        var bodyArt = root.AddComponent<SpriteRenderer>();
+        bodyArt.sprite = BodySprite(car);
+        bodyArt.sortingOrder = 20;
+        var trim = root.Child("Trim");
+        trim.tag = "car";
+        var trimArt = trim.AddComponent<SpriteRenderer>();
+        trimArt.sprite = TrimSprite(car);
+        trimArt.sortingOrder = 21;
+
+        var sound = root.AddComponent<AudioSource>();
+        sound.clip = EngineSound(car);
+        sound.loop = true;
+        sound.playOnAwake = true;
+        sound.volume = 0.35f;
+
+        // Lower body and cabin as two convex shapes that match the picture.
+        float h = shape.HalfLength;
+        var lower = root.AddComponent<PolygonCollider2D>();
+        lower.points =
+        [
+            new(-h, shape.Bottom + 0.08f), new(-h + 0.1f, shape.Bottom), new(h - 0.1f, shape.Bottom),
+            new(h, shape.Bottom + 0.08f), new(h, shape.BeltLine - 0.05f), new(-h, shape.BeltLine - 0.05f),
+        ];
+        lower.friction = 0.5f;
+        var cabin = root.AddComponent<PolygonCollider2D>();
+        float slope = shape.Van ? 0.15f : 0.35f;
+        cabin.points =
+        [
+            new(shape.CabinRear - slope * 0.6f, shape.BeltLine - 0.06f), new(shape.CabinFront + slope, shape.BeltLine - 0.06f),
+            new(shape.CabinFront, shape.Roof - 0.12f), new(shape.CabinRear, shape.Roof - 0.12f),
+        ];
+        cabin.friction = 0.5f;
+
+        var controller = root.AddComponent<CarController>();
+        controller.maxSpeed = tune.MaxSpeed;
+        controller.power = tune.Power;
+        controller.wheel1 = Wheel(root, "Wheel1", car, shape.RearWheelX, shape, tune);
+        controller.wheel2 = Wheel(root, "Wheel2", car, shape.FrontWheelX, shape, tune);
+        foreach (var w in new[] { controller.wheel1, controller.wheel2 })
+        {
+            var joint = root.AddComponent<WheelJoint2D>();
+            joint.connectedBody = w.GetComponent<Rigidbody2D>();
+            joint.anchor = w.transform.LocalPosition;
+            joint.axis = Vector2.UnitY;
+            joint.frequency = tune.SuspensionHz;
+            joint.dampingRatio = tune.SuspensionDamping;
+        }
+
+        // The body counts as on the ground when this slightly larger outline touches it.
+        var bodySensor = root.Child("BodySensor");
+        bodySensor.tag = "car";
+        var sensorShape = bodySensor.AddComponent<PolygonCollider2D>();
+        sensorShape.isTrigger = true;
+        sensorShape.points =
+        [
+            new(-h - 0.04f, shape.Bottom - 0.02f), new(h + 0.04f, shape.Bottom - 0.02f),
+            new(h + 0.04f, shape.BeltLine), new(-h - 0.04f, shape.BeltLine),
+        ];
+        controller.stuntDetectorTrigger = bodySensor.AddComponent<StuntDetectorTrigger>();
+
+        var roof = root.Child("Roof");
+        roof.tag = "car";
+        var roofShape = roof.AddComponent<BoxCollider2D>();
+        roofShape.isTrigger = true;
+        roofShape.offset = new Vector2((shape.CabinRear + shape.CabinFront) / 2, shape.Roof - 0.08f);
+        roofShape.size = new Vector2((shape.CabinFront - shape.CabinRear) * 0.8f, 0.16f);
+
+        controller.smoke = root.Child("smoke");
+        controller.smoke.SetActive(false);
+        controller.explosion = root.Child("explosion");
+        controller.explosion.SetActive(false);
+        return root;
+    }
+
+    static GameObject Wheel(GameObject root, string name, int car, float x, CarShape shape, CarTuning tune)
+    {
+        var wheel = root.Child(name, x, shape.WheelY);
+        wheel.tag = "car";
+        var rb = wheel.AddComponent<Rigidbody2D>();
+        rb.mass = tune.WheelMass;
+        rb.inertia = 0.5f * tune.WheelMass * shape.WheelRadius * shape.WheelRadius;
+        rb.angularDamping = 0.2f;
+        rb.continuous = true;
+        var tyre = wheel.AddComponent<CircleCollider2D>();
+        tyre.radius = shape.WheelRadius;
+        tyre.friction = tune.Grip;
+        var art = wheel.AddComponent<SpriteRenderer>();
+        art.sprite = WheelSprite(car);
+        art.sortingOrder = 22;
+        var sensor = wheel.Child("GroundSensor");
+        sensor.tag = "car";
+        var ring = sensor.AddComponent<CircleCollider2D>();
+        ring.isTrigger = true;
+        ring.radius = shape.WheelRadius + 0.06f;
+        sensor.AddComponent<WheelTrigger>();
+        return wheel;
+    }
+}
