@@ -29,7 +29,7 @@ public static class Game
         {
             try
             {
-                script = ScriptRunner.Load(options.script, output);
+                script = ScriptRunner.Load(options.script, output, errors);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ScriptException)
             {

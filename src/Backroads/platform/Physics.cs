@@ -150,6 +150,12 @@ public sealed class PhysicsWorld : IDisposable
         RaycastHit2D best = default;
         float bestFraction = float.MaxValue;
         if (distance <= 0) return best;
+        // Like the engines this game grew up on: a ray that starts inside a solid meets it at once.
+        foreach (var c in scene.ComponentsOf<Collider2D>())
+        {
+            if (c.fixtures.Count == 0 || (c.isTrigger && !hitTriggers) || (filter != null && !filter(c))) continue;
+            if (c.ContainsPoint(origin)) return new RaycastHit2D(c, origin, Vector2.Zero, 0);
+        }
         world.RayCast((fixture, point, normal, fraction) =>
         {
             if (fixture.Tag is not Collider2D c) return -1;
@@ -444,6 +450,17 @@ public abstract class Collider2D : Component
 
     internal abstract IEnumerable<Aether.Collision.Shapes.Shape> Shapes(Func<Vector2, Vector2> toBody);
 
+    /// <summary>Whether a world point lies inside this collider's solid area.</summary>
+    internal virtual bool ContainsPoint(Vector2 world)
+    {
+        var p = PhysicsWorld.A(world);
+        foreach (var f in fixtures)
+        {
+            if (f.TestPoint(ref p)) return true;
+        }
+        return false;
+    }
+
     internal static Aether.Common.Vertices Verts(IEnumerable<Vector2> points, Func<Vector2, Vector2> map)
     {
         var v = new Aether.Common.Vertices();
@@ -494,6 +511,21 @@ public sealed class EdgeCollider2D : Collider2D
 {
     public Vector2[] points = [];
     public bool loop;
+
+    /// <summary>A closed line bounds a solid region; an open one has no inside.</summary>
+    internal override bool ContainsPoint(Vector2 world)
+    {
+        if (!loop || points.Length < 3) return false;
+        var q = transform.InverseTransformPoint(world) - offset;
+        bool inside = false;
+        for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
+        {
+            var a = points[i];
+            var b = points[j];
+            if ((a.Y > q.Y) != (b.Y > q.Y) && q.X < (b.X - a.X) * (q.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
+    }
 
     internal override IEnumerable<Aether.Collision.Shapes.Shape> Shapes(Func<Vector2, Vector2> toBody)
     {

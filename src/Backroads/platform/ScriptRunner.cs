@@ -14,6 +14,7 @@ public sealed class ScriptRunner
 {
     readonly List<(int line, string[] words, string text)> commands;
     readonly TextWriter output;
+    readonly TextWriter errors;
     readonly string path;
     int next;
     long waitFrames;
@@ -25,16 +26,17 @@ public sealed class ScriptRunner
     public bool Finished { get; private set; }
     public int ExitCode { get; private set; }
 
-    ScriptRunner(string path, List<(int, string[], string)> commands, TextWriter output)
+    ScriptRunner(string path, List<(int, string[], string)> commands, TextWriter output, TextWriter errors)
     {
         this.path = path;
         this.commands = commands;
         this.output = output;
+        this.errors = errors;
     }
 
-    public static ScriptRunner Load(string path, TextWriter output) => Parse(File.ReadAllLines(path), path, output);
+    public static ScriptRunner Load(string path, TextWriter output, TextWriter errors) => Parse(File.ReadAllLines(path), path, output, errors);
 
-    public static ScriptRunner Parse(IEnumerable<string> lines, string path, TextWriter output)
+    public static ScriptRunner Parse(IEnumerable<string> lines, string path, TextWriter output, TextWriter errors)
     {
         var list = new List<(int, string[], string)>();
         int n = 0;
@@ -45,7 +47,7 @@ public sealed class ScriptRunner
             if (text.Length == 0 || text.StartsWith('#')) continue;
             list.Add((n, Split(text), text));
         }
-        return new ScriptRunner(path, list, output);
+        return new ScriptRunner(path, list, output, errors);
     }
 
     // Words split on spaces; double quotes keep a TEXT with spaces together.
@@ -110,8 +112,8 @@ public sealed class ScriptRunner
 
     void Fail(int line, string text, string seen)
     {
-        Console.Error.WriteLine($"{path}:{line}: {text}");
-        Console.Error.WriteLine($"  {seen}");
+        errors.WriteLine($"{path}:{line}: {text}");
+        errors.WriteLine($"  {seen}");
         ExitCode = 1;
         Finished = true;
     }

@@ -151,6 +151,7 @@ public sealed class WindowHost : IHost, IDisposable
         }
         if (screenshotPath != null)
         {
+            Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             Raylib.ExportImage(image, screenshotPath);
             Raylib.UnloadImage(image);
@@ -281,17 +282,21 @@ public sealed class WindowHost : IHost, IDisposable
         var (pos, rot) = Pose(m.transform, alpha);
         uint texId = m.texture != null && TextureOf(m.texture) is Texture2D t ? t.Id : Rlgl.GetTextureIdDefault();
         var c = Rc(m.color);
+        // Triangles go as quads with the last corner doubled: the batch keeps its texture that way.
         Rlgl.SetTexture(texId);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int i = 0; i < m.triangles.Length; i++)
+        for (int i = 0; i + 2 < m.triangles.Length; i += 3)
         {
-            if (i % 300 == 0) Rlgl.CheckRenderBatchLimit(300);
-            int k = m.triangles[i];
-            var uv = (k < m.uv.Length ? m.uv[k] : Vector2.Zero) * m.textureScale + m.textureOffset;
-            var p = toScreen(pos + Transform.Rotate(m.vertices[k], rot));
-            Rlgl.TexCoord2f(uv.X, -uv.Y);
-            Rlgl.Vertex2f(p.X, p.Y);
+            Rlgl.CheckRenderBatchLimit(4);
+            for (int j = 0; j < 4; j++)
+            {
+                int k = m.triangles[i + Math.Min(j, 2)];
+                var uv = (k < m.uv.Length ? m.uv[k] : Vector2.Zero) * m.textureScale + m.textureOffset;
+                var p = toScreen(pos + Transform.Rotate(m.vertices[k], rot));
+                Rlgl.TexCoord2f(uv.X, -uv.Y);
+                Rlgl.Vertex2f(p.X, p.Y);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -1,0 +1,106 @@
+using System.Text.Json;
+using Backroads.App;
+
+namespace Backroads.Tests.App;
+
+/// <summary>The game run headless on scripts, as a black box: exit code, output and errors.</summary>
+public class ScriptTests
+{
+    static (int code, string output, string errors) Run(string script, params string[] extra)
+    {
+        var file = Path.GetTempFileName();
+        File.WriteAllText(file, script);
+        try
+        {
+            var args = new List<string> { "--headless", "--script", file, "--level", "1", "--set", "FirstStart=1" };
+            args.AddRange(extra);
+            var output = new StringWriter();
+            var errors = new StringWriter();
+            int code = Game.Run(GameOptions.Parse(args.ToArray()), output, errors);
+            return (code, output.ToString(), errors.ToString());
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void DrivingByKeyMovesTheCarAndTheTimerRuns()
+    {
+        var (code, output, errors) = Run("""
+            # hold the gas after the countdown
+            wait 4
+            key down x
+            wait 3
+            expect-text Canvas/TimeBox/TimeCounter 0:56
+            dump
+            """);
+        Assert.True(code == 0, errors);
+        using var dump = JsonDocument.Parse(output.Trim());
+        var car = dump.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("name").GetString() == "Car0");
+        Assert.True(car.GetProperty("x").GetDouble() > 10, output);
+        Assert.Equal("car", car.GetProperty("tag").GetString());
+    }
+
+    [Fact]
+    public void PressingTheGasButtonByItsOperationDrives()
+    {
+        var (code, output, errors) = Run("""
+            wait 4
+            press ButtonForwardDown
+            wait 2
+            release ButtonForwardDown
+            prefs
+            dump
+            """);
+        Assert.True(code == 0, errors);
+        var lines = output.Trim().Split('\n');
+        using var prefs = JsonDocument.Parse(lines[0]);
+        Assert.Equal(1, prefs.RootElement.GetProperty("FirstStart").GetInt32());
+        Assert.Equal(1, prefs.RootElement.GetProperty("AdCounter").GetInt32());
+        using var dump = JsonDocument.Parse(lines[1]);
+        var car = dump.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("name").GetString() == "Car0");
+        Assert.True(car.GetProperty("x").GetDouble() > 4, lines[1]);
+    }
+
+    [Theory]
+    [InlineData("expect-pref Car 3", "Car is 0, expected 3")]
+    [InlineData("expect-text Canvas/ScoreBox/ScoreText 5 / 300", "text is \"0 / 300\"")]
+    [InlineData("expect-active Canvas/ControlTypePanel true", "active is false")]
+    [InlineData("expect-scene MenuScene", "scene is \"Level1Scene\"")]
+    [InlineData("click NoSuchButton", "no button matches")]
+    [InlineData("fly away", "unknown command")]
+    public void FailingLineEndsTheRunWithWhatWasSeen(string line, string seen)
+    {
+        var (code, _, errors) = Run("wait 0.5\n" + line + "\nwait 1\n");
+        Assert.Equal(1, code);
+        Assert.Contains(":2: " + line, errors);
+        Assert.Contains(seen, errors);
+    }
+
+    [Fact]
+    public void HiddenButtonDoesNotReactToAPress()
+    {
+        // With the buttons control type the tilt-mode pedals are hidden.
+        var (code, output, errors) = Run("""
+            wait 4
+            press Canvas/GasButtonTilt
+            wait 1
+            dump
+            """);
+        Assert.True(code == 0, errors);
+        using var dump = JsonDocument.Parse(output.Trim());
+        var car = dump.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("name").GetString() == "Car0");
+        Assert.InRange(car.GetProperty("x").GetDouble(), -0.5, 0.5);
+    }
+
+    [Fact]
+    public void SetAndExpectPrefRoundTripAndBadKeysAreRefused()
+    {
+        Assert.Equal(0, Run("set Car 2\nexpect-pref Car 2\n").code);
+        var (code, _, errors) = Run("", "--set", "Bad Key=1");
+        Assert.Equal(2, code);
+        Assert.Contains("--set", errors);
+    }
+}
