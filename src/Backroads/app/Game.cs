@@ -79,7 +79,8 @@ public static class Game
             if (window != null && window.ShouldClose) break;
             if (options.frames is int max && frames >= max) break;
             if (script != null && script.Finished) break;
-            float dt = window?.FrameTime ?? HeadlessHost.FrameTime;
+            // A script means the same in a window as headless: every frame is a sixtieth of a second.
+            float dt = window == null || script != null ? HeadlessHost.FrameTime : window.FrameTime;
             engine.RunFrame(dt);
             window?.Render(engine);
             frames++;

@@ -21,11 +21,13 @@ public sealed class WindowHost : IHost, IDisposable
     string? screenshotPath;
     RaylibAudio? audio;
 
-    public WindowHost(string title, int width, int height, TextWriter errors)
+    public WindowHost(string title, int width, int height, TextWriter errors, bool vsync = true)
     {
         this.errors = errors;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);

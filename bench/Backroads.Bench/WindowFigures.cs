@@ -1,0 +1,46 @@
+using System.Diagnostics;
+using Backroads.App;
+using Backroads.Platform;
+
+namespace Backroads.Bench;
+
+/// <summary>
+/// Opens level 1 in a 1280x720 window with vsync off, drives for a while and prints the time to
+/// the first frame on screen, the median and slowest frame times and the peak memory.
+/// </summary>
+public static class WindowFigures
+{
+    public static int Run(string[] args)
+    {
+        int frames = args.Length > 0 ? int.Parse(args[0]) : 600;
+        var startup = Stopwatch.StartNew();
+        var window = new WindowHost("Backroads bench", 1280, 720, Console.Error, vsync: false);
+        var store = SettingsStore.InMemory();
+        store.SetInt("FirstStart", 1);
+        using var engine = new Engine(window, store, Console.Error);
+        window.Attach(engine);
+        GameScenes.Register(engine);
+        engine.OpenSceneNow("Level1Scene");
+        engine.RunFrame(1f / 60);
+        window.Render(engine);
+        double firstFrameMs = startup.Elapsed.TotalMilliseconds;
+
+        var times = new List<double>();
+        var watch = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            if (i == 240) window.pending.Enqueue(input => input.Press("x"));
+            watch.Restart();
+            engine.RunFrame(1f / 60);
+            window.Render(engine);
+            times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        window.Dispose();
+        times.Sort();
+        var steady = times.Take(times.Count - times.Count / 100).ToList();
+        Console.WriteLine($"first frame on screen: {firstFrameMs:F0} ms after start");
+        Console.WriteLine($"frame time over {frames} frames: median {times[times.Count / 2]:F2} ms, 99th percentile {steady[^1]:F2} ms, slowest {times[^1]:F2} ms");
+        Console.WriteLine($"peak working set: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):F0} MiB");
+        return 0;
+    }
+}

@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Backroads.Tests.App;
+
+/// <summary>
+/// The real game in a real window: it opens level 1, drives for a few seconds, and must have drawn
+/// a scene and moved the car. Needs an X display; without one it starts Xvfb on a spare display.
+/// </summary>
+public class WindowTests
+{
+    [Fact]
+    public async Task GameDrawsTheLevelAndTheCarMovesInAWindow()
+    {
+        using var display = XDisplay.Acquire();
+        var dir = Directory.CreateTempSubdirectory("backroads-window-");
+        try
+        {
+            string shot = Path.Combine(dir.FullName, "shot.png");
+            string script = Path.Combine(dir.FullName, "drive.txt");
+            File.WriteAllText(script, $"""
+                frames 2
+                dump
+                wait 4
+                key down x
+                wait 3
+                screenshot {shot}
+                dump
+                """);
+            var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Backroads.exe" : "Backroads"))
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            foreach (var a in new[] { "--level", "1", "--set", "FirstStart=1", "--data-dir", dir.FullName, "--script", script }) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display.Name;
+            using var game = Process.Start(psi)!;
+            var stdout = game.StandardOutput.ReadToEndAsync();
+            var stderr = game.StandardError.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+            await game.WaitForExitAsync(timeout.Token);
+            string errors = await stderr;
+            Assert.True(game.ExitCode == 0, errors);
+
+            var dumps = (await stdout).Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith('{')).ToArray();
+            Assert.Equal(2, dumps.Length);
+            Assert.True(CarX(dumps[1]) > CarX(dumps[0]) + 5, $"car stayed at {CarX(dumps[1])}");
+
+            Assert.True(File.Exists(shot), "no screenshot written");
+            var colours = DistinctColours(shot, out int width, out int height);
+            Assert.Equal((1280, 720), (width, height));
+            Assert.True(colours > 50, $"the screenshot looks blank: {colours} colours");
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    static double CarX(string dump)
+    {
+        using var doc = JsonDocument.Parse(dump);
+        return doc.RootElement.GetProperty("objects").EnumerateArray()
+            .First(o => o.GetProperty("tag").GetString() == "car" && o.GetProperty("name").GetString()!.StartsWith("Car"))
+            .GetProperty("x").GetDouble();
+    }
+
+    static int DistinctColours(string png, out int width, out int height)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(png);
+        try
+        {
+            width = image.Width;
+            height = image.Height;
+            var seen = new HashSet<uint>();
+            for (int y = 0; y < height; y += 4)
+            {
+                for (int x = 0; x < width; x += 4)
+                {
+                    var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                    seen.Add((uint)(c.R << 16 | c.G << 8 | c.B));
+                }
+            }
+            return seen.Count;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+}
+
+/// <summary>The display to open windows on: the session's own, or a private Xvfb started for the test.</summary>
+sealed class XDisplay : IDisposable
+{
+    public string Name { get; }
+    readonly Process? server;
+
+    XDisplay(string name, Process? server)
+    {
+        Name = name;
+        this.server = server;
+    }
+
+    public static XDisplay Acquire()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) return new XDisplay(existing, null);
+        for (int n = 90; n < 110; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            Process xvfb;
+            try
+            {
+                xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp") { RedirectStandardError = true })!;
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                throw new InvalidOperationException("no DISPLAY and no Xvfb: install xvfb (apt-get install xvfb) to run the window test");
+            }
+            for (int i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(100);
+            return new XDisplay($":{n}", xvfb);
+        }
+        throw new InvalidOperationException("no free X display number");
+    }
+
+    public void Dispose()
+    {
+        if (server == null) return;
+        try
+        {
+            server.Kill();
+            server.WaitForExit(5000);
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        server.Dispose();
+    }
+}
