@@ -14,13 +14,17 @@ public static class WindowFigures
     {
         int frames = args.Length > 0 ? int.Parse(args[0]) : 600;
         var startup = Stopwatch.StartNew();
+        var started = DateTime.UtcNow;
         var window = new WindowHost("Backroads bench", 1280, 720, Console.Error, vsync: false);
+        double windowMs = startup.Elapsed.TotalMilliseconds;
+        double shownMs = (window.FirstFrameShown - started).TotalMilliseconds;
         var store = SettingsStore.InMemory();
         store.SetInt("FirstStart", 1);
         using var engine = new Engine(window, store, Console.Error);
         window.Attach(engine);
         GameScenes.Register(engine);
         engine.OpenSceneNow("Level1Scene");
+        double sceneMs = startup.Elapsed.TotalMilliseconds;
         engine.RunFrame(1f / 60);
         window.Render(engine);
         double firstFrameMs = startup.Elapsed.TotalMilliseconds;
@@ -38,9 +42,10 @@ public static class WindowFigures
         window.Dispose();
         times.Sort();
         var steady = times.Take(times.Count - times.Count / 100).ToList();
-        Console.WriteLine($"first frame on screen: {firstFrameMs:F0} ms after start");
+        Console.WriteLine($"first frame on screen: {shownMs:F0} ms after start; first frame of the level: {firstFrameMs:F0} ms (window and font {windowMs:F0} ms, level built {sceneMs:F0} ms)");
         Console.WriteLine($"frame time over {frames} frames: median {times[times.Count / 2]:F2} ms, 99th percentile {steady[^1]:F2} ms, slowest {times[^1]:F2} ms");
-        Console.WriteLine($"peak working set: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):F0} MiB");
+        var info = GC.GetGCMemoryInfo();
+        Console.WriteLine($"peak working set: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):F0} MiB (managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024):F0} MiB, heap peak committed {info.TotalCommittedBytes / (1024.0 * 1024):F0} MiB)");
         return 0;
     }
 }

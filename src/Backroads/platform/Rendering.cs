@@ -19,8 +19,9 @@ public sealed class Sprite
     public Vector4 border;
     /// <summary>Repeat instead of stretch (terrain fill, background layers).</summary>
     public bool repeat;
-    readonly Lazy<Canvas> paint;
-    internal object? texture;
+    readonly Func<Canvas> painter;
+    Canvas? pixels;
+    int painting;
 
     public Sprite(string key, int width, int height, float pixelsPerUnit, Vector2 pivot, Func<Canvas> painter)
     {
@@ -29,31 +30,43 @@ public sealed class Sprite
         this.height = height;
         this.pixelsPerUnit = pixelsPerUnit;
         this.pivot = pivot;
-        paint = new Lazy<Canvas>(painter, LazyThreadSafetyMode.ExecutionAndPublication);
+        this.painter = painter;
     }
 
     public static Sprite FromCanvas(string key, Canvas canvas, float pixelsPerUnit, Vector2 pivot) =>
         new(key, canvas.Width, canvas.Height, pixelsPerUnit, pivot, () => canvas);
 
-    /// <summary>
-    /// A sprite whose size is only known by painting it. Headless runs still need the size, so this
-    /// paints at once; use it for pictures the game always shows.
-    /// </summary>
-    public static Sprite FromCanvasLazy(string key, Func<Canvas> painter, float pixelsPerUnit, Func<Vector2>? pivot)
-    {
-        var canvas = painter();
-        var p = pivot?.Invoke() ?? new Vector2(canvas.Width / 2f, canvas.Height / 2f);
-        return FromCanvas(key, canvas, pixelsPerUnit, p);
-    }
-
     public Vector2 WorldSize => new(width / pixelsPerUnit, height / pixelsPerUnit);
 
-    public Canvas Pixels => paint.Value;
+    /// <summary>The painted pixels, painting them now if no worker has yet.</summary>
+    public Canvas Pixels
+    {
+        get
+        {
+            lock (painter)
+            {
+                return pixels ??= painter();
+            }
+        }
+    }
+
+    public bool IsReady => Volatile.Read(ref pixels) != null;
 
     /// <summary>Paints on a worker thread so the picture is ready before the scene needs it.</summary>
     public void Prepare()
     {
-        if (!paint.IsValueCreated) ThreadPool.QueueUserWorkItem(_ => _ = paint.Value);
+        if (IsReady || Interlocked.Exchange(ref painting, 1) == 1) return;
+        ThreadPool.QueueUserWorkItem(_ => _ = Pixels);
+    }
+
+    /// <summary>Once the picture is on the graphics card its pixels need not stay in memory.</summary>
+    public void ReleasePixels()
+    {
+        lock (painter)
+        {
+            pixels = null;
+            painting = 0;
+        }
     }
 
     static readonly Dictionary<string, Sprite> Cache = new();

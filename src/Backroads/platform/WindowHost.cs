@@ -25,14 +25,22 @@ public sealed class WindowHost : IHost, IDisposable
     {
         this.errors = errors;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Something on screen at once, while the font and the first scene load.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RColor(28, 34, 46, 255));
+        Raylib.EndDrawing();
+        FirstFrameShown = DateTime.UtcNow;
         LoadFont();
     }
+
+    /// <summary>When the first frame reached the screen.</summary>
+    public DateTime FirstFrameShown { get; }
 
     public bool HasWindow => true;
     public TimeSpan LoadBudget => TimeSpan.FromMilliseconds(6);
@@ -43,8 +51,27 @@ public sealed class WindowHost : IHost, IDisposable
     public void Attach(Engine e)
     {
         engine = e;
+        e.SceneOpened += PrepareArt;
         audio = RaylibAudio.TryOpen(errors);
         e.audio.output = audio;
+    }
+
+    /// <summary>Starts painting every picture of a new scene at once, in parallel.</summary>
+    static void PrepareArt(Scene scene)
+    {
+        foreach (var c in scene.ComponentsOf<Component>())
+        {
+            var sprite = c switch
+            {
+                SpriteRenderer s => s.sprite,
+                MeshRenderer m => m.texture,
+                LineRenderer l => l.texture,
+                Backdrop b => b.sprite,
+                Image i => i.sprite,
+                _ => null,
+            };
+            sprite?.Prepare();
+        }
     }
 
     void LoadFont()
@@ -234,6 +261,12 @@ public sealed class WindowHost : IHost, IDisposable
     Texture2D? TextureOf(Sprite sprite)
     {
         if (textures.TryGetValue(sprite, out var tex)) return tex;
+        // Pictures paint on workers; until one is ready the frame goes on without it.
+        if (!sprite.IsReady)
+        {
+            sprite.Prepare();
+            return null;
+        }
         var canvas = sprite.Pixels;
         var handle = GCHandle.Alloc(canvas.Pixels, GCHandleType.Pinned);
         try
@@ -259,6 +292,7 @@ public sealed class WindowHost : IHost, IDisposable
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, sprite.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         textures[sprite] = tex;
+        sprite.ReleasePixels();
         return tex;
     }
 
@@ -363,16 +397,11 @@ public sealed class WindowHost : IHost, IDisposable
         // Tiles across the screen at the layer's height, keeping the picture's aspect.
         float tileW = layerH * tex.Width / tex.Height;
         float offset = (b.textureOffset.X % 1 + 1) % 1 * tileW;
-        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        // Inset a pixel top and bottom: the texture repeats for its width, not its height.
+        var src = new Rectangle(0, 1, tex.Width, tex.Height - 2);
         for (float x = -offset; x < w; x += tileW)
         {
             Raylib.DrawTexturePro(tex, src, new Rectangle(x, top, tileW + 1, layerH), Vector2.Zero, 0, Rc(b.color));
-        }
-        if (b.bottomShare > 0)
-        {
-            // Below a layer that floats above the screen's bottom, continue its lowest colour.
-            var bottomColor = b.sprite.Pixels.Pixels;
-            _ = bottomColor;
         }
     }
 
@@ -409,10 +438,15 @@ public sealed class WindowHost : IHost, IDisposable
         var centre = rt.ScreenCentre;
         if (img.sprite == null)
         {
-            var r = new Rectangle(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
+            // Drawn about its centre so a turned box turns with its element.
+            var r = new Rectangle(-size.X / 2, -size.Y / 2, size.X, size.Y);
             float roundness = img.cornerRadius <= 0 ? 0 : Math.Min(1, 2 * img.cornerRadius * rt.screenScale.X / Math.Max(1, Math.Min(size.X, size.Y)));
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(centre.X, centre.Y, 0);
+            Rlgl.Rotatef(rt.screenRotation, 0, 0, 1);
             if (roundness > 0) Raylib.DrawRectangleRounded(r, roundness, 8, Rc(color));
-            else Raylib.DrawRectanglePro(r, Vector2.Zero, 0, Rc(color));
+            else Raylib.DrawRectangleRec(r, Rc(color));
+            Rlgl.PopMatrix();
             return;
         }
         if (TextureOf(img.sprite) is not Texture2D tex) return;

@@ -159,10 +159,17 @@ public static class LevelHud
         UiBuild.Picture(panel, HudSprites.Panel(1000, 640));
         var title = UiBuild.At(panel.gameObject, "Title", 0.5f, 1, 0, -70, 900, 90);
         UiBuild.Label(title, "", 64, Ink);
-        var small0 = UiBuild.At(panel.gameObject, "ButtonsType", 0.5f, 0.55f, 0, 0, 820, 260);
-        UiBuild.Label(small0, "", 48, Ink);
-        var small1 = UiBuild.At(panel.gameObject, "TiltType", 0.5f, 0.55f, 0, 0, 820, 260);
-        UiBuild.Label(small1, "", 48, Ink);
+        // Each type is shown by a picture of its controls; the captions come with the language.
+        var small0 = UiBuild.At(panel.gameObject, "ButtonsType", 0.5f, 0.55f, 0, 0, 820, 300);
+        UiBuild.Picture(UiBuild.At(small0.gameObject, "Left", 0.5f, 0.5f, -120, 20, 190, 190), HudSprites.Rotate(true));
+        UiBuild.Picture(UiBuild.At(small0.gameObject, "Right", 0.5f, 0.5f, 120, 20, 190, 190), HudSprites.Rotate(false));
+        UiBuild.Label(UiBuild.At(small0.gameObject, "Caption", 0.5f, 0, 0, 10, 800, 60), "", 44, Ink);
+        var small1 = UiBuild.At(panel.gameObject, "TiltType", 0.5f, 0.55f, 0, 0, 820, 300);
+        var phone = UiBuild.At(small1.gameObject, "Device", 0.5f, 0.5f, 0, 20, 300, 150);
+        UiBuild.Box(phone, Color.Hex(0x1B2330), 26, raycast: false);
+        phone.transform.LocalRotation = -18;
+        UiBuild.Box(UiBuild.Rect(phone.gameObject, "Screen").Fill(14), Color.Hex(0x6FB7E9), 14, raycast: false);
+        UiBuild.Label(UiBuild.At(small1.gameObject, "Caption", 0.5f, 0, 0, 10, 800, 60), "", 44, Ink);
         ui.controlTypeSmallPanels = [small0.gameObject, small1.gameObject];
         var next = UiBuild.At(panel.gameObject, "NextControlType", 0.5f, 0, -230, 70, 380, 120, 0.5f, 0);
         UiBuild.Button(next, HudSprites.ButtonFace(380, 120)).onClick.AddListener(ui.NextControlTypeButton);

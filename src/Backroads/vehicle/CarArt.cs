@@ -315,7 +315,7 @@ public static class CarArt
         Seams(t, new MetrePath(t).M(0.80f, 0.32f).L(0.80f, -0.20f).L(-0.62f, -0.20f).L(-0.62f, 0.40f).path);
         Handle(t, -0.48f, 0.22f);
         // Black plastic: bumpers wrapping round and a rubbing strip.
-        t.canvas.Fill(new MetrePath(t).RoundRect(-2.01f, -0.02f, 4.02f, 0.06f, 0.02f).path, Rgba.Rgb(0x2A2C33));
+        t.canvas.Fill(new MetrePath(t).RoundRect(-2.01f, 0.08f, 4.02f, 0.06f, 0.02f).path, Rgba.Rgb(0x2A2C33));
         Bumper(t, -2.05f, -0.22f, 0.32f, 0.16f, Rubber, 0.04f);
         Bumper(t, 1.73f, -0.22f, 0.32f, 0.16f, Rubber, 0.04f);
         Lamp(t, 1.96f, 0.10f, 0.05f, 0.06f, LampKind.Head, square: true);
@@ -337,7 +337,7 @@ public static class CarArt
         t.canvas.Fill(new MetrePath(t).RoundRect(-0.95f, 0.62f, 1.15f, 0.04f, 0.02f).path, Rgba.Hex(0x2A2C33C0));
         Handle(t, 0.36f, 0.66f);
         Handle(t, -0.76f, 0.52f);
-        t.canvas.Fill(new MetrePath(t).RoundRect(-2.10f, -0.05f, 4.22f, 0.05f, 0.02f).path, Rgba.Hex(0x2A2C33D0));
+        t.canvas.Fill(new MetrePath(t).RoundRect(-2.12f, 0.10f, 4.26f, 0.05f, 0.02f).path, Rgba.Hex(0x2A2C33D0));
         Bumper(t, -2.20f, -0.30f, 0.26f, 0.16f, Rubber, 0.04f);
         Bumper(t, 1.94f, -0.30f, 0.26f, 0.16f, Rubber, 0.04f);
         Lamp(t, 2.06f, 0.42f, 0.08f, 0.09f, LampKind.Head);

@@ -36,14 +36,20 @@ public static class CarTemplates
 
     static Template Make(int car) => new("Car" + car, () => Build(car));
 
-    public static Sprite BodySprite(int car) => Sprite.Shared("car-body-" + car, () =>
-        Sprite.FromCanvasLazy("car-body-" + car, () => CarArt.Body(car), CarArt.PixelsPerMetre, () => CarArt.BodyPivot(car)));
+    public static Sprite BodySprite(int car) => BodyLayer("car-body-" + car, car, () => CarArt.Body(car));
+    public static Sprite TrimSprite(int car) => BodyLayer("car-trim-" + car, car, () => CarArt.Trim(car));
 
-    public static Sprite TrimSprite(int car) => Sprite.Shared("car-trim-" + car, () =>
-        Sprite.FromCanvasLazy("car-trim-" + car, () => CarArt.Trim(car), CarArt.PixelsPerMetre, () => CarArt.BodyPivot(car)));
+    static Sprite BodyLayer(string key, int car, Func<Canvas> paint) => Sprite.Shared(key, () =>
+    {
+        var (w, h) = CarArt.BodySize(car);
+        return new Sprite(key, w, h, CarArt.PixelsPerMetre, CarArt.BodyPivot(car), paint);
+    });
 
     public static Sprite WheelSprite(int car) => Sprite.Shared("car-wheel-" + car, () =>
-        Sprite.FromCanvasLazy("car-wheel-" + car, () => CarArt.Wheel(car), CarArt.PixelsPerMetre, null));
+    {
+        int size = CarArt.WheelSize(car);
+        return new Sprite("car-wheel-" + car, size, size, CarArt.PixelsPerMetre, new Vector2(size / 2f, size / 2f), () => CarArt.Wheel(car));
+    });
 
     public static AudioClip EngineSound(int car) => AudioClip.Shared(EngineClips[car], () => Synth.EngineLoop(car));
 

@@ -32,9 +32,9 @@ public static class LevelScene
             yield return 0.15f + 0.45f * index / level.terrain.Count;
         }
 
-        var barrier = scene.Create("StartBarrier", level.startBarrierX, 0);
+        var barrier = scene.Create("StartBarrier", level.startBarrierX, GroundHeightAt(level, level.startBarrierX));
         var barrierBox = barrier.AddComponent<BoxCollider2D>();
-        barrierBox.size = new Vector2(0.3f, 6f);
+        barrierBox.size = new Vector2(0.3f, 4f);
         barrierBox.offset = new Vector2(0, 2f);
         var barrierArt = barrier.AddComponent<SpriteRenderer>();
         barrierArt.sprite = WorldSprites.StartBarrier();

@@ -138,7 +138,7 @@ public static class TerrainArt
             for (int x = 0; x < FillSize; x++)
             {
                 float u = x / (float)FillSize;
-                float warp = 26f * (Noise.Fbm(u, v, 2, 3, 21) - 0.5f) + 7f * MathF.Sin(MathF.Tau * (u * 2 + 0.3f));
+                float warp = 34f * (Noise.Fbm(u, v, 2, 3, 21) - 0.5f) + 3f * MathF.Sin(MathF.Tau * (u * 2 + 0.3f));
                 float at = y + warp;
                 int i0 = ((int)MathF.Floor(at) % FillSize + FillSize) % FillSize;
                 int i1 = (i0 + 1) % FillSize;
@@ -274,10 +274,10 @@ public static class TerrainArt
         // Tufts of two to four blades with bare stretches of turf between them.
         for (float x = rng.Range(0, 8); x < EdgeWidth - 6;)
         {
-            int count = 2 + (int)rng.Range(0, 3);
+            int count = 2 + (int)rng.Range(0, 2);
             for (int k = 0; k < count; k++)
-                blades.Add((x + k * 4.5f, rng.Range(5f, 11f), (k - (count - 1) / 2f) * 2.2f + rng.Range(-1f, 1f), 2.8f));
-            x += count * 4.5f + rng.Range(8f, 22f);
+                blades.Add((x + k * 7f, rng.Range(6f, 11f), (k - (count - 1) / 2f) * 3f + rng.Range(-1f, 1f), 4.2f));
+            x += count * 7f + rng.Range(10f, 24f);
         }
         Contour(top, blades, EdgeSurfaceRow);
         float Bottom(float x) => 30f + 7f * Noise.Value1(x / EdgeWidth * 16, 16, 43) + 2f * MathF.Sin(MathF.Tau * x / EdgeWidth * 5);
@@ -307,7 +307,7 @@ public static class TerrainArt
                 c.FillCircle(o.X, o.Y, 1.1f, Rgba.Rgb(0xE8902A));
             });
         }
-        c.StrokePolyline(top.ToArray(), 3f, OutlineColor(0), closed: false);
+        c.StrokePolyline(top.ToArray(), 2.5f, OutlineColor(0), closed: false);
         return c;
     }
 
@@ -315,17 +315,8 @@ public static class TerrainArt
     {
         var c = new Canvas(EdgeWidth, EdgeHeight);
         var rng = new Rng(51);
-        var blades = new List<(float X, float H, float Lean, float W)>();
-        // Dry grass in a few sparse clumps.
-        for (int clump = 0; clump < 3; clump++)
-        {
-            float at = 30 + clump * 85 + rng.Range(-15f, 15f);
-            int count = 3 + (int)rng.Range(0, 3);
-            for (int k = 0; k < count; k++)
-                blades.Add((at + k * 3.2f, rng.Range(4f, 9f), (k - count / 2f) * 1.6f, 1.6f));
-        }
         var top = new List<Vector2>();
-        Contour(top, blades, EdgeSurfaceRow, x => 1.2f * MathF.Sin(MathF.Tau * x / EdgeWidth * 6) + 0.6f * MathF.Sin(MathF.Tau * x / EdgeWidth * 15));
+        Contour(top, [], EdgeSurfaceRow, x => 1.2f * MathF.Sin(MathF.Tau * x / EdgeWidth * 6) + 0.6f * MathF.Sin(MathF.Tau * x / EdgeWidth * 15));
         float Bottom(float x) => 29f + 3f * MathF.Sin(MathF.Tau * x / EdgeWidth * 3 + 1) + 2.5f * Noise.Value1(x / EdgeWidth * 12, 12, 53);
         var band = Band(top, Bottom);
         c.FillLinear(band, new(0, 8), new(0, 34), new Gradient((0f, Rgba.Rgb(0xFBE8B8)), (0.4f, Rgba.Rgb(0xF3D9A0)), (1f, Rgba.Rgb(0xE2B878))));
@@ -353,6 +344,24 @@ public static class TerrainArt
             });
         }
         c.StrokePolyline(top.ToArray(), 3f, OutlineColor(1), closed: false);
+        // Dry grass in a few sparse clumps, standing on the line.
+        for (int clump = 0; clump < 3; clump++)
+        {
+            float at = 30 + clump * 85 + rng.Range(-15f, 15f);
+            int count = 3 + (int)rng.Range(0, 3);
+            var stalks = new List<(Vector2 A, Vector2 B)>();
+            for (int k = 0; k < count; k++)
+            {
+                float lean = (k - (count - 1) / 2f) * 2.4f;
+                stalks.Add((new(at + k * 1.6f, EdgeSurfaceRow), new(at + k * 1.6f + lean, EdgeSurfaceRow - rng.Range(5f, 10f))));
+            }
+            Tiled(new(at, EdgeSurfaceRow), 14, EdgeWidth, 0, o =>
+            {
+                var shift = new Vector2(o.X - at, 0);
+                foreach (var (a, b) in stalks) c.StrokeLine(a + shift, b + shift, 3.2f, OutlineColor(1));
+                foreach (var (a, b) in stalks) c.StrokeLine(a + shift, b + shift, 1.4f, Rgba.Rgb(0xC9A862));
+            });
+        }
         return c;
     }
 
@@ -362,7 +371,7 @@ public static class TerrainArt
         var rng = new Rng(61);
         var top = new List<Vector2>();
         // Soft lumps of snow heaped on the surface line.
-        Contour(top, [], EdgeSurfaceRow, x => -2.5f * Noise.Value1(x / EdgeWidth * 10, 10, 63) - 1.5f * Noise.Value1(x / EdgeWidth * 24, 24, 64));
+        Contour(top, [], EdgeSurfaceRow, x => -4.5f * Noise.Value1(x / EdgeWidth * 10, 10, 63) - 2f * Noise.Value1(x / EdgeWidth * 24, 24, 64) + 1.5f);
         var drips = new List<(float X, float Len, float W)>();
         for (float x = rng.Range(0, 10); x < EdgeWidth; x += rng.Range(14f, 30f))
             drips.Add((x, rng.Range(4f, 11f), rng.Range(3f, 5f)));
@@ -551,6 +560,11 @@ public static class TerrainArt
                     Wrapped(tx, r * 2, o => RoundTree(c, o, Ridge(o) + 6, r, Rgba.Rgb(0x4F8F3F), ink, 3f));
                 }
                 Hill(c, Ridge, Rgba.Rgb(0x62A544), Rgba.Rgb(0x3F7A2E), ink, 3.5f);
+                for (int i = 0; i < 30; i++)
+                {
+                    float x = rng.Range(0, LayerWidth);
+                    Wrapped(x, 8, o => Tuft(c, o, Ridge(o) + 2, Rgba.Rgb(0x3E7A2C)));
+                }
                 Wrapped(250, 80, o => Cottage(c, o, Ridge(o) + 6, 78, 52, Rgba.Rgb(0xC8553D), ink));
                 Wrapped(610, 70, o => Cottage(c, o, Ridge(o) + 6, 64, 46, Rgba.Rgb(0xB98A3E), ink));
                 Wrapped(880, 70, o => Cottage(c, o, Ridge(o) + 6, 70, 48, Rgba.Rgb(0x9A5A3C), ink));
@@ -558,11 +572,6 @@ public static class TerrainArt
                 Fence(c, 680, 830, Ridge, ink);
                 foreach (float hx in new[] { 40f, 720f })
                     Wrapped(hx, 30, o => Haystack(c, o, Ridge(o) + 6, 24, ink, 3f));
-                for (int i = 0; i < 30; i++)
-                {
-                    float x = rng.Range(0, LayerWidth);
-                    Wrapped(x, 8, o => Tuft(c, o, Ridge(o) + 2, Rgba.Rgb(0x3E7A2C)));
-                }
                 break;
             }
         }
@@ -686,24 +695,25 @@ public static class TerrainArt
                 for (int i = 0; i < 16; i++)
                 {
                     float x = rng.Range(0, LayerWidth), h = rng.Range(80, 130);
-                    Wrapped(x, 40, o => Pine(c, o, Ridge(o) + 10, h, Rgba.Rgb(0x2F5A48), ink, 3f));
+                    Wrapped(x, 40, o => Pine(c, o, Ridge(o) + 10, h, Rgba.Rgb(0x2F5A48), ink, 3f, snowy: true));
                 }
-                Hill(c, Ridge, Rgba.Rgb(0x557866), Rgba.Rgb(0x3A5A4C), ink, 3.5f);
-                // Snow lying in the hollows of the near slope.
+                Hill(c, Ridge, Rgba.Rgb(0x3F5C57), Rgba.Rgb(0x263838), ink, 3.5f);
+                // A crust of snow along the top, hanging in drifts here and there.
                 var snow = new List<Vector2>();
                 for (float x = -8; x <= LayerWidth + 8; x += 4) snow.Add(new(x, Ridge(x) - 2));
                 for (float x = LayerWidth + 8; x >= -8; x -= 4)
-                    snow.Add(new(x, Ridge(x) - 2 + MathF.Max(0, 26 * Noise.Value1(x / LayerWidth * 24, 24, 77) - 8)));
-                c.FillPolygon(snow.ToArray(), Rgba.Rgb(0xF2F5FB), Blend.Atop);
+                    snow.Add(new(x, Ridge(x) + 7 + MathF.Max(0, 30 * Noise.Value1(x / LayerWidth * 24, 24, 77) - 14)));
+                var crust = new VectorPath().AddPolygon(snow.ToArray());
+                c.FillLinear(crust, new(0, 360), new(0, 450), new Gradient(Rgba.Rgb(0xF6F8FC), Rgba.Rgb(0xC9D6EA)), Blend.Atop);
                 foreach (float x in new[] { 200f, 560f, 870f })
                 {
                     float size = rng.Range(20, 30);
-                    Wrapped(x, 40, o => Rock(c, o, Ridge(o) + 8, size, Rgba.Rgb(0x8A8F9A), ink));
+                    Wrapped(x, 40, o => Rock(c, o, Ridge(o) + 8, size, Rgba.Rgb(0x8A8F9A), ink, snowy: true));
                 }
                 for (int i = 0; i < 6; i++)
                 {
                     float x = rng.Range(0, LayerWidth), h = rng.Range(45, 65);
-                    Wrapped(x, 20, o => Pine(c, o, Ridge(o) + 14, h, Rgba.Rgb(0x386A55), ink, 2.5f));
+                    Wrapped(x, 20, o => Pine(c, o, Ridge(o) + 14, h, Rgba.Rgb(0x386A55), ink, 2.5f, snowy: true));
                 }
                 break;
             }
@@ -767,8 +777,8 @@ public static class TerrainArt
 
     static void ShadeFlanks(Canvas c, Func<float, float> ridge, Rgba shade)
     {
-        // Light comes from the left: every slope running down to the right, from a peak to the
-        // next valley, is in shadow, bounded by a line dropping from the peak.
+        // Light comes from the left: the face running down to the right from each peak is in
+        // shadow, as a facet that narrows below the peak.
         const float step = 2, from = -64, to = LayerWidth + 64;
         float x = from;
         while (x < to)
@@ -777,11 +787,13 @@ public static class TerrainArt
             float peak = x;
             while (x < to && ridge(x + step) > ridge(x)) x += step;  // descending
             float valley = x;
-            if (valley - peak < 8) continue;
+            float span = valley - peak;
+            if (span < 8 || ridge(valley) - ridge(peak) < 14) continue;
+            float depth = Math.Clamp(span * 1.5f, 30, 220);
             var pts = new List<Vector2>();
             for (float t = peak; t <= valley; t += step) pts.Add(new(t, ridge(t)));
-            pts.Add(new(valley, LayerHeight + 4));
-            pts.Add(new(MathF.Min(peak + 0.3f * (LayerHeight - ridge(peak)), valley), LayerHeight + 4));
+            pts.Add(new(valley - span * 0.25f, ridge(valley) + depth * 0.45f));
+            pts.Add(new(peak + span * 0.12f, ridge(peak) + depth));
             c.FillPolygon(pts.ToArray(), shade, Blend.Atop);
         }
     }
@@ -815,7 +827,7 @@ public static class TerrainArt
         c.FillEllipse(x - r * 0.3f, ground - r * 2.3f, r * 0.45f, r * 0.28f, Rgba.Hex(0xFFFFFF38), Blend.Atop);
     }
 
-    static void Pine(Canvas c, float x, float ground, float h, Rgba leaf, Rgba ink, float width)
+    static void Pine(Canvas c, float x, float ground, float h, Rgba leaf, Rgba ink, float width, bool snowy = false)
     {
         float w = h * 0.42f;
         var tree = new VectorPath();
@@ -830,6 +842,21 @@ public static class TerrainArt
         tree.AddPolygon([new(x - 2, ground - h * 0.98f), new(x + 2, ground - h * 0.98f), new(x, ground - h)]);
         if (width > 0) c.Stroke(tree, width * 2, ink);
         c.FillLinear(tree, new(x - w / 2, 0), new(x + w / 2, 0), new Gradient(leaf.Scale(1.2f), leaf.Scale(0.8f)));
+        if (!snowy) return;
+        // Snow resting on the top of each tier.
+        for (int tier = 0; tier < 3; tier++)
+        {
+            float top = ground - h * (0.55f + tier * 0.22f);
+            float bottom = ground - h * (0.12f + tier * 0.24f);
+            float half = w * (1f - tier * 0.25f) / 2;
+            float depth = (bottom - top) * 0.45f;
+            var cap = new VectorPath().AddPolygon([
+                new(x - half * 0.12f - 1, top - 1), new(x + half * 0.12f + 1, top - 1),
+                new(x + half * 0.6f, top + depth * 0.9f), new(x + half * 0.25f, top + depth * 0.7f),
+                new(x, top + depth), new(x - half * 0.3f, top + depth * 0.75f), new(x - half * 0.62f, top + depth * 0.95f)]);
+            c.Fill(cap, Rgba.Rgb(0xF2F5FA), Blend.Atop);
+        }
+        c.Fill(new VectorPath().AddPolygon([new(x - 3, ground - h * 0.96f), new(x + 3, ground - h * 0.96f), new(x, ground - h - 1)]), Rgba.Rgb(0xF2F5FA), Blend.Atop);
     }
 
     static void Cottage(Canvas c, float x, float ground, float w, float h, Rgba roof, Rgba ink)
@@ -917,13 +944,16 @@ public static class TerrainArt
         c.StrokeLine(new(x + w * 0.2f, ground - h + w * 0.5f), new(x + w * 0.2f, ground - 2), MathF.Max(1f, width * 0.5f), Rgba.Hex(0x00000030), Blend.Atop);
     }
 
-    static void Rock(Canvas c, float x, float ground, float r, Rgba tone, Rgba ink)
+    static void Rock(Canvas c, float x, float ground, float r, Rgba tone, Rgba ink, bool snowy = false)
     {
         var rock = new VectorPath().AddPolygon([
             new(x - r * 1.3f, ground), new(x - r * 1.1f, ground - r * 0.6f), new(x - r * 0.5f, ground - r * 1.05f),
             new(x + r * 0.3f, ground - r * 1.1f), new(x + r * 1.0f, ground - r * 0.7f), new(x + r * 1.35f, ground)]);
         c.FillLinear(rock, new(x - r, ground - r), new(x + r, ground), new Gradient(tone.Scale(1.2f), tone.Scale(0.75f)));
         c.StrokeLine(new(x - r * 0.2f, ground - r * 1.05f), new(x + r * 0.1f, ground - r * 0.3f), 2f, Rgba.Hex(0x00000040), Blend.Atop);
+        if (snowy)
+            c.FillPolygon([new(x - r * 1.3f, ground - r * 0.55f), new(x - r * 0.5f, ground - r * 1.2f), new(x + r * 0.3f, ground - r * 1.25f),
+                new(x + r * 1.1f, ground - r * 0.6f), new(x + r * 0.4f, ground - r * 0.75f), new(x - r * 0.3f, ground - r * 0.8f)], Rgba.Rgb(0xF2F5FA), Blend.Atop);
         c.Stroke(rock, 3f, ink);
     }
 
@@ -978,7 +1008,7 @@ public static class TerrainArt
             {
                 if (dx == -1 && p.X + reach < width) continue;
                 if (dx == 1 && p.X - reach > 0) continue;
-                draw(p - new Vector2(dx * width, dy * height));
+                draw(p + new Vector2(dx * width, dy * height));
             }
         }
     }

@@ -23,7 +23,7 @@ public static class WorldSprites
         new Sprite($"layer{ep}-{layer}", 1024, 512, 1, Vector2.Zero, () => TerrainArt.Layer(ep, layer)) { repeat = true });
 
     public static Sprite StartBarrier() => Sprite.Shared("barrier", () =>
-        new Sprite("barrier", 96, 384, 64, new Vector2(48, 384), () => Play.HudArt.StartBarrier(96, 384)));
+        new Sprite("barrier", 96, 384, 96, new Vector2(48, 384), () => Play.HudArt.StartBarrier(96, 384)));
 
     public static Sprite FinishFlag() => Sprite.Shared("finish", () =>
         new Sprite("finish", 384, 448, 64, new Vector2(192, 448), () => Play.HudArt.FinishFlag(384, 448)));
