@@ -208,6 +208,13 @@ public sealed class ScriptRunner
                 if (window == null) throw new ScriptException("screenshot needs a window (run without --headless)");
                 window.ScreenshotAfterFrame(Arg(1));
                 return 1;
+            case "window":
+            {
+                int ww = Int(Arg(1)), wh = Int(Arg(2));
+                if (window != null) window.Resize(ww, wh);
+                else if (Headless != null) (Headless.width, Headless.height) = (ww, wh);
+                return 1;
+            }
             case "quit":
                 engine.quitRequested = true;
                 return 0;

@@ -84,7 +84,7 @@ public sealed class WindowHost : IHost, IDisposable
         {
             if (!File.Exists(path)) continue;
             var cp = codepoints.ToArray();
-            font = Raylib.LoadFontEx(path, 96, cp, cp.Length);
+            font = Raylib.LoadFontEx(path, 72, cp, cp.Length);
             if (font.GlyphCount > 0)
             {
                 Raylib.GenTextureMipmaps(ref font.Texture);
@@ -164,6 +164,8 @@ public sealed class WindowHost : IHost, IDisposable
     // ---- drawing ----
 
     public void ScreenshotAfterFrame(string path) => screenshotPath = path;
+
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
 
     public void Render(Engine e)
     {
