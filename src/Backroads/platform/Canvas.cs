@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Backroads.Platform;
 
@@ -381,6 +383,7 @@ public sealed class Canvas
     }
 
     /// <summary>Composites another canvas over this one at an integer offset.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(Canvas source, int dx, int dy)
     {
         int x0 = Math.Max(0, dx), y0 = Math.Max(0, dy);
@@ -405,6 +408,7 @@ public sealed class Canvas
     // ---- rasteriser ----
 
     /// <summary>Accumulates the path's edges into the cell rows; false when nothing lands on the canvas.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool Rasterize(VectorPath path)
     {
         path.EndContour(false);
@@ -465,6 +469,7 @@ public sealed class Canvas
         AccumulateLine(a, b);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void AccumulateLine(Vector2 p0, Vector2 p1)
     {
         if (p0.Y == p1.Y) return;
@@ -555,65 +560,125 @@ public sealed class Canvas
             this.gradient = gradient;
         }
 
-        public Rgba At(int x, int y) => gradient.Sample(Vector2.Dot(new Vector2(x + 0.5f, y + 0.5f) - origin, axis));
+        public Rgba At(int x, int y) => gradient.Sample((x + 0.5f - origin.X) * axis.X + (y + 0.5f - origin.Y) * axis.Y);
     }
 
     readonly struct RadialPaint(Vector2 centre, float radius, Gradient gradient) : IPaint
     {
         readonly float inverse = radius > 0f ? 1f / radius : 0f;
 
-        public Rgba At(int x, int y) => gradient.Sample((new Vector2(x + 0.5f, y + 0.5f) - centre).Length() * inverse);
+        public Rgba At(int x, int y)
+        {
+            float dx = x + 0.5f - centre.X, dy = y + 0.5f - centre.Y;
+            return gradient.Sample(MathF.Sqrt(dx * dx + dy * dy) * inverse);
+        }
     }
 
     /// <summary>Turns the accumulated cells into coverage row by row, paints, and leaves the cells zeroed for the next shape.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Composite<TPaint>(TPaint paint, Blend blend) where TPaint : struct, IPaint
     {
-        var c = cells;
-        var px = Pixels;
-        const float epsilon = 1f / 1024f;
+        // Pixels are handled as one little-endian word each: R in the low byte, A in the high one.
+        var words = MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan());
+        Span<float> cover = boxW <= 2048 ? stackalloc float[boxW] : new float[boxW];
         for (int row = 0; row < boxH; row++)
         {
-            int line = row * cellStride;
-            int y = boxY + row;
-            int di = (y * Width + boxX) * 4;
+            var cellRow = cells.AsSpan(row * cellStride, cellStride);
             float sum = 0f;
-            for (int col = 0; col < boxW; col++, di += 4)
+            int first = -1, last = -1;
+            for (int col = 0; col < boxW; col++)
             {
-                float cell = c[line + col];
-                if (cell != 0f)
+                sum += cellRow[col];
+                float v = sum < 0f ? -sum : sum;
+                cover[col] = v > 1f ? 1f : v;
+                if (v >= CoverEpsilon)
                 {
-                    sum += cell;
-                    c[line + col] = 0f;
-                }
-                float cover = sum < 0f ? -sum : sum;
-                if (cover < epsilon) continue;
-                if (cover > 1f) cover = 1f;
-                var s = paint.At(boxX + col, y);
-                float a = s.A * (1f / 255f) * cover;
-                switch (blend)
-                {
-                    case Blend.Over:
-                        if (a > 0f) BlendOver(px, di, s.R, s.G, s.B, a);
-                        break;
-                    case Blend.Atop:
-                        if (a > 0f && px[di + 3] != 0)
-                        {
-                            px[di] = (byte)(px[di] + (s.R - px[di]) * a + 0.5f);
-                            px[di + 1] = (byte)(px[di + 1] + (s.G - px[di + 1]) * a + 0.5f);
-                            px[di + 2] = (byte)(px[di + 2] + (s.B - px[di + 2]) * a + 0.5f);
-                        }
-                        break;
-                    case Blend.Erase:
-                        // Erasing ignores the colour: the coverage (times alpha when one is given) is what goes.
-                        float e = s.A == 0 ? cover : a;
-                        px[di + 3] = (byte)(px[di + 3] * (1f - e) + 0.5f);
-                        break;
+                    if (first < 0) first = col;
+                    last = col;
                 }
             }
-            c[line + boxW] = 0f;
-            c[line + boxW + 1] = 0f;
+            cellRow.Clear();
+            if (first < 0) continue;
+            int y = boxY + row;
+            var dst = words.Slice(y * Width + boxX, boxW);
+            switch (blend)
+            {
+                case Blend.Over: OverRow(dst, cover, first, last, paint, boxX, y); break;
+                case Blend.Atop: AtopRow(dst, cover, first, last, paint, boxX, y); break;
+                default: EraseRow(dst, cover, first, last, paint, boxX, y); break;
+            }
         }
     }
+
+    const float CoverEpsilon = 1f / 1024f;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void OverRow<TPaint>(Span<uint> dst, Span<float> cover, int first, int last, TPaint paint, int x0, int y) where TPaint : struct, IPaint
+    {
+        for (int i = first; i <= last; i++)
+        {
+            float cv = cover[i];
+            if (cv < CoverEpsilon) continue;
+            var s = paint.At(x0 + i, y);
+            if (s.A == 0) continue;
+            if (s.A == 255 && cv >= 0.9995f)
+            {
+                dst[i] = Pack(s.R, s.G, s.B, 255);
+                continue;
+            }
+            float a = s.A * (1f / 255f) * cv;
+            uint d = dst[i];
+            uint da8 = d >> 24;
+            if (da8 == 0)
+            {
+                dst[i] = Pack(s.R, s.G, s.B, (byte)(a * 255f + 0.5f));
+                continue;
+            }
+            float da = da8 * (1f / 255f);
+            float outA = a + da * (1f - a);
+            float k = da8 == 255 ? a : a / outA;
+            float dr = d & 0xFF, dg = (d >> 8) & 0xFF, db = (d >> 16) & 0xFF;
+            dst[i] = Pack((byte)(dr + (s.R - dr) * k + 0.5f), (byte)(dg + (s.G - dg) * k + 0.5f),
+                (byte)(db + (s.B - db) * k + 0.5f), (byte)(outA * 255f + 0.5f));
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void AtopRow<TPaint>(Span<uint> dst, Span<float> cover, int first, int last, TPaint paint, int x0, int y) where TPaint : struct, IPaint
+    {
+        for (int i = first; i <= last; i++)
+        {
+            float cv = cover[i];
+            if (cv < CoverEpsilon) continue;
+            uint d = dst[i];
+            if (d >> 24 == 0) continue;
+            var s = paint.At(x0 + i, y);
+            float a = s.A * (1f / 255f) * cv;
+            if (a <= 0f) continue;
+            float dr = d & 0xFF, dg = (d >> 8) & 0xFF, db = (d >> 16) & 0xFF;
+            dst[i] = Pack((byte)(dr + (s.R - dr) * a + 0.5f), (byte)(dg + (s.G - dg) * a + 0.5f),
+                (byte)(db + (s.B - db) * a + 0.5f), (byte)(d >> 24));
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void EraseRow<TPaint>(Span<uint> dst, Span<float> cover, int first, int last, TPaint paint, int x0, int y) where TPaint : struct, IPaint
+    {
+        for (int i = first; i <= last; i++)
+        {
+            float cv = cover[i];
+            if (cv < CoverEpsilon) continue;
+            uint d = dst[i];
+            if (d >> 24 == 0) continue;
+            // Erasing ignores the colour: the coverage (times alpha when one is given) is what goes.
+            var s = paint.At(x0 + i, y);
+            float e = s.A == 0 ? cv : s.A * (1f / 255f) * cv;
+            uint a = (uint)((d >> 24) * (1f - e) + 0.5f);
+            dst[i] = (d & 0x00FFFFFFu) | (a << 24);
+        }
+    }
+
+    static uint Pack(byte r, byte g, byte b, byte a) => r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24;
 
     static void BlendOver(byte[] px, int i, byte r, byte g, byte b, float a)
     {
@@ -630,6 +695,7 @@ public sealed class Canvas
     /// A stroke as a union of pieces: one quad per segment and one disc per joint, all wound
     /// the same way so the non-zero fill merges them.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static VectorPath StrokeOutline(VectorPath path, float width)
     {
         path.EndContour(false);

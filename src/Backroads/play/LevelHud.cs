@@ -96,51 +96,24 @@ public static class LevelHud
     static void BuildDriveButtons(GameObject canvas, UIManager ui, CarActivator car)
     {
         // Pedals at the corners where thumbs rest; rotation just inside them.
-        var brake0 = Pedal(canvas, "BrakeButton", false, 0, 40, car, 250);
-        var gas0 = Pedal(canvas, "GasButton", true, 1, -40, car, 250);
-        var noseUp = Rotator(canvas, "RotateUpButton", true, 0, 330, car);
-        var noseDown = Rotator(canvas, "RotateDownButton", false, 1, -330, car);
-        var brake1 = Pedal(canvas, "BrakeButtonTilt", false, 0, 40, car, 300);
-        var gas1 = Pedal(canvas, "GasButtonTilt", true, 1, -40, car, 300);
+        var brake0 = Held(canvas, "BrakeButton", HudSprites.Pedal(false), 0, 40, 40, 250, 300, car.ButtonBackDown, car.ButtonBackUp, "z");
+        var gas0 = Held(canvas, "GasButton", HudSprites.Pedal(true), 1, -40, 40, 250, 300, car.ButtonForwardDown, car.ButtonForwardUp, "x");
+        var noseUp = Held(canvas, "RotateUpButton", HudSprites.Rotate(true), 0, 330, 60, 190, 190, car.ButtonUpDown, car.ButtonUpUp, "k");
+        var noseDown = Held(canvas, "RotateDownButton", HudSprites.Rotate(false), 1, -330, 60, 190, 190, car.ButtonDownDown, car.ButtonDownUp, "m");
+        var brake1 = Held(canvas, "BrakeButtonTilt", HudSprites.Pedal(false), 0, 40, 40, 300, 360, car.ButtonBackDown, car.ButtonBackUp, "z");
+        var gas1 = Held(canvas, "GasButtonTilt", HudSprites.Pedal(true), 1, -40, 40, 300, 360, car.ButtonForwardDown, car.ButtonForwardUp, "x");
         ui.steerButtons1 = [noseUp, noseDown, brake0, gas0];
         ui.steerButtons2 = [brake1, gas1];
     }
 
-    static Button Pedal(GameObject canvas, string name, bool gas, float ax, float x, CarActivator car, float size)
+    /// <summary>A button held down to act, anchored to a bottom corner (ax 0 left, 1 right).</summary>
+    static Button Held(GameObject canvas, string name, Sprite face, float ax, float x, float y, float w, float h, Action down, Action up, string key)
     {
-        var rt = UiBuild.At(canvas, name, ax, 0, x, 40, size, size * 1.2f, ax, 0);
-        var b = UiBuild.Button(rt, HudSprites.Pedal(gas));
-        if (gas)
-        {
-            b.onDown.AddListener(car.ButtonForwardDown);
-            b.onUp.AddListener(car.ButtonForwardUp);
-            b.mirrorsKey = "x";
-        }
-        else
-        {
-            b.onDown.AddListener(car.ButtonBackDown);
-            b.onUp.AddListener(car.ButtonBackUp);
-            b.mirrorsKey = "z";
-        }
-        return b;
-    }
-
-    static Button Rotator(GameObject canvas, string name, bool noseUp, float ax, float x, CarActivator car)
-    {
-        var rt = UiBuild.At(canvas, name, ax, 0, x, 60, 190, 190, ax, 0);
-        var b = UiBuild.Button(rt, HudSprites.Rotate(noseUp));
-        if (noseUp)
-        {
-            b.onDown.AddListener(car.ButtonUpDown);
-            b.onUp.AddListener(car.ButtonUpUp);
-            b.mirrorsKey = "k";
-        }
-        else
-        {
-            b.onDown.AddListener(car.ButtonDownDown);
-            b.onUp.AddListener(car.ButtonDownUp);
-            b.mirrorsKey = "m";
-        }
+        var rt = UiBuild.At(canvas, name, ax, 0, x, y, w, h, ax, 0);
+        var b = UiBuild.Button(rt, face);
+        b.onDown.AddListener(down);
+        b.onUp.AddListener(up);
+        b.mirrorsKey = key;
         return b;
     }
 
