@@ -19,6 +19,7 @@ public class HeadlessFrame
         store.SetInt("FirstStart", 1);
         engine = new Engine(host, store, TextWriter.Null);
         GameScenes.Register(engine);
+        GameScenes.EnsureServices(engine);
         engine.OpenSceneNow("Level1Scene");
         for (int i = 0; i < 250; i++) engine.RunFrame(HeadlessHost.FrameTime);
         host.pending.Enqueue(i => i.Press("x"));

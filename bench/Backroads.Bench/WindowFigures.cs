@@ -23,6 +23,7 @@ public static class WindowFigures
         using var engine = new Engine(window, store, Console.Error);
         window.Attach(engine);
         GameScenes.Register(engine);
+        GameScenes.EnsureServices(engine);
         engine.OpenSceneNow("Level1Scene");
         double sceneMs = startup.Elapsed.TotalMilliseconds;
         engine.RunFrame(1f / 60);

@@ -13,7 +13,11 @@ public sealed class TestWorld : IDisposable
     public TestWorld(SettingsStore? store = null, bool registerGame = false)
     {
         engine = new Engine(host, store ?? SettingsStore.InMemory(), errors) { rethrowErrors = true };
-        if (registerGame) GameScenes.Register(engine);
+        if (registerGame)
+        {
+            GameScenes.Register(engine);
+            GameScenes.EnsureServices(engine);
+        }
     }
 
     public Scene Scene => engine.ActiveScene;

@@ -53,6 +53,7 @@ public static class Game
         using var engine = new Engine(host, store, errors);
         window?.Attach(engine);
         GameScenes.Register(engine);
+        GameScenes.EnsureServices(engine);
         string first = options.level is int n ? GameScenes.LevelSceneName(n) : GameScenes.First;
         if (!engine.SceneExists(first))
         {

@@ -14,6 +14,16 @@ public static class GameScenes
         engine.RegisterSceneResolver(LevelScene);
     }
 
+    /// <summary>
+    /// The services the launch scene makes once per run. A scene opened directly, without the
+    /// launch, gets them the same way, so every scene finds exactly one.
+    /// </summary>
+    public static void EnsureServices(Engine engine)
+    {
+        if (engine.FindWithTag("AdManager") != null) return;
+        Ads.AdManager.Create(engine.PersistentScene);
+    }
+
     public static string LevelSceneName(int level) => "Level" + level.ToString(CultureInfo.InvariantCulture) + "Scene";
 
     /// <summary>"Level<N>Scene" for every level that has a file; a bad file is refused before anything is built.</summary>

@@ -55,6 +55,8 @@ public sealed class Engine : IDisposable
     public readonly Audio audio;
     /// <summary>Extra work a host or script wants done at the start of every frame, before input is read.</summary>
     public Action? beforeFrame;
+    /// <summary>Services that must see the frame's input before any component (the ads' close control).</summary>
+    public Action? afterInput;
 
     public Engine(IHost host, SettingsStore store, TextWriter? errors = null, int seed = 1)
     {
@@ -195,6 +197,7 @@ public sealed class Engine : IDisposable
         unscaledTime += realDeltaTime;
         deltaTime = realDeltaTime * timeScale;
         time += deltaTime;
+        afterInput?.Invoke();
 
         // 3. Start steps of components that became live since the last frame, before they see a physics step.
         RunStarts();

@@ -31,6 +31,9 @@ public sealed class InputState
         if (held.Remove(action)) wentUp.Add(action);
     }
 
+    /// <summary>Takes this frame's press of an action away from everyone after the caller.</summary>
+    public void Consume(string action) => wentDown.Remove(action);
+
     public void EndFrame()
     {
         wentDown.Clear();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Backroads.Ads;
 using Backroads.App;
 using Backroads.Platform;
 using Backroads.Vehicle;
@@ -54,6 +55,7 @@ public sealed class UIManager : Behaviour
     public Button[] steerButtons2 = [];
     public Image speedometerPointerImage = null!;
     public bool tutOff = true;
+    public AdManager adManager = null!;
 
     protected internal override void Start()
     {
@@ -92,6 +94,8 @@ public sealed class UIManager : Behaviour
             foreach (var b in steerButtons2) b.gameObject.SetActive(false);
             controlTypeSmallPanels[1].SetActive(false);
         }
+        adManager = Objects.FindWithTag("AdManager")!.GetComponent<AdManager>()!;
+        adManager.CheckAndLoadAds();
     }
 
     protected internal override void Update()
@@ -203,6 +207,7 @@ public sealed class UIManager : Behaviour
     public void ButtonControlType()
     {
         controlTypePanel.SetActive(true);
+        adManager.HideBanner();
     }
 
     public void NextControlTypeButton()
@@ -228,7 +233,11 @@ public sealed class UIManager : Behaviour
         }
         carActivator.car.CheckSteerByMove();
         controlTypePanel.SetActive(false);
-        if (PlayerPrefs.GetInt("FirstStart") == 1) return;
+        if (PlayerPrefs.GetInt("FirstStart") == 1)
+        {
+            adManager.ShowBanner();
+            return;
+        }
         PlayerPrefs.SetInt("FirstStart", 1);
         tutOff = true;
     }

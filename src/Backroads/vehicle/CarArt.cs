@@ -23,8 +23,6 @@ public static class CarArt
     static readonly Rgba Ink = Rgba.Rgb(0x22232B);
     static readonly Rgba Seam = Rgba.Hex(0x1A1B22B0);
 
-    static readonly Gradient Paint = new(
-        (0f, Rgba.Rgb(0xFFFFFF)), (0.42f, Rgba.Rgb(0xF6F6F6)), (0.55f, Rgba.Rgb(0xE4E4E4)), (1f, Rgba.Rgb(0xBDBDBD)));
     static readonly Gradient Glass = new(
         (0f, Rgba.Rgb(0xE4F3FA)), (0.55f, Rgba.Rgb(0xB5D3E4)), (1f, Rgba.Rgb(0x86AAC2)));
     static readonly Gradient Chrome = new(
@@ -64,7 +62,7 @@ public static class CarArt
         c.FillLinear(body, sheet.P(0, s.Roof), sheet.P(0, s.Bottom), paint);
 
         // Rounded ends: the paint turns away from the light towards the bumpers.
-        float roundness = s.Name == "125p" || s.Name == "Poldek" ? 0.10f : 0.2f;
+        float roundness = car is 3 or 4 ? 0.10f : 0.2f; // the boxy ones less so
         var ends = new Gradient(
             (0f, Rgba.Hex(0x00000000 | (uint)(roundness * 255))), (0.12f, Rgba.Transparent),
             (0.88f, Rgba.Transparent), (1f, Rgba.Hex(0x00000000 | (uint)(roundness * 255))));
@@ -101,11 +99,11 @@ public static class CarArt
     /// <summary>The outer shape: ends and top from the car's own curve, the underside with its wheel arches.</summary>
     static VectorPath Silhouette(Sheet sheet)
     {
-        var s = sheet.shape;
         var p = new MetrePath(sheet);
-        switch (s.Name)
+        // Indices follow CarShape.All.
+        switch (sheet.car)
         {
-            case "Maluch":
+            case 0: // Maluch
                 p.M(-1.45f, -0.30f)
                  .C(-1.52f, -0.30f, -1.55f, -0.22f, -1.55f, -0.10f)
                  .L(-1.54f, 0.20f)
@@ -119,7 +117,7 @@ public static class CarArt
                  .C(1.54f, 0.19f, 1.55f, 0.08f, 1.55f, -0.05f)
                  .C(1.55f, -0.22f, 1.52f, -0.30f, 1.44f, -0.30f);
                 break;
-            case "Syrenka":
+            case 1: // Syrenka
                 p.M(-1.66f, -0.30f)
                  .C(-1.76f, -0.29f, -1.80f, -0.18f, -1.80f, -0.06f)
                  .C(-1.80f, 0.06f, -1.77f, 0.16f, -1.70f, 0.24f)
@@ -131,7 +129,7 @@ public static class CarArt
                  .C(1.81f, 0.06f, 1.81f, -0.10f, 1.79f, -0.18f)
                  .C(1.77f, -0.27f, 1.72f, -0.30f, 1.64f, -0.30f);
                 break;
-            case "Warszawa":
+            case 2: // Warszawa
                 p.M(-1.86f, -0.32f)
                  .C(-1.96f, -0.31f, -2.00f, -0.20f, -2.00f, -0.08f)
                  .C(-2.00f, 0.08f, -1.96f, 0.22f, -1.88f, 0.34f)
@@ -143,7 +141,7 @@ public static class CarArt
                  .C(1.99f, 0.22f, 2.00f, 0.06f, 2.00f, -0.06f)
                  .C(2.00f, -0.22f, 1.97f, -0.32f, 1.88f, -0.32f);
                 break;
-            case "125p":
+            case 3: // 125p
                 p.M(-1.98f, -0.32f)
                  .Q(-2.05f, -0.32f, -2.05f, -0.25f)
                  .L(-2.05f, 0.24f)
@@ -160,7 +158,7 @@ public static class CarArt
                  .L(2.05f, -0.25f)
                  .Q(2.05f, -0.32f, 1.98f, -0.32f);
                 break;
-            case "Poldek":
+            case 4: // Poldek
                 p.M(-1.92f, -0.32f)
                  .Q(-2.00f, -0.32f, -2.00f, -0.24f)
                  .L(-2.00f, 0.36f)
@@ -214,14 +212,13 @@ public static class CarArt
     public static Canvas Trim(int car)
     {
         var sheet = new Sheet(car);
-        var s = sheet.shape;
-        switch (s.Name)
+        switch (car)
         {
-            case "Maluch": TrimMaluch(sheet); break;
-            case "Syrenka": TrimSyrenka(sheet); break;
-            case "Warszawa": TrimWarszawa(sheet); break;
-            case "125p": Trim125p(sheet); break;
-            case "Poldek": TrimPoldek(sheet); break;
+            case 0: TrimMaluch(sheet); break;
+            case 1: TrimSyrenka(sheet); break;
+            case 2: TrimWarszawa(sheet); break;
+            case 3: Trim125p(sheet); break;
+            case 4: TrimPoldek(sheet); break;
             default: TrimVan(sheet); break;
         }
         return sheet.canvas;
@@ -470,13 +467,13 @@ public static class CarArt
         c.StrokePolyline(Circle(centre, r - 2.5f, 64), 3f, Rgba.Rgb(0x121317), closed: true);
         c.StrokePolyline(Circle(centre, r * 0.88f, 64), 1.5f, Rgba.Rgb(0x55575F), closed: true);
 
-        switch (s.Name)
+        switch (car)
         {
-            case "Maluch": SteelRim(c, centre, r, 0.58f, holes: 4, bolts: 4, capRadius: 0.30f); break;
-            case "Syrenka": WhiteWall(c, centre, r, 0.60f); ChromeCap(c, centre, r, 0.50f, ribs: 3); break;
-            case "Warszawa": WhiteWall(c, centre, r, 0.62f); ChromeCap(c, centre, r, 0.54f, ribs: 8); break;
-            case "125p": SteelRim(c, centre, r, 0.62f, holes: 6, bolts: 4, capRadius: 0.26f); break;
-            case "Poldek": SpokeRim(c, centre, r, 0.64f, spokes: 5); break;
+            case 0: SteelRim(c, centre, r, 0.58f, holes: 4, bolts: 4, capRadius: 0.30f); break;
+            case 1: WhiteWall(c, centre, r, 0.60f); ChromeCap(c, centre, r, 0.50f, ribs: 3); break;
+            case 2: WhiteWall(c, centre, r, 0.62f); ChromeCap(c, centre, r, 0.54f, ribs: 8); break;
+            case 3: SteelRim(c, centre, r, 0.62f, holes: 6, bolts: 4, capRadius: 0.26f); break;
+            case 4: SpokeRim(c, centre, r, 0.64f, spokes: 5); break;
             default: SteelRim(c, centre, r, 0.60f, holes: 6, bolts: 6, capRadius: 0.34f); break;
         }
         return c;
@@ -561,11 +558,13 @@ public static class CarArt
     /// <summary>A picture for one car, with the mapping from body metres to its pixels.</summary>
     sealed class Sheet
     {
+        public readonly int car;
         public readonly CarShape shape;
         public readonly Canvas canvas;
 
         public Sheet(int car)
         {
+            this.car = car;
             shape = CarShape.All[car];
             var (w, h) = BodySize(car);
             canvas = new Canvas(w, h);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Backroads.Platform;
 
 namespace Backroads.World;
@@ -58,26 +59,26 @@ public static class TerrainArt
         _ => RockFill(),
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Canvas EarthFill()
     {
         var c = new Canvas(FillSize, FillSize);
-        var dark = Rgba.Rgb(0x6A4528);
-        var light = Rgba.Rgb(0x93653D);
-        var clod = Rgba.Rgb(0x573820);
+        var dark = Tone(0x6A4528);
+        var light = Tone(0x93653D);
+        var clod = Tone(0x573820);
         var px = c.Pixels;
+        var soil = Noise.Field(FillSize, 4, 4, 11);
+        var clods = Noise.Field(FillSize, 48, 1, 12);
         for (int y = 0; y < FillSize; y++)
         {
-            float v = y / (float)FillSize;
             for (int x = 0; x < FillSize; x++)
             {
-                float u = x / (float)FillSize;
-                float n = Noise.Fbm(u, v, 4, 4, 11);
-                var colour = dark.Lerp(light, Smooth(0.25f, 0.75f, n));
-                float spots = Noise.Value(u * 48, v * 48, 48, 12);
-                if (spots > 0.78f) colour = colour.Lerp(clod, Smooth(0.78f, 0.84f, spots) * 0.8f);
-                else if (spots < 0.16f) colour = colour.Lerp(light.Scale(1.15f), Smooth(0.16f, 0.1f, spots) * 0.6f);
-                int i = (y * FillSize + x) * 4;
-                px[i] = colour.R; px[i + 1] = colour.G; px[i + 2] = colour.B; px[i + 3] = 255;
+                int at = y * FillSize + x;
+                var colour = Vector3.Lerp(dark, light, Smooth(0.25f, 0.75f, soil[at]));
+                float spots = clods[at];
+                if (spots > 0.78f) colour = Vector3.Lerp(colour, clod, Smooth(0.78f, 0.84f, spots) * 0.8f);
+                else if (spots < 0.16f) colour = Vector3.Lerp(colour, light * 1.15f, Smooth(0.16f, 0.1f, spots) * 0.6f);
+                Put(px, at, colour);
             }
         }
 
@@ -112,6 +113,7 @@ public static class TerrainArt
         return c;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Canvas SandFill()
     {
         // Strata as a looping table of rows, warped by periodic noise so the bands wander.
@@ -126,27 +128,30 @@ public static class TerrainArt
         foreach (var (rows, colour) in bands)
             for (int k = 0; k < rows && row < FillSize; k++) strip[row++] = Rgba.Rgb(colour);
         for (; row < FillSize; row++) strip[row] = strip[row - 1];
-        var soft = new Rgba[FillSize];
-        for (int i = 0; i < FillSize; i++)
-            soft[i] = strip[(i + FillSize - 1) % FillSize].Lerp(strip[(i + 1) % FillSize], 0.5f).Lerp(strip[i], 0.5f);
+        var soft = new Vector3[FillSize + 1];
+        for (int i = 0; i <= FillSize; i++)
+        {
+            var blur = strip[(i + FillSize - 1) % FillSize].Lerp(strip[(i + 1) % FillSize], 0.5f).Lerp(strip[i % FillSize], 0.5f);
+            soft[i] = new(blur.R, blur.G, blur.B);
+        }
+        var wave = new float[FillSize];
+        for (int x = 0; x < FillSize; x++) wave[x] = 3f * MathF.Sin(MathF.Tau * (x * 2f / FillSize + 0.3f));
 
         var c = new Canvas(FillSize, FillSize);
         var px = c.Pixels;
+        var drift = Noise.Field(FillSize, 2, 3, 21);
+        var grains = Noise.Field(FillSize, 64, 1, 22);
         for (int y = 0; y < FillSize; y++)
         {
-            float v = y / (float)FillSize;
             for (int x = 0; x < FillSize; x++)
             {
-                float u = x / (float)FillSize;
-                float warp = 34f * (Noise.Fbm(u, v, 2, 3, 21) - 0.5f) + 3f * MathF.Sin(MathF.Tau * (u * 2 + 0.3f));
-                float at = y + warp;
-                int i0 = ((int)MathF.Floor(at) % FillSize + FillSize) % FillSize;
-                int i1 = (i0 + 1) % FillSize;
-                var colour = soft[i0].Lerp(soft[i1], at - MathF.Floor(at));
-                float grain = Noise.Value(u * 64, v * 64, 64, 22);
-                colour = colour.Scale(0.94f + 0.1f * grain);
-                int i = (y * FillSize + x) * 4;
-                px[i] = colour.R; px[i + 1] = colour.G; px[i + 2] = colour.B; px[i + 3] = 255;
+                int at = y * FillSize + x;
+                float depth = y + 34f * (drift[at] - 0.5f) + wave[x] + FillSize;
+                int row0 = (int)depth;
+                float frac = depth - row0;
+                row0 &= FillSize - 1;
+                var colour = Vector3.Lerp(soft[row0], soft[row0 + 1], frac);
+                Put(px, at, colour * (0.94f + 0.1f * grains[at]));
             }
         }
 
@@ -168,6 +173,7 @@ public static class TerrainArt
         return c;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Canvas RockFill()
     {
         // Facets from a looping Voronoi pattern; cracks where two facets meet.
@@ -184,53 +190,62 @@ public static class TerrainArt
             float a = rng.Range(0, MathF.Tau);
             tilts[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
         }
-        var dark = Rgba.Rgb(0x585C67);
-        var light = Rgba.Rgb(0x8D929D);
-        var crack = Rgba.Rgb(0x2C2F38);
-        var lit = Rgba.Rgb(0xA9AEB8);
+        var dark = Tone(0x585C67);
+        var light = Tone(0x8D929D);
+        var crack = Tone(0x2C2F38);
+        var lit = Tone(0xA9AEB8);
+        // Sites for a border of cells round the tile, unwrapped, so the search needs no modulo.
+        const int border = 3, span = cells + 2 * border;
+        var grid = new Vector2[span * span];
+        var gridIds = new int[span * span];
+        for (int gy = 0; gy < span; gy++)
+            for (int gx = 0; gx < span; gx++)
+            {
+                int wx = ((gx - border) % cells + cells) % cells, wy = ((gy - border) % cells + cells) % cells;
+                gridIds[gy * span + gx] = wy * cells + wx;
+                grid[gy * span + gx] = new Vector2((gx - border) * cell, (gy - border) * cell) + sites[wy * cells + wx];
+            }
+        var pairs = new bool[cells * cells * cells * cells];
+        for (int i = 0; i < cells * cells; i++)
+            for (int j = 0; j < cells * cells; j++) pairs[i * cells * cells + j] = Noise.Pair(i, j) > 0.3f;
         var c = new Canvas(FillSize, FillSize);
         var px = c.Pixels;
-        Span<Vector2> near = stackalloc Vector2[9];
-        Span<int> ids = stackalloc int[9];
+        var warpX = Noise.Field(FillSize, 4, 2, 33);
+        var warpY = Noise.Field(FillSize, 4, 2, 34);
+        var grain = Noise.Field(FillSize, 8, 3, 31);
         for (int y = 0; y < FillSize; y++)
         {
             for (int x = 0; x < FillSize; x++)
             {
-                float u = x / (float)FillSize, v = y / (float)FillSize;
+                int at = y * FillSize + x;
                 // Warping the lookup bends the facet edges into rough, uneven cracks.
-                var p = new Vector2(x + 0.5f, y + 0.5f) + 22f * new Vector2(Noise.Fbm(u, v, 4, 2, 33) - 0.5f, Noise.Fbm(u, v, 4, 2, 34) - 0.5f);
-                int cx = (int)MathF.Floor(p.X / cell), cy = (int)MathF.Floor(p.Y / cell);
-                int n = 0;
-                for (int dy = -1; dy <= 1; dy++)
-                    for (int dx = -1; dx <= 1; dx++)
-                    {
-                        int gx = cx + dx, gy = cy + dy;
-                        int wx = (gx % cells + cells) % cells, wy = (gy % cells + cells) % cells;
-                        int id = wy * cells + wx;
-                        near[n] = new Vector2(gx * cell, gy * cell) + sites[id];
-                        ids[n++] = id;
-                    }
-                int best = 0, second = -1;
+                var p = new Vector2(x + 0.5f, y + 0.5f) + 22f * new Vector2(warpX[at] - 0.5f, warpY[at] - 0.5f);
+                int cx = (int)MathF.Floor(p.X / cell) + border, cy = (int)MathF.Floor(p.Y / cell) + border;
+                int best = 0, second = 0;
                 float d1 = float.MaxValue, d2 = float.MaxValue;
-                for (int k = 0; k < 9; k++)
-                {
-                    float d = Vector2.DistanceSquared(p, near[k]);
-                    if (d < d1) { d2 = d1; second = best; d1 = d; best = k; }
-                    else if (d < d2) { d2 = d; second = k; }
-                }
+                for (int gy = cy - 1; gy <= cy + 1; gy++)
+                    for (int gx = cx - 1; gx <= cx + 1; gx++)
+                    {
+                        int g = gy * span + gx;
+                        float d = Vector2.DistanceSquared(p, grid[g]);
+                        if (d < d1) { d2 = d1; second = best; d1 = d; best = g; }
+                        else if (d < d2) { d2 = d; second = g; }
+                    }
+                var site = grid[best];
+                var other = grid[second];
                 // Distance to the bisector between the two nearest sites, in pixels.
-                float gap = (d2 - d1) / (2f * Vector2.Distance(near[best], near[second]));
-                int me = ids[best];
-                float shade = shades[me] * 0.6f + 0.2f + 0.25f * Vector2.Dot((p - near[best]) / cell, tilts[me]);
-                shade += 0.35f * (Noise.Fbm(u, v, 8, 3, 31) - 0.5f);
-                var colour = dark.Lerp(light, shade);
+                float gap = (d2 - d1) / (2f * Vector2.Distance(site, other));
+                int me = gridIds[best];
+                float shade = shades[me] * 0.6f + 0.2f + 0.25f * Vector2.Dot((p - site) / cell, tilts[me]);
+                shade = Math.Clamp(shade + 0.35f * (grain[at] - 0.5f), 0f, 1f);
+                var colour = Vector3.Lerp(dark, light, shade);
                 // A lit lip on the upper side of each crack gives the facets depth.
-                if (gap < 5f && near[second].Y > near[best].Y) colour = colour.Lerp(lit, Smooth(5f, 2.5f, gap) * 0.5f);
+                if (gap < 5f && other.Y > site.Y) colour = Vector3.Lerp(colour, lit, Smooth(5f, 2.5f, gap) * 0.5f);
                 // Some borders are open cracks, the rest only a change of facet.
-                bool open = Noise.Pair(me, ids[second]) > 0.3f;
-                colour = open ? crack.Lerp(colour, Smooth(0.8f, 2.4f, gap)) : colour.Scale(0.9f + 0.1f * Smooth(0f, 1.5f, gap));
-                int i = (y * FillSize + x) * 4;
-                px[i] = colour.R; px[i + 1] = colour.G; px[i + 2] = colour.B; px[i + 3] = 255;
+                colour = pairs[me * cells * cells + gridIds[second]]
+                    ? Vector3.Lerp(crack, colour, Smooth(0.8f, 2.4f, gap))
+                    : colour * (0.9f + 0.1f * Smooth(0f, 1.5f, gap));
+                Put(px, at, colour);
             }
         }
         // Hairline cracks inside the facets.
@@ -1020,6 +1035,15 @@ public static class TerrainArt
         if (x + reach > LayerWidth) draw(x - LayerWidth);
     }
 
+    static Vector3 Tone(uint rgb) => new(rgb >> 16 & 0xFF, rgb >> 8 & 0xFF, rgb & 0xFF);
+
+    static void Put(byte[] px, int at, Vector3 colour)
+    {
+        colour = Vector3.Clamp(colour, Vector3.Zero, new Vector3(255f));
+        int i = at * 4;
+        px[i] = (byte)(colour.X + 0.5f); px[i + 1] = (byte)(colour.Y + 0.5f); px[i + 2] = (byte)(colour.Z + 0.5f); px[i + 3] = 255;
+    }
+
     static float Smooth(float edge0, float edge1, float x)
     {
         float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
@@ -1071,18 +1095,52 @@ public static class TerrainArt
 
         public static float Value1(float x, int period, int seed) => Value(x, 0.5f, period, seed);
 
-        /// <summary>Octaves over tile coordinates u, v in [0, 1); each octave doubles the period.</summary>
-        public static float Fbm(float u, float v, int period, int octaves, int seed)
+        /// <summary>
+        /// Octaves of value noise over a square tile, one number per pixel; the first octave has
+        /// <c>period</c> cells across the tile and each further one doubles it, at half the weight.
+        /// Worked out by rows so the lattice is hashed once, not at every pixel.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public static float[] Field(int size, int period, int octaves, int seed)
         {
-            float sum = 0, amp = 0.5f, norm = 0;
-            for (int o = 0; o < octaves; o++)
+            var field = new float[size * size];
+            int finest = period << (octaves - 1);
+            var lattice = new float[finest * finest];
+            var c0 = new int[size];
+            var c1 = new int[size];
+            var w = new float[size];
+            float amp = 0.5f, norm = 0;
+            for (int o = 0; o < octaves; o++, amp *= 0.5f, period *= 2)
             {
-                sum += amp * Value(u * period, v * period, period, seed + o);
                 norm += amp;
-                amp *= 0.5f;
-                period *= 2;
+                for (int j = 0; j < period; j++)
+                    for (int i = 0; i < period; i++) lattice[j * period + i] = Lattice(i, j, seed + o);
+                for (int x = 0; x < size; x++)
+                {
+                    float f = x * period / (float)size;
+                    int cell = (int)f;
+                    c0[x] = cell % period;
+                    c1[x] = (cell + 1) % period;
+                    f -= cell;
+                    w[x] = f * f * (3 - 2 * f);
+                }
+                for (int y = 0; y < size; y++)
+                {
+                    int top = c0[y] * period, bottom = c1[y] * period;
+                    float wy = w[y];
+                    var row = field.AsSpan(y * size, size);
+                    for (int x = 0; x < size; x++)
+                    {
+                        float a = lattice[top + c0[x]], b = lattice[top + c1[x]];
+                        float c = lattice[bottom + c0[x]], d = lattice[bottom + c1[x]];
+                        float upper = a + (b - a) * w[x], lower = c + (d - c) * w[x];
+                        row[x] += amp * (upper + (lower - upper) * wy);
+                    }
+                }
             }
-            return sum / norm;
+            float inverse = 1f / norm;
+            for (int i = 0; i < field.Length; i++) field[i] *= inverse;
+            return field;
         }
 
         static int Wrap(int i, int period) => ((i % period) + period) % period;
