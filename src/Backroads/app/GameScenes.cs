@@ -7,10 +7,12 @@ namespace Backroads.App;
 /// <summary>Every scene the game can open, by name.</summary>
 public static class GameScenes
 {
-    public const string First = "Level1Scene";
+    public const string First = "MenuScene";
 
     public static void Register(Engine engine)
     {
+        engine.RegisterScene(App.LoadingScene.Name, App.LoadingScene.Build);
+        engine.RegisterScene("MenuScene", Menu.MenuPlaceholder.Build);
         engine.RegisterSceneResolver(LevelScene);
     }
 

@@ -49,7 +49,13 @@ public sealed class AudioSource : Component
 
     internal override void OnEnterScene()
     {
-        if (playOnAwake && clip != null) Play();
+        if (playOnAwake && clip != null && gameObject.ActiveInHierarchy) Play();
+    }
+
+    internal override void OnActiveChanged(bool active)
+    {
+        // Like a sound that starts when its object is shown: an explosion's bang.
+        if (active && playOnAwake && clip != null) Play();
     }
 
     public void Play()
@@ -124,18 +130,21 @@ public sealed class Audio : IDisposable
         if (s.playing && s.clip is { IsReady: true } clip)
         {
             var data = clip.Samples;
+            int length = data.Length;
             double pos = s.position;
             double step = Math.Max(0.05, s.pitch);
             for (int i = 0; i < buffer.Length; i++)
             {
-                if (pos >= data.Length - 1)
+                // Loops run on from the last sample into the first; a one-shot stops at its end.
+                if (pos >= (s.loop ? length : length - 1))
                 {
                     if (!s.loop) { s.playing = false; break; }
-                    pos -= data.Length - 1;
+                    pos -= length;
                 }
                 int k = (int)pos;
                 float f = (float)(pos - k);
-                buffer[i] += (data[k] + (data[k + 1] - data[k]) * f) * s.volume;
+                float b = data[k + 1 < length ? k + 1 : 0];
+                buffer[i] += (data[k] + (b - data[k]) * f) * s.volume;
                 pos += step;
             }
             s.position = pos;

@@ -46,6 +46,13 @@ public abstract class Behaviour : Component
         return scene.engine.StartRoutine(this, routine);
     }
 
+    /// <summary>Starts one of this component's own routines by its name.</summary>
+    public Coroutine StartCoroutine(string methodName)
+    {
+        var method = FindOperation(GetType(), methodName);
+        return StartCoroutine((IEnumerator)method.Invoke(this, null)!);
+    }
+
     public void StopAllCoroutines() => gameObject.scene?.engine.StopRoutines(this);
 
     static readonly Dictionary<(Type, string), MethodInfo> OperationCache = new();

@@ -115,7 +115,15 @@ public sealed class Engine : IDisposable
             return load;
         }
         load.scene = new Scene(this, sceneName);
-        load.steps = builder(load.scene).GetEnumerator();
+        try
+        {
+            load.steps = builder(load.scene).GetEnumerator();
+        }
+        catch (Exception e) when (!rethrowErrors)
+        {
+            FailLoad(load, e);
+            return load;
+        }
         backgroundLoad = load;
         return load;
     }
@@ -130,9 +138,15 @@ public sealed class Engine : IDisposable
     {
         var builder = FindBuilder(sceneName) ?? throw new ArgumentException($"there is no scene named \"{sceneName}\"");
         var scene = new Scene(this, sceneName);
-        using (var steps = builder(scene).GetEnumerator())
+        try
         {
+            using var steps = builder(scene).GetEnumerator();
             while (steps.MoveNext()) { }
+        }
+        catch
+        {
+            scene.Unload();
+            throw;
         }
         Swap(scene);
     }
@@ -464,7 +478,14 @@ public sealed class Engine : IDisposable
             var name = pendingLoad;
             pendingLoad = null;
             backgroundLoad = null;
-            OpenSceneNow(name);
+            try
+            {
+                OpenSceneNow(name);
+            }
+            catch (Exception e) when (!rethrowErrors)
+            {
+                errors.WriteLine($"backroads: cannot open \"{name}\": {e.Message}; staying on \"{activeScene.name}\"");
+            }
             return;
         }
         var load = backgroundLoad;
@@ -473,21 +494,39 @@ public sealed class Engine : IDisposable
         var budget = host.LoadBudget;
         var watch = Stopwatch.StartNew();
         bool finished = false;
-        do
+        try
         {
-            if (!load.steps!.MoveNext())
+            do
             {
-                finished = true;
-                break;
-            }
-            load.progress = Math.Clamp(load.steps.Current, load.progress, 0.99f);
-        } while (budget > TimeSpan.Zero && watch.Elapsed < budget);
+                if (!load.steps!.MoveNext())
+                {
+                    finished = true;
+                    break;
+                }
+                load.progress = Math.Clamp(load.steps.Current, load.progress, 0.99f);
+            } while (budget > TimeSpan.Zero && watch.Elapsed < budget);
+        }
+        catch (Exception e) when (!rethrowErrors)
+        {
+            backgroundLoad = null;
+            FailLoad(load, e);
+            return;
+        }
         if (!finished) return;
         load.steps!.Dispose();
         backgroundLoad = null;
         load.progress = 1f;
         Swap(load.scene!);
         load.isDone = true;
+    }
+
+    /// <summary>A scene that cannot be built is not opened: the open one stays, and the reason is said once.</summary>
+    void FailLoad(SceneLoad load, Exception e)
+    {
+        load.failed = true;
+        load.error = e.Message;
+        load.scene?.Unload();
+        errors.WriteLine($"backroads: cannot open \"{load.sceneName}\": {e.Message}");
     }
 
     public void Dispose()
@@ -514,7 +553,9 @@ public sealed class SceneLoad(string sceneName) : IWait
     internal float progress;
     internal bool isDone;
     internal bool failed;
+    internal string? error;
 
+    public string? Error => error;
     public float Progress => progress;
     public bool IsDone => isDone;
     public bool Failed => failed;

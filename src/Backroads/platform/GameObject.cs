@@ -80,6 +80,9 @@ public sealed class GameObject
 
     public IEnumerable<Component> Components => components;
 
+    /// <summary>Every component of a type on this object, in the order they were added.</summary>
+    public T[] GetComponents<T>() where T : class => components.OfType<T>().ToArray();
+
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = transform; t != null; t = t.Parent)
@@ -168,4 +171,5 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();
 }

@@ -79,7 +79,9 @@ public sealed class WindowHost : IHost, IDisposable
         var codepoints = new List<int>();
         for (int c = 32; c < 127; c++) codepoints.Add(c);
         for (int c = 0xA0; c <= 0x17F; c++) codepoints.Add(c); // Latin-1 and Latin Extended-A: Polish and German letters
-        codepoints.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x2190, 0x2192, 0x21C4, 0x2713, 0x2715, 0x2605]);
+        codepoints.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026]);
+        for (int c = 0x2190; c <= 0x21FF; c++) codepoints.Add(c); // arrows for icon buttons
+        codepoints.AddRange([0x2302, 0x25B6, 0x25C0, 0x2605, 0x2606, 0x2713, 0x2715, 0x279C]);
         foreach (var path in FontCandidates())
         {
             if (!File.Exists(path)) continue;

@@ -43,10 +43,12 @@ public static class LevelHud
         BuildTrickPanels(canvas, ui);
         BuildDriveButtons(canvas, ui, activator);
 
-        ui.pausePanel = Placeholder(canvas, "PausePanel");
-        ui.winPanel = Placeholder(canvas, "WinPanel");
-        ui.losePanel = Placeholder(canvas, "LosePanel");
-        ui.starImages = [ui.winPanel.Child("Star0"), ui.winPanel.Child("Star1"), ui.winPanel.Child("Star2")];
+        var pause = UiBuild.At(canvas, "PauseButton", 1, 1, -36, -30, 110, 110, 1, 1);
+        UiBuild.Button(pause, HudSprites.Pause()).onClick.AddListener(ui.ButtonPause);
+
+        BuildPausePanel(canvas, ui);
+        BuildWinPanel(canvas, ui);
+        BuildLosePanel(canvas, ui);
         BuildControlTypePanel(canvas, ui);
 
         var sound = canvas.Child("Sound");
@@ -117,11 +119,77 @@ public static class LevelHud
         return b;
     }
 
-    static GameObject Placeholder(GameObject canvas, string name)
+    /// <summary>A dimmed full-screen panel with a card in the middle that slides in when shown.</summary>
+    static (GameObject shade, GameObject card) Modal(GameObject canvas, string name, float w, float h)
     {
-        var rt = UiBuild.Rect(canvas, name).Fill();
-        rt.gameObject.SetActive(false);
-        return rt.gameObject;
+        var shade = UiBuild.Rect(canvas, name).Fill();
+        UiBuild.Box(shade, new Color(0, 0, 0, 0.5f));
+        shade.gameObject.AddComponent<CanvasGroup>();
+        shade.gameObject.AddComponent<Animator>().RuntimeAnimatorController = Tweens.FadeIn;
+        var card = UiBuild.At(shade.gameObject, "Card", 0.5f, 0.5f, 0, 0, w, h);
+        UiBuild.Picture(card, HudSprites.Panel((int)w, (int)h)).preserveAspect = false;
+        card.gameObject.AddComponent<Animator>().RuntimeAnimatorController = Tweens.SlideIn;
+        shade.gameObject.SetActive(false);
+        return (shade.gameObject, card.gameObject);
+    }
+
+    static Text Title(GameObject card, float y)
+    {
+        return UiBuild.Label(UiBuild.At(card, "Title", 0.5f, 1, 0, y, 900, 100), "", 72, Ink);
+    }
+
+    /// <summary>A round button with an icon and a caption under it; the caption comes with the language.</summary>
+    static Button IconButton(GameObject card, string name, string icon, float x, float y, Action onClick)
+    {
+        var rt = UiBuild.At(card, name, 0.5f, 0, x, y, 190, 150, 0.5f, 0);
+        var b = UiBuild.Button(rt, HudSprites.ButtonFace(190, 150));
+        b.onClick.AddListener(onClick);
+        UiBuild.Label(UiBuild.At(rt.gameObject, "Icon", 0.5f, 0.5f, 0, 4, 170, 130), icon, 84, Ink);
+        UiBuild.Label(UiBuild.At(rt.gameObject, "Text", 0.5f, 0, 0, -34, 260, 50), "", 36, Ink);
+        return b;
+    }
+
+    static void BuildPausePanel(GameObject canvas, UIManager ui)
+    {
+        var (shade, card) = Modal(canvas, "PausePanel", 1100, 560);
+        Title(card, -80);
+        IconButton(card, "ResumeButton", "\u25B6", -345, 110, ui.ButtonResume);
+        IconButton(card, "RestartButton", "\u21BB", -115, 110, ui.ButtonRestart);
+        IconButton(card, "MenuButton", "\u2302", 115, 110, ui.ButtonBack);
+        IconButton(card, "ControlTypeButton", "\u21C4", 345, 110, ui.ButtonControlType);
+        ui.pausePanel = shade;
+    }
+
+    static void BuildWinPanel(GameObject canvas, UIManager ui)
+    {
+        var (shade, card) = Modal(canvas, "WinPanel", 1100, 640);
+        Title(card, -70);
+        var stars = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float x = (i - 1) * 230, y = i == 1 ? 40 : 10;
+            var slot = UiBuild.At(card, "Slot" + i, 0.5f, 0.5f, x, y, 200, 200);
+            UiBuild.Picture(slot, HudSprites.Star(false));
+            var star = UiBuild.At(slot.gameObject, "Star" + i, 0.5f, 0.5f, 0, 0, 200, 200);
+            UiBuild.Picture(star, HudSprites.Star(true));
+            star.gameObject.AddComponent<Animator>().RuntimeAnimatorController = Tweens.PopIn;
+            star.gameObject.SetActive(false);
+            stars[i] = star.gameObject;
+        }
+        ui.starImages = stars;
+        IconButton(card, "RestartButton", "\u21BB", -230, 70, ui.ButtonRestart);
+        IconButton(card, "MenuButton", "\u2302", 0, 70, ui.ButtonBack);
+        IconButton(card, "NextButton", "\u279C", 230, 70, ui.ButtonNextLevel);
+        ui.winPanel = shade;
+    }
+
+    static void BuildLosePanel(GameObject canvas, UIManager ui)
+    {
+        var (shade, card) = Modal(canvas, "LosePanel", 900, 480);
+        Title(card, -80);
+        IconButton(card, "RestartButton", "\u21BB", -130, 90, ui.ButtonRestart);
+        IconButton(card, "MenuButton", "\u2302", 130, 90, ui.ButtonBack);
+        ui.losePanel = shade;
     }
 
     static void BuildControlTypePanel(GameObject canvas, UIManager ui)
@@ -178,6 +246,18 @@ public static class Tweens
     public static readonly AnimatorController FadeOut = new("StuntEnd", "end",
         [new AnimState("end", 1.4f, false, new AnimTrack(AnimProperty.Alpha, (0, 1), (0.6f, 1), (1.4f, 0)), new AnimTrack(AnimProperty.Scale, (0, 1.15f), (0.25f, 1f)))],
         []);
+
+    /// <summary>A panel's backdrop fades in when the panel is shown.</summary>
+    public static readonly AnimatorController FadeIn = new("FadeIn", "in",
+        [new AnimState("in", 0.25f, false, new AnimTrack(AnimProperty.Alpha, (0, 0), (0.25f, 1)))], []);
+
+    /// <summary>A panel's card rises into place.</summary>
+    public static readonly AnimatorController SlideIn = new("SlideIn", "in",
+        [new AnimState("in", 0.25f, false, new AnimTrack(AnimProperty.OffsetY, (0, -90), (0.25f, 0)))], []);
+
+    /// <summary>A star pops in with a small overshoot.</summary>
+    public static readonly AnimatorController PopIn = new("PopIn", "in",
+        [new AnimState("in", 0.35f, false, new AnimTrack(AnimProperty.Scale, (0, 0.2f), (0.2f, 1.25f), (0.35f, 1f)))], []);
 
     /// <summary>The flip panel: hidden until "show", then pops in with an overshoot and fades.</summary>
     public static readonly AnimatorController PopOnShow = new("TrickShow", "idle",

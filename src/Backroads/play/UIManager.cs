@@ -108,6 +108,11 @@ public sealed class UIManager : Behaviour
         {
             CountdownStep();
         }
+        if (Input.GetKeyDown("escape") && !gameWin && !gameLose)
+        {
+            if (!pauseState) ButtonPause();
+            else ButtonResume();
+        }
     }
 
     void TimerStep()
@@ -240,5 +245,100 @@ public sealed class UIManager : Behaviour
         }
         PlayerPrefs.SetInt("FirstStart", 1);
         tutOff = true;
+    }
+
+    public void GameWin()
+    {
+        if (gameWin || gameLose) return;
+        gameWin = true;
+        OnTheEnd();
+        winPanel.SetActive(true);
+        Invoke(nameof(StarActualization), 0.8f);
+    }
+
+    public void PreGameLose()
+    {
+        if (gameWin || gameLose) return;
+        gameLose = true;
+        Invoke(nameof(GameLose), 1f);
+    }
+
+    void GameLose()
+    {
+        OnTheEnd();
+        losePanel.SetActive(true);
+    }
+
+    void OnTheEnd()
+    {
+        carActivator.car.StopGame();
+        adManager.ShowBanner();
+        if (adCounter > 3) adManager.ShowInterstitial();
+    }
+
+    void StarActualization()
+    {
+        if (star0)
+        {
+            gameEffects.PlayOneShot(starSound);
+            star0 = false;
+            starImages[0].SetActive(true);
+            int stars = 1 + (star1 ? 1 : 0) + (star2 ? 1 : 0);
+            PlayerPrefs.SetInt("Star" + Num(levelNumber), stars);
+            Invoke(nameof(StarActualization), 0.5f);
+        }
+        else if (star1)
+        {
+            gameEffects.PlayOneShot(starSound);
+            star1 = false;
+            Invoke(nameof(StarActualization), 0.5f);
+            starImages[1].SetActive(true);
+        }
+        else if (star2)
+        {
+            gameEffects.PlayOneShot(starSound);
+            star2 = false;
+            starImages[2].SetActive(true);
+        }
+    }
+
+    public void ButtonPause()
+    {
+        adManager.ShowBanner();
+        Time.TimeScale = 0;
+        pauseState = true;
+        pausePanel.SetActive(true);
+        carActivator.car.PauseRotation();
+    }
+
+    public void ButtonResume()
+    {
+        adManager.HideBanner();
+        Time.TimeScale = 1;
+        pauseState = false;
+        pausePanel.SetActive(false);
+        carActivator.car.ResumeRotation();
+    }
+
+    public void ButtonRestart()
+    {
+        adManager.HideBanner();
+        PlayerPrefs.SetInt("NextLevel", levelNumber);
+        SceneManager.LoadScene("LoadingScene");
+    }
+
+    public void ButtonBack()
+    {
+        adManager.HideBanner();
+        PlayerPrefs.SetInt("NextLevel", 1000);
+        SceneManager.LoadScene("LoadingScene");
+        adManager.ShowInterstitial();
+    }
+
+    public void ButtonNextLevel()
+    {
+        adManager.HideBanner();
+        PlayerPrefs.SetInt("NextLevel", levelNumber < 60 ? levelNumber + 1 : 1000);
+        SceneManager.LoadScene("LoadingScene");
     }
 }

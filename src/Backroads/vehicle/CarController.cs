@@ -208,4 +208,17 @@ public sealed class CarController : Behaviour
     public void PauseRotation() => useButtons = false;
     public void ResumeRotation() => useButtons = true;
     public void CheckSteerByMove() => steerByMove = PlayerPrefs.GetInt("Steer") == 1;
+
+    public void CarExplode()
+    {
+        smoke.SetActive(true);
+        explosion.SetActive(true);
+        var joints = GetComponents<WheelJoint2D>();
+        joints[0].Enabled = false;
+        joints[1].Enabled = false;
+        useButtons = false;
+        endGame = true;
+        uiManager.PreGameLose();
+        GetComponent<SpriteRenderer>()!.color = new Color(0.4f, 0.4f, 0.4f, 1f);
+    }
 }

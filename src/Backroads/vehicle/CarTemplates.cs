@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backroads.App;
 using Backroads.Platform;
 
 namespace Backroads.Vehicle;
@@ -131,10 +132,18 @@ public static class CarTemplates
         roofShape.isTrigger = true;
         roofShape.offset = new Vector2((shape.CabinRear + shape.CabinFront) / 2, shape.Roof - 0.08f);
         roofShape.size = new Vector2((shape.CabinFront - shape.CabinRear) * 0.8f, 0.16f);
+        var thud = roof.AddComponent<AudioSource>();
+        thud.clip = Sounds.RoofThud;
+        roof.AddComponent<LoseCarTrigger>();
 
-        controller.smoke = root.Child("smoke");
+        controller.smoke = root.Child("smoke", 0, shape.BeltLine);
+        controller.smoke.AddComponent<SmokeTrail>();
         controller.smoke.SetActive(false);
-        controller.explosion = root.Child("explosion");
+        controller.explosion = root.Child("explosion", 0, 0.2f);
+        controller.explosion.AddComponent<Burst>();
+        var bang = controller.explosion.AddComponent<AudioSource>();
+        bang.clip = Sounds.Explosion;
+        bang.playOnAwake = true;
         controller.explosion.SetActive(false);
         return root;
     }

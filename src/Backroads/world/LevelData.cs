@@ -10,6 +10,13 @@ public sealed class TerrainPiece
     public bool outline = true;
 }
 
+/// <summary>Something on the course that blows the car up.</summary>
+public sealed class HazardData
+{
+    public string kind = "mine";
+    public float x;
+}
+
 /// <summary>What a level file holds: the numbers and shapes that no code sets.</summary>
 public sealed class LevelData
 {
@@ -19,6 +26,7 @@ public sealed class LevelData
     /// <summary>0 village, 1 desert, 2 mountains.</summary>
     public int episode;
     public List<TerrainPiece> terrain = new();
+    public List<HazardData> hazards = new();
     public float startBarrierX = 2.6f;
     public float finishX;
     public string source = "";
@@ -109,6 +117,19 @@ public static class LevelFile
                 i++;
             }
             if (level.terrain.Count == 0) throw new LevelFileException(name, "terrain", "is empty");
+            if (root.TryGetProperty("hazards", out var hazards))
+            {
+                if (hazards.ValueKind != JsonValueKind.Array) throw new LevelFileException(name, "hazards", "should be array");
+                int h = 0;
+                foreach (var hz in hazards.EnumerateArray())
+                {
+                    string field = $"hazards[{h++}]";
+                    if (hz.ValueKind != JsonValueKind.Object) throw new LevelFileException(name, field, "is not an object");
+                    var kind = Get(hz, "kind", name, JsonValueKind.String, field).GetString()!;
+                    if (kind != "mine") throw new LevelFileException(name, field + ".kind", $"\"{kind}\" is not a known hazard");
+                    level.hazards.Add(new HazardData { kind = kind, x = Coord(Get(hz, "x", name, JsonValueKind.Number, field), name, field + ".x") });
+                }
+            }
             return level;
         }
     }

@@ -48,6 +48,10 @@ public static class LevelScene
         finishZone.isTrigger = true;
         finishZone.size = new Vector2(1f, 20f);
         finishZone.offset = new Vector2(0, 10f);
+        var winTrigger = finish.AddComponent<WinTrigger>();
+
+        int hazardIndex = 0;
+        foreach (var hazard in level.hazards) BuildMine(scene, level, hazard, hazardIndex++);
         yield return 0.7f;
 
         var activatorObject = scene.Create("CarActivator");
@@ -60,7 +64,28 @@ public static class LevelScene
 
         var ui = LevelHud.Build(scene, level, activator);
         activator.uiManager = ui;
+        winTrigger.uiManager = ui;
         yield return 1f;
+    }
+
+    static void BuildMine(Scene scene, LevelData level, HazardData hazard, int index)
+    {
+        var mine = scene.Create("Mine" + index, hazard.x, GroundHeightAt(level, hazard.x));
+        var art = mine.AddComponent<SpriteRenderer>();
+        art.sprite = WorldSprites.Mine();
+        art.sortingOrder = 6;
+        var zone = mine.AddComponent<BoxCollider2D>();
+        zone.isTrigger = true;
+        zone.size = new Vector2(1f, 0.5f);
+        zone.offset = new Vector2(0, 0.2f);
+        mine.AddComponent<ExplodeTrigger>();
+        mine.AddComponent<AudioSource>().clip = App.Sounds.Hazard;
+        // A sign well before the mine, so a player at speed sees it in time.
+        float signX = hazard.x - 14f;
+        var sign = scene.Create("Warning" + index, signX, GroundHeightAt(level, signX));
+        var signArt = sign.AddComponent<SpriteRenderer>();
+        signArt.sprite = WorldSprites.WarningSign();
+        signArt.sortingOrder = 4;
     }
 
     static void BuildBackdrop(Scene scene, int ep)

@@ -616,14 +616,15 @@ public static class TerrainArt
             }
             case 1:
             {
-                (float X, float W, float H)[] mesas = [(260, 180, 150), (700, 120, 120)];
+                (float X, float W, float H)[] mesas = [(260, 170, 160), (720, 110, 130)];
                 // The mesas' feet stay hidden behind the dunes.
                 float Mesa(float x)
                 {
                     float rise = 0;
+                    // Cap rock, a ledge below it, then a long talus slope.
                     foreach (var (mx, mw, mh) in mesas)
-                        rise = MathF.Max(rise, mh * (0.78f * Plateau(x, mx, mw, 12) + 0.22f * Plateau(x, mx, mw + 60, 70)));
-                    return 420 - rise;
+                        rise = MathF.Max(rise, mh * (0.5f * Plateau(x, mx, mw * 0.8f, 8) + 0.25f * Plateau(x, mx, mw + 24, 12) + 0.25f * Plateau(x, mx, mw + 150, 90)));
+                    return 390 - rise;
                 }
                 var rock = Rgba.Rgb(0xC8724A);
                 var mesaPath = HillPath(Mesa);

@@ -27,4 +27,10 @@ public static class WorldSprites
 
     public static Sprite FinishFlag() => Sprite.Shared("finish", () =>
         new Sprite("finish", 384, 448, 64, new Vector2(192, 448), () => Play.HudArt.FinishFlag(384, 448)));
+
+    public static Sprite Mine() => Sprite.Shared("mine", () =>
+        new Sprite("mine", HazardArt.MineWidth, HazardArt.MineHeight, HazardArt.PixelsPerMetre, new Vector2(HazardArt.MineWidth / 2f, HazardArt.MineHeight - 6), HazardArt.Mine));
+
+    public static Sprite WarningSign() => Sprite.Shared("warning", () =>
+        new Sprite("warning", HazardArt.SignWidth, HazardArt.SignHeight, HazardArt.PixelsPerMetre, new Vector2(HazardArt.SignWidth / 2f, HazardArt.SignHeight), HazardArt.WarningSign));
 }

@@ -1,0 +1,41 @@
+using System.Collections;
+using System.Globalization;
+using Backroads.Platform;
+
+namespace Backroads.App;
+
+/// <summary>The loading scene: saves the settings and opens the next level or the menu in the background.</summary>
+public sealed class LoadingScript : Behaviour
+{
+    public Text loadingText = null!;
+    public Image loadingImage = null!;
+
+    protected internal override void Start()
+    {
+        loadingText.text = Item.loading;
+        PlayerPrefs.Save();
+        StartCoroutine(nameof(LoadScene));
+    }
+
+    IEnumerator LoadScene()
+    {
+        int next = PlayerPrefs.GetInt("NextLevel");
+        string target = next == 1000 ? "MenuScene" : "Level" + next.ToString(CultureInfo.InvariantCulture) + "Scene";
+        var load = SceneManager.LoadSceneAsync(target);
+        while (true)
+        {
+            if (load.IsDone) yield break;
+            // A level that is missing or whose file is broken is not opened; the menu is.
+            if (load.Failed)
+            {
+                if (target == "MenuScene") yield break;
+                target = "MenuScene";
+                load = SceneManager.LoadSceneAsync(target);
+                continue;
+            }
+            float p = Math.Clamp(load.Progress / 0.9f, 0f, 1f);
+            loadingImage.transform.LocalRotation += p * -20f;
+            yield return null;
+        }
+    }
+}
