@@ -198,7 +198,7 @@ public sealed class Rigidbody2D : Component
     public float mass = 1f;
     public float inertia;
     public Vector2 centerOfMass;
-    public float gravityScale = 1f;
+    float gravityScale = 1f;
     public float linearDamping;
     public float angularDamping = 0.05f;
     public bool continuous;
@@ -210,6 +210,17 @@ public sealed class Rigidbody2D : Component
     float previousRotation;
 
     public bool IsCreated => body != null;
+
+    /// <summary>1 falls as everything does, 0 floats. The physics library knows only on or off.</summary>
+    public float GravityScale
+    {
+        get => gravityScale;
+        set
+        {
+            gravityScale = value;
+            if (body != null) body.IgnoreGravity = value == 0;
+        }
+    }
 
     internal override void OnEnterScene()
     {

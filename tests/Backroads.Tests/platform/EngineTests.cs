@@ -147,7 +147,7 @@ public class EngineTests
             zone.AddComponent(new Recorder { log = log, id = "zone" });
             var b = s.Create("ball", 0, 3);
             ball = b.AddComponent<Rigidbody2D>();
-            ball.gravityScale = 0;
+            ball.GravityScale = 0;
             b.AddComponent<CircleCollider2D>().radius = 0.25f;
         });
         w.Frames(1);

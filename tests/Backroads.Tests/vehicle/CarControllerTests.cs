@@ -66,7 +66,7 @@ public class CarControllerTests
         // Lift the whole car far above the ground and hold it still.
         foreach (var rb in run.Car.gameObject.GetComponentsInChildren<Rigidbody2D>())
         {
-            rb.gravityScale = 0;
+            rb.GravityScale = 0;
         }
         run.Car.transform.Position = new Vector2(0, 40);
         run.world.Frames(2);

@@ -21,7 +21,7 @@ public class FlipStuntTests
         public Floating()
         {
             run.PastCountdown();
-            foreach (var rb in Car.gameObject.GetComponentsInChildren<Rigidbody2D>()) rb.gravityScale = 0;
+            foreach (var rb in Car.gameObject.GetComponentsInChildren<Rigidbody2D>()) rb.GravityScale = 0;
             Car.transform.Position = new Vector2(20, 60);
             run.world.Frames(3);
         }

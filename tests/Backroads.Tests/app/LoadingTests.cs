@@ -1,0 +1,83 @@
+using Backroads.Platform;
+using Backroads.Tests;
+
+namespace Backroads.Tests.App;
+
+public class LoadingTests
+{
+    static string RunLoading(int? nextLevel, out TestWorld world, int frames = 120)
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt("FirstStart", 1);
+        if (nextLevel is int n) store.SetInt("NextLevel", n);
+        world = new TestWorld(store, registerGame: true);
+        world.engine.OpenSceneNow("LoadingScene");
+        world.Frames(frames);
+        return world.Scene.name;
+    }
+
+    [Theory]
+    [InlineData(1000, "MenuScene")]
+    [InlineData(1, "Level1Scene")]
+    [InlineData(59, "MenuScene")]   // no such level yet: the menu instead of a dead end
+    [InlineData(null, "MenuScene")] // never written reads 0, the tutorial, which is not built yet
+    public void LoadingSceneOpensTheStoredTarget(int? next, string expected)
+    {
+        string opened = RunLoading(next, out var world);
+        using (world)
+        {
+            Assert.Equal(expected, opened);
+        }
+    }
+
+    [Fact]
+    public void LoadingSceneFlushesTheStoreAndTurnsTheSpinnerWhileTheLevelBuilds()
+    {
+        var dir = Directory.CreateTempSubdirectory("backroads-loading-");
+        try
+        {
+            var store = SettingsStore.Open(dir.FullName, TextWriter.Null);
+            store.SetInt("FirstStart", 1);
+            store.SetInt("NextLevel", 1);
+            using var world = new TestWorld(store, registerGame: true);
+            world.engine.OpenSceneNow("LoadingScene");
+            var spinner = world.Scene.Find("Canvas/Spinner")!;
+            world.Frames(1);
+            Assert.True(File.Exists(Path.Combine(dir.FullName, "settings.json")));
+            float turned = 0;
+            while (world.Scene.name == "LoadingScene")
+            {
+                turned = spinner.transform.LocalRotation;
+                world.Frames(1);
+            }
+            Assert.Equal("Level1Scene", world.Scene.name);
+            Assert.True(turned < 0, "the spinner never turned");
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void BrokenLevelFileSendsThePlayerToTheMenu()
+    {
+        var store = SettingsStore.InMemory();
+        using var world = new TestWorld(store, registerGame: true);
+        world.engine.rethrowErrors = false;
+        var path = Backroads.World.LevelFile.PathFor(58);
+        File.WriteAllText(path, "{ \"levelNumber\": 58, \"Timer\": ");
+        try
+        {
+            store.SetInt("NextLevel", 58);
+            world.engine.OpenSceneNow("LoadingScene");
+            world.Frames(60);
+            Assert.Equal("MenuScene", world.Scene.name);
+            Assert.Contains("level58.json", world.errors.ToString());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}
