@@ -37,6 +37,7 @@ public sealed class GameOptions
     public string? dataDir;
     public readonly List<(string key, int value)> presets = new();
     public int? frames;
+    public int? eea;
     public bool help;
 
     public const string Usage = """
@@ -47,6 +48,7 @@ public sealed class GameOptions
           --headless           run without a window or sound, at a fixed 60 frames a second
           --script FILE        run the automation script FILE (see docs/automation.md), then exit
           --frames N           stop after N frames
+          --eea N              what the consent check answers: 0 unknown, 1 outside, 2 inside the EEA
         """;
 
     public static GameOptions Parse(string[] args)
@@ -63,6 +65,7 @@ public sealed class GameOptions
                 case "--level": o.level = Int(Next(), a); break;
                 case "--data-dir": o.dataDir = Next(); break;
                 case "--frames": o.frames = Int(Next(), a); break;
+                case "--eea": o.eea = Int(Next(), a); break;
                 case "--help" or "-h": o.help = true; break;
                 case "--set":
                 {

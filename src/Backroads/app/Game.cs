@@ -24,6 +24,8 @@ public static class Game
             }
         }
 
+        if (options.eea is int eea) ConsentLibrary.answerOverride = eea;
+
         ScriptRunner? script = null;
         if (options.script != null)
         {
@@ -53,8 +55,9 @@ public static class Game
         using var engine = new Engine(host, store, errors);
         window?.Attach(engine);
         GameScenes.Register(engine);
-        GameScenes.EnsureServices(engine);
         string first = options.level is int n ? GameScenes.LevelSceneName(n) : GameScenes.First;
+        // The launch scene makes the run's services itself; any other first scene gets them made the same way.
+        if (first != GameScenes.First) GameScenes.EnsureServices(engine);
         if (!engine.SceneExists(first))
         {
             errors.WriteLine($"backroads: there is no scene \"{first}\"");

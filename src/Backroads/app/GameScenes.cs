@@ -7,10 +7,12 @@ namespace Backroads.App;
 /// <summary>Every scene the game can open, by name.</summary>
 public static class GameScenes
 {
-    public const string First = "MenuScene";
+    public const string First = App.LaunchScene.Name;
 
     public static void Register(Engine engine)
     {
+        engine.RegisterScene(App.LaunchScene.Name, App.LaunchScene.Build);
+        engine.RegisterScene(App.LanguageScene.Name, App.LanguageScene.Build);
         engine.RegisterScene(App.LoadingScene.Name, App.LoadingScene.Build);
         engine.RegisterScene("MenuScene", Menu.MenuPlaceholder.Build);
         engine.RegisterSceneResolver(LevelScene);

@@ -97,13 +97,18 @@ public sealed class Animator : Component
         if (state != null) Apply(state, 0);
     }
 
-    internal static void AdvanceAll(Engine engine, float dt)
+    /// <summary>
+    /// Interface tweens run on real time, so a pause panel still slides in while the game stands
+    /// still; animations of world objects stop with the game.
+    /// </summary>
+    internal static void AdvanceAll(Engine engine)
     {
         foreach (var scene in engine.LiveScenes)
         {
             foreach (var a in scene.ComponentsOf<Animator>())
             {
-                if (a.gameObject.ActiveInHierarchy) a.Advance(dt);
+                if (!a.gameObject.ActiveInHierarchy) continue;
+                a.Advance(a.GetComponent<RectTransform>() != null ? engine.unscaledDeltaTime : engine.deltaTime);
             }
         }
     }

@@ -240,7 +240,7 @@ public sealed class Engine : IDisposable
         RunRoutines();
 
         // 8. Animation tweens and sound, which only show what the code above decided.
-        Animator.AdvanceAll(this, deltaTime);
+        Animator.AdvanceAll(this);
         audio.Update();
 
         // 9. Objects destroyed during the frame go now, when no handler still holds them mid-call.

@@ -46,10 +46,12 @@ public static class LevelHud
         var pause = UiBuild.At(canvas, "PauseButton", 1, 1, -36, -30, 110, 110, 1, 1);
         UiBuild.Button(pause, HudSprites.Pause()).onClick.AddListener(ui.ButtonPause);
 
-        BuildPausePanel(canvas, ui);
-        BuildWinPanel(canvas, ui);
-        BuildLosePanel(canvas, ui);
-        BuildControlTypePanel(canvas, ui);
+        // The panels' fixed labels are written in the chosen language as the scene is created.
+        var texts = canvas.AddComponent<LanguageGameManager>();
+        BuildPausePanel(canvas, ui, texts);
+        BuildWinPanel(canvas, ui, texts);
+        BuildLosePanel(canvas, ui, texts);
+        BuildControlTypePanel(canvas, ui, texts);
 
         var sound = canvas.Child("Sound");
         ui.gameMusic = sound.AddComponent<AudioSource>();
@@ -139,31 +141,30 @@ public static class LevelHud
     }
 
     /// <summary>A round button with an icon and a caption under it; the caption comes with the language.</summary>
-    static Button IconButton(GameObject card, string name, string icon, float x, float y, Action onClick)
+    static Text IconButton(GameObject card, string name, string icon, float x, float y, Action onClick)
     {
         var rt = UiBuild.At(card, name, 0.5f, 0, x, y, 190, 150, 0.5f, 0);
         var b = UiBuild.Button(rt, HudSprites.ButtonFace(190, 150));
         b.onClick.AddListener(onClick);
         UiBuild.Label(UiBuild.At(rt.gameObject, "Icon", 0.5f, 0.5f, 0, 4, 170, 130), icon, 84, Ink);
-        UiBuild.Label(UiBuild.At(rt.gameObject, "Text", 0.5f, 0, 0, -34, 260, 50), "", 36, Ink);
-        return b;
+        return UiBuild.Label(UiBuild.At(rt.gameObject, "Text", 0.5f, 0, 0, -34, 230, 50), "", 36, Ink);
     }
 
-    static void BuildPausePanel(GameObject canvas, UIManager ui)
+    static void BuildPausePanel(GameObject canvas, UIManager ui, LanguageGameManager texts)
     {
         var (shade, card) = Modal(canvas, "PausePanel", 1100, 560);
-        Title(card, -80);
-        IconButton(card, "ResumeButton", "\u25B6", -345, 110, ui.ButtonResume);
-        IconButton(card, "RestartButton", "\u21BB", -115, 110, ui.ButtonRestart);
-        IconButton(card, "MenuButton", "\u2302", 115, 110, ui.ButtonBack);
-        IconButton(card, "ControlTypeButton", "\u21C4", 345, 110, ui.ButtonControlType);
+        texts.pauseTitle = Title(card, -80);
+        texts.pauseResume = IconButton(card, "ResumeButton", "\u25B6", -360, 130, ui.ButtonResume);
+        texts.pauseRestart = IconButton(card, "RestartButton", "\u21BB", -120, 130, ui.ButtonRestart);
+        texts.pauseBack = IconButton(card, "MenuButton", "\u2302", 120, 130, ui.ButtonBack);
+        texts.pauseChange = IconButton(card, "ControlTypeButton", "\u21C4", 360, 130, ui.ButtonControlType);
         ui.pausePanel = shade;
     }
 
-    static void BuildWinPanel(GameObject canvas, UIManager ui)
+    static void BuildWinPanel(GameObject canvas, UIManager ui, LanguageGameManager texts)
     {
-        var (shade, card) = Modal(canvas, "WinPanel", 1100, 640);
-        Title(card, -70);
+        var (shade, card) = Modal(canvas, "WinPanel", 1100, 680);
+        texts.winTitle = Title(card, -70);
         var stars = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {
@@ -177,49 +178,65 @@ public static class LevelHud
             stars[i] = star.gameObject;
         }
         ui.starImages = stars;
-        IconButton(card, "RestartButton", "\u21BB", -230, 70, ui.ButtonRestart);
-        IconButton(card, "MenuButton", "\u2302", 0, 70, ui.ButtonBack);
-        IconButton(card, "NextButton", "\u279C", 230, 70, ui.ButtonNextLevel);
+        texts.winRestart = IconButton(card, "RestartButton", "\u21BB", -240, 90, ui.ButtonRestart);
+        texts.winBack = IconButton(card, "MenuButton", "\u2302", 0, 90, ui.ButtonBack);
+        texts.winNext = IconButton(card, "NextButton", "\u279C", 240, 90, ui.ButtonNextLevel);
         ui.winPanel = shade;
     }
 
-    static void BuildLosePanel(GameObject canvas, UIManager ui)
+    static void BuildLosePanel(GameObject canvas, UIManager ui, LanguageGameManager texts)
     {
-        var (shade, card) = Modal(canvas, "LosePanel", 900, 480);
-        Title(card, -80);
-        IconButton(card, "RestartButton", "\u21BB", -130, 90, ui.ButtonRestart);
-        IconButton(card, "MenuButton", "\u2302", 130, 90, ui.ButtonBack);
+        var (shade, card) = Modal(canvas, "LosePanel", 900, 500);
+        texts.loseTitle = Title(card, -80);
+        texts.loseRestart = IconButton(card, "RestartButton", "\u21BB", -140, 110, ui.ButtonRestart);
+        texts.loseBack = IconButton(card, "MenuButton", "\u2302", 140, 110, ui.ButtonBack);
         ui.losePanel = shade;
     }
 
-    static void BuildControlTypePanel(GameObject canvas, UIManager ui)
+    static void BuildControlTypePanel(GameObject canvas, UIManager ui, LanguageGameManager texts)
     {
         var shade = UiBuild.Rect(canvas, "ControlTypePanel").Fill();
         UiBuild.Box(shade, new Color(0, 0, 0, 0.45f));
-        var panel = UiBuild.At(shade.gameObject, "Panel", 0.5f, 0.5f, 0, 0, 1000, 640);
-        UiBuild.Picture(panel, HudSprites.Panel(1000, 640));
-        var title = UiBuild.At(panel.gameObject, "Title", 0.5f, 1, 0, -70, 900, 90);
-        UiBuild.Label(title, "", 64, Ink);
-        // Each type is shown by a picture of its controls; the captions come with the language.
-        var small0 = UiBuild.At(panel.gameObject, "ButtonsType", 0.5f, 0.55f, 0, 0, 820, 300);
-        UiBuild.Picture(UiBuild.At(small0.gameObject, "Left", 0.5f, 0.5f, -120, 20, 190, 190), HudSprites.Rotate(true));
-        UiBuild.Picture(UiBuild.At(small0.gameObject, "Right", 0.5f, 0.5f, 120, 20, 190, 190), HudSprites.Rotate(false));
-        UiBuild.Label(UiBuild.At(small0.gameObject, "Caption", 0.5f, 0, 0, 10, 800, 60), "", 44, Ink);
-        var small1 = UiBuild.At(panel.gameObject, "TiltType", 0.5f, 0.55f, 0, 0, 820, 300);
-        var phone = UiBuild.At(small1.gameObject, "Device", 0.5f, 0.5f, 0, 20, 300, 150);
-        UiBuild.Box(phone, Color.Hex(0x1B2330), 26, raycast: false);
+        var panel = UiBuild.At(shade.gameObject, "Panel", 0.5f, 0.5f, 0, 0, 1100, 720);
+        UiBuild.Picture(panel, HudSprites.Panel(1100, 720)).preserveAspect = false;
+        texts.controlTitle = UiBuild.Label(UiBuild.At(panel.gameObject, "Title", 0.5f, 1, 0, -70, 1000, 90), "", 64, Ink);
+
+        // Each type: how the car drives and how it turns, with the desktop keys that play it.
+        var small0 = UiBuild.At(panel.gameObject, "ButtonsType", 0.5f, 0.5f, 0, 30, 1000, 360);
+        (texts.carMove1, texts.underline1) = ControlColumn(small0.gameObject, "Move", -250, HudSprites.Pedal(false), HudSprites.Pedal(true), "Z  X");
+        (texts.carRotation1, texts.underline2) = ControlColumn(small0.gameObject, "Rotation", 250, HudSprites.Rotate(true), HudSprites.Rotate(false), "K  M");
+        var small1 = UiBuild.At(panel.gameObject, "TiltType", 0.5f, 0.5f, 0, 30, 1000, 360);
+        (texts.carMove2, texts.underline3) = ControlColumn(small1.gameObject, "Move", -250, HudSprites.Pedal(false), HudSprites.Pedal(true), "Z  X");
+        var tilt = UiBuild.At(small1.gameObject, "Rotation", 0.5f, 0.5f, 250, 0, 460, 360);
+        var phone = UiBuild.At(tilt.gameObject, "Device", 0.5f, 1, 0, -90, 230, 115);
+        UiBuild.Box(phone, Color.Hex(0x1B2330), 22, raycast: false);
         phone.transform.LocalRotation = -18;
-        UiBuild.Box(UiBuild.Rect(phone.gameObject, "Screen").Fill(14), Color.Hex(0x6FB7E9), 14, raycast: false);
-        UiBuild.Label(UiBuild.At(small1.gameObject, "Caption", 0.5f, 0, 0, 10, 800, 60), "", 44, Ink);
+        UiBuild.Box(UiBuild.Rect(phone.gameObject, "Screen").Fill(11), Color.Hex(0x6FB7E9), 11, raycast: false);
+        texts.carRotation2 = UiBuild.Label(UiBuild.At(tilt.gameObject, "Caption", 0.5f, 0, 0, 130, 440, 60), "", 46, Ink);
+        texts.underline4 = UiBuild.Label(UiBuild.At(tilt.gameObject, "Underline", 0.5f, 0, 0, 80, 440, 50), "", 36, Ink.WithAlpha(0.75f));
+        UiBuild.Label(UiBuild.At(tilt.gameObject, "Keys", 0.5f, 0, 0, 20, 440, 50), "A  D  \u00B7  \u2190 stick \u2192", 34, Color.Hex(0xFFE14D));
         ui.controlTypeSmallPanels = [small0.gameObject, small1.gameObject];
-        var next = UiBuild.At(panel.gameObject, "NextControlType", 0.5f, 0, -230, 70, 380, 120, 0.5f, 0);
+
+        var next = UiBuild.At(panel.gameObject, "NextControlType", 0.5f, 0, -230, 60, 380, 120, 0.5f, 0);
         UiBuild.Button(next, HudSprites.ButtonFace(380, 120)).onClick.AddListener(ui.NextControlTypeButton);
-        UiBuild.Label(UiBuild.At(next.gameObject, "Label", 0.5f, 0.5f, 0, 0, 340, 100), "⇄", 64, Ink);
-        var ok = UiBuild.At(panel.gameObject, "Confirm", 0.5f, 0, 230, 70, 380, 120, 0.5f, 0);
+        UiBuild.Label(UiBuild.At(next.gameObject, "Label", 0.5f, 0.5f, 0, 0, 340, 100), "\u21C4", 64, Ink);
+        var ok = UiBuild.At(panel.gameObject, "Confirm", 0.5f, 0, 230, 60, 380, 120, 0.5f, 0);
         UiBuild.Button(ok, HudSprites.ButtonFace(380, 120)).onClick.AddListener(ui.ControlTypePanelConfirm);
-        UiBuild.Label(UiBuild.At(ok.gameObject, "Label", 0.5f, 0.5f, 0, 0, 340, 100), "✓", 72, Ink);
+        UiBuild.Label(UiBuild.At(ok.gameObject, "Label", 0.5f, 0.5f, 0, 0, 340, 100), "\u2713", 72, Ink);
         ui.controlTypePanel = shade.gameObject;
         shade.gameObject.SetActive(false);
+    }
+
+    /// <summary>Two control pictures over a caption, the kind of control in brackets, and the keys.</summary>
+    static (Text caption, Text underline) ControlColumn(GameObject parent, string name, float x, Sprite left, Sprite right, string keys)
+    {
+        var column = UiBuild.At(parent, name, 0.5f, 0.5f, x, 0, 460, 360);
+        UiBuild.Picture(UiBuild.At(column.gameObject, "Left", 0.5f, 1, -70, -80, 130, 130), left);
+        UiBuild.Picture(UiBuild.At(column.gameObject, "Right", 0.5f, 1, 70, -80, 130, 130), right);
+        var caption = UiBuild.Label(UiBuild.At(column.gameObject, "Caption", 0.5f, 0, 0, 130, 440, 60), "", 46, Ink);
+        var underline = UiBuild.Label(UiBuild.At(column.gameObject, "Underline", 0.5f, 0, 0, 80, 440, 50), "", 36, Ink.WithAlpha(0.75f));
+        UiBuild.Label(UiBuild.At(column.gameObject, "Keys", 0.5f, 0, 0, 20, 440, 50), keys, 34, Color.Hex(0xFFE14D));
+        return (caption, underline);
     }
 }
 
