@@ -10,13 +10,13 @@ public sealed class TestWorld : IDisposable
     public readonly Engine engine;
     public readonly StringWriter errors = new();
 
-    public TestWorld(SettingsStore? store = null, bool registerGame = false)
+    public TestWorld(SettingsStore? store = null, bool registerGame = false, bool services = true)
     {
         engine = new Engine(host, store ?? SettingsStore.InMemory(), errors) { rethrowErrors = true };
         if (registerGame)
         {
             GameScenes.Register(engine);
-            GameScenes.EnsureServices(engine);
+            if (services) GameScenes.EnsureServices(engine);
         }
     }
 

@@ -106,31 +106,36 @@ sealed class XDisplay : IDisposable
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing)) return new XDisplay(existing, null);
-        for (int n = 90; n < 110; n++)
+        Process xvfb;
+        try
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            Process xvfb;
-            try
+            // Xvfb picks a free display itself and writes its number on the given descriptor.
+            xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
             {
-                xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp") { RedirectStandardError = true })!;
-            }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                throw new InvalidOperationException("no DISPLAY and no Xvfb: install xvfb (apt-get install xvfb) to run the window test");
-            }
-            for (int i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(100);
-            return new XDisplay($":{n}", xvfb);
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            })!;
         }
-        throw new InvalidOperationException("no free X display number");
+        catch (System.ComponentModel.Win32Exception)
+        {
+            throw new InvalidOperationException("no DISPLAY and no Xvfb: install xvfb (apt-get install xvfb) to run the window test");
+        }
+        var line = xvfb.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20)).GetAwaiter().GetResult();
+        if (string.IsNullOrWhiteSpace(line)) throw new InvalidOperationException("Xvfb did not start: " + xvfb.StandardError.ReadToEnd());
+        return new XDisplay(":" + line.Trim(), xvfb);
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
 
     public void Dispose()
     {
         if (server == null) return;
         try
         {
-            server.Kill();
-            server.WaitForExit(5000);
+            // A polite stop lets Xvfb remove its socket and lock file.
+            if (OperatingSystem.IsWindows() || kill(server.Id, 15) != 0) server.Kill();
+            if (!server.WaitForExit(5000)) server.Kill();
         }
         catch (InvalidOperationException)
         {

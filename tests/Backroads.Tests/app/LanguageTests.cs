@@ -1,0 +1,142 @@
+using System.Text.Json;
+using Backroads.App;
+using Backroads.Platform;
+using Backroads.Tests;
+
+namespace Backroads.Tests.App;
+
+[CollectionDefinition("Item")]
+public class ItemCollection;
+
+/// <summary>The language files and their loader; they share the global string table, so they run alone.</summary>
+[Collection("Item")]
+public class LanguageTests
+{
+    static string Value(string key) => (string)typeof(Item).GetField(key)!.GetValue(null)!;
+
+    [Theory]
+    [InlineData("english")]
+    [InlineData("polish")]
+    [InlineData("german")]
+    public void EveryLanguageFileHoldsExactlyTheFiftyFourKeysWithText(string language)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(TextResources.PathOf(language)), TextResources.StrictJson);
+        var keys = doc.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
+        Assert.Equal(Item.Keys.Order(), keys.Order());
+        Assert.All(doc.RootElement.EnumerateObject(), p => Assert.False(string.IsNullOrWhiteSpace(p.Value.GetString()), p.Name));
+        Assert.DoesNotContain("?", doc.RootElement.GetProperty("exit").GetString());
+        Assert.DoesNotContain("(", doc.RootElement.GetProperty("buttons").GetString() + doc.RootElement.GetProperty("bydevicerot").GetString());
+    }
+
+    [Fact]
+    public void PickingALanguageStoresItFillsTheTableAndOpensTheMenu()
+    {
+        using var world = new TestWorld(registerGame: true);
+        world.engine.OpenSceneNow(LanguageScene.Name);
+        world.Frames(1);
+        var manager = world.Scene.ComponentsOf<LanguageStartManager>().Single();
+        manager.SetGermanButton();
+        Assert.Equal(3, world.engine.store.GetInt("Language"));
+        Assert.Equal("Wüste", Item.desert);
+        Assert.Equal("Schau dir auch an", Item.checkalso);
+        world.Frames(3);
+        Assert.Equal("MenuScene", world.Scene.name);
+        manager = null!;
+    }
+
+    sealed class BadFile : IDisposable
+    {
+        readonly string folder = TextResources.Folder;
+        public readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("backroads-lang-");
+
+        public BadFile(string? english)
+        {
+            if (english != null) File.WriteAllText(Path.Combine(dir.FullName, "english.json"), english);
+            TextResources.Folder = dir.FullName;
+        }
+
+        public void Dispose()
+        {
+            TextResources.Folder = folder;
+            dir.Delete(true);
+        }
+    }
+
+    static string EnglishWith(Func<Dictionary<string, object?>, Dictionary<string, object?>> change)
+    {
+        var good = JsonSerializer.Deserialize<Dictionary<string, object?>>(File.ReadAllText(TextResources.PathOf("english")))!;
+        return JsonSerializer.Serialize(change(good));
+    }
+
+    [Theory]
+    [InlineData("missing", "not found")]
+    [InlineData("array", "not one JSON object")]
+    [InlineData("truncated", "not valid JSON")]
+    [InlineData("no-tip3", "\"tip3\" is missing")]
+    [InlineData("number-tip3", "\"tip3\" holds number")]
+    [InlineData("null-tip3", "\"tip3\" holds null")]
+    [InlineData("duplicate", "not valid JSON")]
+    public void BadLanguageFileStopsTheLoadSaysWhereAndStaysOnTheScene(string kind, string message)
+    {
+        string? text = kind switch
+        {
+            "missing" => null,
+            "array" => "[\"Loading\"]",
+            "truncated" => "{\"fblikeinfo\": \"Like",
+            "no-tip3" => EnglishWith(d => { d.Remove("tip3"); return d; }),
+            "number-tip3" => EnglishWith(d => { d["tip3"] = 3; return d; }),
+            "null-tip3" => EnglishWith(d => { d["tip3"] = null; return d; }),
+            _ => "{\"yes\": \"Yes\", \"yes\": \"No\"}",
+        };
+        foreach (var key in Item.Keys) typeof(Item).GetField(key)!.SetValue(null, "old " + key);
+        using var bad = new BadFile(text);
+        using var world = new TestWorld(registerGame: true);
+        world.engine.OpenSceneNow(LanguageScene.Name);
+        world.Frames(1);
+        world.Scene.ComponentsOf<LanguageStartManager>().Single().SetEnglishButton();
+        world.Frames(3);
+        Assert.Equal(LanguageScene.Name, world.Scene.name);
+        var errors = world.errors.ToString().Trim().Split('\n');
+        Assert.Single(errors);
+        Assert.Contains("english.json", errors[0]);
+        Assert.Contains(message, errors[0]);
+        // Strings before the failing key hold the new text; the rest keep the old.
+        bool partly = kind.EndsWith("tip3", StringComparison.Ordinal);
+        Assert.Equal(partly ? "Tilt to rotate" : "old rotatedevice", Value("rotatedevice"));
+        Assert.Equal("old tip3", Value("tip3"));
+        Assert.Equal("old start", Value("start"));
+    }
+
+    [Fact]
+    public void MembersInAnotherOrderOrExtraMembersLoadTheSameStrings()
+    {
+        var shuffled = EnglishWith(d => d.Reverse().Append(new KeyValuePair<string, object?>("unused", "extra")).ToDictionary());
+        using var bad = new BadFile(shuffled);
+        using var world = new TestWorld(registerGame: true);
+        world.engine.OpenSceneNow(LanguageScene.Name);
+        world.Frames(1);
+        world.Scene.ComponentsOf<LanguageStartManager>().Single().SetEnglishButton();
+        Assert.Equal("Go!", Item.start);
+        Assert.Equal("Check out also", Item.checkalso);
+        Assert.Empty(world.errors.ToString());
+    }
+
+    [Fact]
+    public void LevelPanelsShowTheLoadedLanguage()
+    {
+        using (var world = new TestWorld(registerGame: true))
+        {
+            world.engine.OpenSceneNow(LanguageScene.Name);
+            world.Frames(1);
+            world.Scene.ComponentsOf<LanguageStartManager>().Single().SetPolishButton();
+        }
+        using var run = new LevelRun();
+        var texts = run.world.Scene.ComponentsOf<Backroads.Play.LanguageGameManager>().Single();
+        Assert.Equal("Pauza", texts.pauseTitle.text);
+        Assert.Equal("(przyciski)", texts.underline3.text);
+        Assert.Equal("(przechylanie)", texts.underline4.text);
+        Assert.Equal(texts.pauseRestart.text, texts.winRestart.text);
+        run.world.Seconds(3.5f);
+        Assert.Equal("Start!", run.Ui.timeCountdown.text);
+    }
+}
