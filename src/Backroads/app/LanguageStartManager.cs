@@ -48,36 +48,83 @@ public sealed class LanguageStartManager : Behaviour
             return;
         }
         jsonString = text;
+        if (!Read(jsonString, (key, value) => Fields[key].SetValue(null, value), out itemData, out problem))
+        {
+            Complain(file, problem);
+            return;
+        }
+        SceneManager.LoadSceneAsync("MenuScene");
+    }
+
+    /// <summary>
+    /// Parses a language file strictly and hands over its strings in reading order, stopping at
+    /// the first thing wrong with a description of it. Never throws for bad text.
+    /// </summary>
+    public static bool Read(string text, Action<string, string> set, out JsonDocument? document, out string problem)
+    {
+        document = null;
         try
         {
-            itemData = JsonDocument.Parse(jsonString, TextResources.StrictJson);
+            document = JsonDocument.Parse(text, TextResources.StrictJson);
         }
         catch (JsonException e)
         {
-            Complain(file, "not valid JSON: " + e.Message);
-            return;
+            problem = "not valid JSON: " + e.Message;
+            return false;
         }
-        var root = itemData.RootElement;
+        catch (InvalidOperationException)
+        {
+            // Telling duplicate names apart needs them as text; half a surrogate pair is none.
+            problem = "not valid JSON: a member's name is not valid Unicode";
+            return false;
+        }
+        var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {
-            Complain(file, "is not one JSON object");
-            return;
+            problem = "is not one JSON object";
+            return false;
         }
+        try
+        {
+            return ReadMembers(root, set, out problem);
+        }
+        catch (InvalidOperationException)
+        {
+            // An escaped half of a surrogate pair in a member's name: no text can be made of it.
+            problem = "holds a name that is not valid Unicode";
+            return false;
+        }
+    }
+
+    static bool ReadMembers(JsonElement root, Action<string, string> set, out string problem)
+    {
         foreach (var key in ReadingOrder)
         {
             if (!root.TryGetProperty(key, out var value))
             {
-                Complain(file, $"the key \"{key}\" is missing");
-                return;
+                problem = $"the key \"{key}\" is missing";
+                return false;
             }
             if (value.ValueKind != JsonValueKind.String)
             {
-                Complain(file, $"the key \"{key}\" holds {value.ValueKind.ToString().ToLowerInvariant()}, not text");
-                return;
+                problem = $"the key \"{key}\" holds {value.ValueKind.ToString().ToLowerInvariant()}, not text";
+                return false;
             }
-            Fields[key].SetValue(null, value.GetString());
+            string? textValue;
+            try
+            {
+                textValue = value.GetString();
+            }
+            catch (InvalidOperationException)
+            {
+                // An escaped half of a surrogate pair: no text can be made of it.
+                problem = $"the key \"{key}\" holds text that is not valid Unicode";
+                return false;
+            }
+            set(key, textValue!);
         }
-        SceneManager.LoadSceneAsync("MenuScene");
+        problem = "";
+        return true;
     }
 
     static void Complain(string file, string problem) =>

@@ -31,17 +31,36 @@ public static class TextResources
                 error = $"larger than {MaxBytes} bytes";
                 return false;
             }
-            var bytes = File.ReadAllBytes(path);
-            text = new UTF8Encoding(false, true).GetString(bytes);
-            if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
-            error = "";
-            return true;
+            return Decode(File.ReadAllBytes(path), out text, out error);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = e is DecoderFallbackException ? "not UTF-8 text" : e.Message;
+            error = e.Message;
             return false;
         }
+    }
+
+    /// <summary>UTF-8 text, strictly: a byte that is not UTF-8 is an error, not a replacement character.</summary>
+    public static bool Decode(byte[] bytes, out string text, out string error)
+    {
+        text = "";
+        if (bytes.Length > MaxBytes)
+        {
+            error = $"larger than {MaxBytes} bytes";
+            return false;
+        }
+        try
+        {
+            text = new UTF8Encoding(false, true).GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            error = "not UTF-8 text";
+            return false;
+        }
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        error = "";
+        return true;
     }
 
     /// <summary>JSON as the game's files are read: one document, no duplicate members, shallow.</summary>

@@ -72,15 +72,32 @@ public static class LevelFile
 
     public static LevelData Parse(ReadOnlySpan<byte> json, string name)
     {
+        if (!Platform.TextResources.Decode(json.ToArray(), out var text, out var notText)) throw new LevelFileException(name, "(file)", notText);
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { MaxDepth = 8 });
+            doc = JsonDocument.Parse(text, Platform.TextResources.StrictJson);
         }
         catch (JsonException e)
         {
             throw new LevelFileException(name, "(json)", e.Message);
         }
+        catch (InvalidOperationException)
+        {
+            throw new LevelFileException(name, "(json)", "a member's name is not valid Unicode");
+        }
+        try
+        {
+            return Read(doc, name);
+        }
+        catch (InvalidOperationException)
+        {
+            throw new LevelFileException(name, "(json)", "holds text that is not valid Unicode");
+        }
+    }
+
+    static LevelData Read(JsonDocument doc, string name)
+    {
         using (doc)
         {
             var root = doc.RootElement;
