@@ -16,6 +16,20 @@ public sealed class InputState
     public Vector3 acceleration = new(0, 0, -1);
     public readonly List<Pointer> pointers = new();
     public Vector2 wheel;
+    bool focused = true;
+    bool focusLost;
+
+    /// <summary>The window has the keyboard; false while the player is in another program.</summary>
+    public bool Focused => focused;
+
+    /// <summary>The window lost the focus this frame.</summary>
+    public bool FocusLost => focusLost;
+
+    public void SetFocus(bool value)
+    {
+        if (focused && !value) focusLost = true;
+        focused = value;
+    }
 
     public bool GetKey(string action) => held.Contains(action);
     public bool GetKeyDown(string action) => wentDown.Contains(action);
@@ -36,6 +50,7 @@ public sealed class InputState
 
     public void EndFrame()
     {
+        focusLost = false;
         wentDown.Clear();
         wentUp.Clear();
         for (int i = pointers.Count - 1; i >= 0; i--)
@@ -89,5 +104,6 @@ public static class Input
     public static bool GetKeyUp(string action) => Engine.Current.input.GetKeyUp(action);
     public static bool GetKey(string action) => Engine.Current.input.GetKey(action);
     public static Vector3 Acceleration => Engine.Current.input.acceleration;
+    public static bool FocusLost => Engine.Current.input.FocusLost;
     public static Vector2 PointerPosition => Engine.Current.input.pointers.Count > 0 ? Engine.Current.input.pointers[0].position : Vector2.Zero;
 }

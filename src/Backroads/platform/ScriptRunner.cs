@@ -208,6 +208,13 @@ public sealed class ScriptRunner
                 if (window == null) throw new ScriptException("screenshot needs a window (run without --headless)");
                 window.ScreenshotAfterFrame(Arg(1));
                 return 1;
+            case "focus":
+            {
+                bool has = Arg(1) == "true";
+                if (window != null) window.scriptFocus = has;
+                Apply(i => i.SetFocus(has));
+                return 0;
+            }
             case "window":
             {
                 int ww = Int(Arg(1)), wh = Int(Arg(2));

@@ -17,6 +17,8 @@ public sealed class WindowHost : IHost, IDisposable
     public readonly Queue<Action<InputState>> pending = new();
     /// <summary>A scripted tilt, which stands in for the tilt keys while a script runs.</summary>
     public float? scriptTilt;
+    /// <summary>A script's say on the focus, which then stands in for the window system's.</summary>
+    public bool? scriptFocus;
     float tilt;
     string? screenshotPath;
     RaylibAudio? audio;
@@ -116,6 +118,7 @@ public sealed class WindowHost : IHost, IDisposable
     public void PollInput(InputState input)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (scriptFocus == null) input.SetFocus(Raylib.IsWindowFocused());
         var held = new HashSet<string>();
         foreach (var (action, keys, pads) in InputBindings.Actions)
         {

@@ -113,6 +113,8 @@ public sealed class UIManager : Behaviour
             if (!pauseState) ButtonPause();
             else ButtonResume();
         }
+        // On the desktop the player can switch to another window mid-run: stop as the pause button would.
+        if (Input.FocusLost && !gameWin && !gameLose && !pauseState && tutOff) ButtonPause();
     }
 
     void TimerStep()

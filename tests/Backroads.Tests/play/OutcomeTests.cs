@@ -124,3 +124,27 @@ public class OutcomeTests
         Assert.False(network.BannerShowing);
     }
 }
+
+public class FocusTests
+{
+    [Fact]
+    public void LosingTheWindowFocusPausesARunningLevelOnly()
+    {
+        using var run = new Backroads.Tests.LevelRun();
+        run.PastCountdown();
+        float timer = run.Ui.Timer;
+        run.world.Input(i => i.SetFocus(false));
+        run.world.Frames(1);
+        Assert.True(run.Ui.pauseState);
+        Assert.True(run.Ui.pausePanel.ActiveSelf);
+        run.world.Input(i => i.SetFocus(true));
+        run.world.Seconds(1);
+        Assert.True(run.Ui.pauseState);
+        Assert.Equal(timer, run.Ui.Timer, 1);
+        run.Ui.ButtonResume();
+        run.Ui.GameWin();
+        run.world.Input(i => i.SetFocus(false));
+        run.world.Frames(1);
+        Assert.False(run.Ui.pauseState);
+    }
+}
