@@ -1,0 +1,167 @@
+using System.Globalization;
+using System.Numerics;
+using Backroads.App;
+using Backroads.Platform;
+
+namespace Backroads.Play;
+
+/// <summary>
+/// The tutorial level: holds the HUD while its tip pages show, watches the player's tries at a
+/// stunt and a flip, puts the car back after a failed try, then hands over to the timed run.
+/// </summary>
+public sealed class TutorialManager : Behaviour
+{
+    public GameObject tutorialPanel = null!;
+    public GameObject scorePanel = null!;
+    public GameObject timePanel = null!;
+    public GameObject timeCountdown = null!;
+    public GameObject colliderOnStart = null!;
+    public UIManager uiManager = null!;
+    public GameObject tutorialInfoText = null!;
+    public Text stuntScore = null!;
+    public CanvasGroup trickPanelAlpha = null!;
+    public GameObject[] smallTipPanels = [];
+    public GameObject[] mainPartPanels = [];
+    public int currentTip;
+    public GameObject stuntTrigger = null!;
+    public GameObject backfilpTrigger = null!;
+    public bool smallPanelActive = true;
+    public bool tempSmallPanel = true;
+    public Text useThisButtonText = null!;
+    public Text rotateDeviceText = null!;
+    public Text tip1Text = null!;
+    public Text tip2Text = null!;
+    public Text tip3Text = null!;
+    public Text tip4Text = null!;
+    public int tempSteer;
+
+    protected internal override void Start()
+    {
+        uiManager.tutOff = false;
+        useThisButtonText.text = Item.usethisbutton;
+        rotateDeviceText.text = Item.rotatedevice;
+        tip1Text.text = Item.tip1;
+        tip2Text.text = Item.tip2;
+        tip3Text.text = Item.tip3;
+        tip4Text.text = Item.tip4;
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (currentTip == 0)
+        {
+            int value = int.TryParse(stuntScore.text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : 0;
+            if (value > 100) StateUpdate(1);
+        }
+        else if (currentTip == 1)
+        {
+            if (trickPanelAlpha.alpha > 0.5f) StateUpdate(2);
+        }
+    }
+
+    void StateUpdate(int temp)
+    {
+        smallPanelActive = false;
+        ToggleSmallTip();
+        currentTip = temp;
+        InfoTextChange(Item.excellent);
+        Invoke(nameof(NextTip), 1f);
+    }
+
+    public void InfoTextChange(string temp)
+    {
+        tutorialInfoText.SetActive(false);
+        tutorialInfoText.GetComponentInChildren<Text>(true)!.text = temp;
+        tutorialInfoText.SetActive(true);
+    }
+
+    void ToggleSmallTip()
+    {
+        int s = PlayerPrefs.GetInt("Steer");
+        if (s != tempSteer)
+        {
+            smallTipPanels[tempSteer].SetActive(false);
+            tempSteer = s;
+        }
+        smallTipPanels[tempSteer].SetActive(tempSmallPanel);
+        bool old = tempSmallPanel;
+        tempSmallPanel = !tempSmallPanel;
+        if (old || smallPanelActive) Invoke(nameof(ToggleSmallTip), 0.5f);
+    }
+
+    public void TutorialOpenButton()
+    {
+        tutorialPanel.SetActive(true);
+        if (currentTip <= 1) smallPanelActive = false;
+    }
+
+    public void TutorialCloseButton()
+    {
+        tutorialPanel.SetActive(false);
+        var car = uiManager.carActivator.car;
+        car.StartGame();
+        car.ResumeRotation();
+        if (currentTip <= 1)
+        {
+            smallPanelActive = true;
+            ToggleSmallTip();
+            colliderOnStart.SetActive(false);
+        }
+        else
+        {
+            uiManager.tutOff = true;
+        }
+    }
+
+    void NextTip()
+    {
+        mainPartPanels[currentTip - 1].SetActive(false);
+        mainPartPanels[currentTip].SetActive(true);
+        tutorialInfoText.SetActive(false);
+        TutorialOpenButton();
+        uiManager.carActivator.car.PauseRotation();
+        if (currentTip == 2)
+        {
+            BackToStart(1);
+            timeCountdown.SetActive(true);
+            scorePanel.SetActive(true);
+            timePanel.SetActive(true);
+            colliderOnStart.SetActive(true);
+        }
+        if (currentTip == 1)
+        {
+            stuntTrigger.SetActive(false);
+            BeforeBackflip();
+        }
+    }
+
+    public void BackToStart(int temp)
+    {
+        if (temp == 1) backfilpTrigger.SetActive(false);
+        ResetForces();
+        uiManager.carActivator.car.transform.Position = new Vector2(0, 1);
+        Invoke(nameof(InvokedAfterBack), 1f);
+    }
+
+    public void BeforeBackflip()
+    {
+        stuntTrigger.SetActive(false);
+        ResetForces();
+        uiManager.carActivator.car.transform.Position = new Vector2(90, 1);
+        Invoke(nameof(InvokedAfterBack), 1f);
+    }
+
+    void ResetForces()
+    {
+        var car = uiManager.carActivator.car;
+        var bodies = car.gameObject.GetComponentsInChildren<Rigidbody2D>(true);
+        foreach (var rb in bodies.Take(3))
+        {
+            rb.Velocity = Vector2.Zero;
+            rb.AngularVelocity = 0;
+        }
+        car.transform.Rotation = 0;
+    }
+
+    void InvokedAfterBack() => uiManager.ResetScore();
+}
