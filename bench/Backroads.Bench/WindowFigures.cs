@@ -40,6 +40,23 @@ public static class WindowFigures
             window.Render(engine);
             times.Add(watch.Elapsed.TotalMilliseconds);
         }
+        // A restart through the loading scene, as the player's restart button does it.
+        var loads = new List<double>();
+        for (int i = 0; i < 5; i++)
+        {
+            store.SetInt("NextLevel", 1);
+            engine.LoadScene("LoadingScene");
+            var load = Stopwatch.StartNew();
+            int spinnerFrames = 0;
+            do
+            {
+                engine.RunFrame(1f / 60);
+                window.Render(engine);
+                if (engine.ActiveScene.name == "LoadingScene") spinnerFrames++;
+            } while (engine.ActiveScene.name != "Level1Scene" || spinnerFrames == 0);
+            loads.Add(load.Elapsed.TotalMilliseconds);
+            Console.WriteLine($"restart through the loading scene: {load.Elapsed.TotalMilliseconds:F0} ms, {spinnerFrames} frames of spinner");
+        }
         window.Dispose();
         times.Sort();
         var steady = times.Take(times.Count - times.Count / 100).ToList();

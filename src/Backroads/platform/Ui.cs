@@ -14,12 +14,18 @@ public sealed class UiCanvas : Component
     /// <summary>Canvases draw in order of this number; ads and overlays sit above the game's own.</summary>
     public int sortingOrder;
 
-    /// <summary>Canvas units per screen pixel's inverse: pixels = units * Scale.</summary>
+    /// <summary>
+    /// Below this the interface stops shrinking with the window: in a tiny window text stays
+    /// readable, and the layout's anchors keep the corners' controls apart.
+    /// </summary>
+    public float minScale = 0.25f;
+
+    /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFor(int width, int height)
     {
-        float lw = MathF.Log2(width / referenceResolution.X);
-        float lh = MathF.Log2(height / referenceResolution.Y);
-        return MathF.Pow(2, lw + (lh - lw) * matchWidthOrHeight);
+        float lw = MathF.Log2(Math.Max(1, width) / referenceResolution.X);
+        float lh = MathF.Log2(Math.Max(1, height) / referenceResolution.Y);
+        return MathF.Max(minScale, MathF.Pow(2, lw + (lh - lw) * matchWidthOrHeight));
     }
 }
 
