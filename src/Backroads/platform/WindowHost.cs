@@ -58,8 +58,8 @@ public sealed class WindowHost : IHost, IDisposable
         e.audio.output = audio;
     }
 
-    /// <summary>Starts painting every picture of a new scene at once, in parallel.</summary>
-    static void PrepareArt(Scene scene)
+    /// <summary>Starts painting every picture of a new scene that is not on the graphics card yet, in parallel.</summary>
+    void PrepareArt(Scene scene)
     {
         foreach (var c in scene.ComponentsOf<Component>())
         {
@@ -72,7 +72,7 @@ public sealed class WindowHost : IHost, IDisposable
                 Image i => i.sprite,
                 _ => null,
             };
-            sprite?.Prepare();
+            if (sprite != null && !textures.ContainsKey(sprite)) sprite.Prepare();
         }
     }
 
