@@ -22,6 +22,13 @@ public sealed class AdManager : Behaviour
     {
         Objects.DontDestroyOnLoad(gameObject);
         MobileAds.Initialize(AdSettings.ApplicationId);
+        // Our house ads show the van, the game's biggest car.
+        AdNetwork.For(Engine.Current).housePicture = Sprite.Shared("house-ad-van", () =>
+        {
+            var (w, h) = CarPictureSize;
+            return new Sprite("house-ad-van", w, h, 1, new System.Numerics.Vector2(w / 2f, h / 2f),
+                () => Vehicle.CarPicture.Paint(5, Rgba.Rgb(0xF4B41A)));
+        });
     }
 
     public void LoadAds(int type)
@@ -75,6 +82,15 @@ public sealed class AdManager : Behaviour
     {
         bannerView = new BannerView(AdSettings.BannerUnitId, AdSize.Banner, AdPosition.Bottom);
         bannerView.LoadAd(Request());
+    }
+
+    static (int, int) CarPictureSize
+    {
+        get
+        {
+            var (w, h) = Vehicle.CarArt.BodySize(5);
+            return (w, h + Vehicle.CarArt.WheelSize(5) / 2);
+        }
     }
 
     AdRequest Request() => new AdRequest.Builder().AddExtra("npa", adsType.ToString(CultureInfo.InvariantCulture)).Build();

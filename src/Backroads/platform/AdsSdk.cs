@@ -149,6 +149,8 @@ public sealed class AdNetwork
     public double loadDelay;
     internal double clock;
     public string? applicationId;
+    /// <summary>A picture of the game's own for the house ads; they make do with text without one.</summary>
+    public Sprite? housePicture;
     GameObject? overlay;
     GameObject? bannerStrip;
     GameObject? fullScreen;
@@ -235,8 +237,12 @@ public sealed class AdNetwork
         var card = UiBuild.At(shade.gameObject, "Card", 0.5f, 0.5f, 0, 0, 1200, 720);
         UiBuild.Box(card, Color.Hex(0x2F6FD6), 40, raycast: false);
         UiBuild.Label(UiBuild.At(card.gameObject, "Kind", 0.5f, 1, 0, -70, 1100, 60), "HOUSE AD", 44, Color.Hex(0xFFE14D));
-        UiBuild.Label(UiBuild.At(card.gameObject, "Title", 0.5f, 0.5f, 0, 60, 1100, 160), "Backroads", 140, Color.White);
-        UiBuild.Label(UiBuild.At(card.gameObject, "Text", 0.5f, 0.5f, 0, -100, 1100, 90), "Flip it, wheel it, finish it.", 64, Color.White);
+        UiBuild.Label(UiBuild.At(card.gameObject, "Title", 0.5f, 1, 0, -200, 1100, 160), "Backroads", 140, Color.White);
+        UiBuild.Label(UiBuild.At(card.gameObject, "Text", 0.5f, 0, 0, 90, 1100, 90), "Flip it, wheel it, finish it.", 64, Color.White);
+        if (housePicture != null)
+        {
+            UiBuild.Picture(UiBuild.At(card.gameObject, "Picture", 0.5f, 0.5f, 0, -30, 560, 250), housePicture);
+        }
         var close = UiBuild.At(shade.gameObject, "Close", 1, 1, -40, -40, 130, 130, 1, 1);
         UiBuild.Box(close, Color.Hex(0x1B2330), 65);
         UiBuild.Label(UiBuild.At(close.gameObject, "X", 0.5f, 0.5f, 0, 0, 110, 110), "✕", 80, Color.White);

@@ -129,7 +129,9 @@ public static class LevelHud
         shade.gameObject.AddComponent<CanvasGroup>();
         shade.gameObject.AddComponent<Animator>().RuntimeAnimatorController = Tweens.FadeIn;
         var card = UiBuild.At(shade.gameObject, "Card", 0.5f, 0.5f, 0, 0, w, h);
-        UiBuild.Picture(card, HudSprites.Panel((int)w, (int)h)).preserveAspect = false;
+        // A solid backing under the glassy panel, so what goes on behind does not show through the buttons.
+        UiBuild.Box(UiBuild.Rect(card.gameObject, "Backing").Fill(6), new Color(0.07f, 0.09f, 0.13f, 0.75f), 30, raycast: false);
+        UiBuild.Picture(UiBuild.Rect(card.gameObject, "Face").Fill(), HudSprites.Panel((int)w, (int)h)).preserveAspect = false;
         card.gameObject.AddComponent<Animator>().RuntimeAnimatorController = Tweens.SlideIn;
         shade.gameObject.SetActive(false);
         return (shade.gameObject, card.gameObject);
