@@ -103,7 +103,8 @@ public abstract class Graphic : Component
     public bool raycastTarget = true;
 }
 
-public enum ImageType { Simple, Sliced }
+/// <summary>Filled: a gauge's fill, cropped from the left to <see cref="Image.fillAmount"/> by its slider.</summary>
+public enum ImageType { Simple, Sliced, Filled }
 
 /// <summary>A picture, or a flat rounded box when it has none.</summary>
 public sealed class Image : Graphic
@@ -218,6 +219,22 @@ public sealed class Slider : Component
         value = v;
         onValueChanged?.Invoke(v);
     }
+
+    /// <summary>Poses the fill and the handle for the value: a filled picture is cropped, any other fill stretched.</summary>
+    internal void ShowValue()
+    {
+        float n = Normalized;
+        if (fillRect != null)
+        {
+            if (fillRect.GetComponent<Image>() is { type: ImageType.Filled } fill) fill.fillAmount = n;
+            else fillRect.anchorMax = fillRect.anchorMax with { X = n };
+        }
+        if (handleRect != null)
+        {
+            handleRect.anchorMin = handleRect.anchorMin with { X = n };
+            handleRect.anchorMax = handleRect.anchorMax with { X = n };
+        }
+    }
 }
 
 /// <summary>Layout and pointer handling of every canvas.</summary>
@@ -275,6 +292,7 @@ public static class Ui
         rt.screenScale = parent.screenScale * t.LocalScale;
         rt.layoutFrame = frame;
         if (!t.gameObject.ActiveSelf) return;
+        t.gameObject.GetComponent<Slider>()?.ShowValue();
         foreach (var child in t.Children) LayoutBranch(child, rt, frame);
     }
 
