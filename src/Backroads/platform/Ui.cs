@@ -240,6 +240,9 @@ public sealed class Slider : Component
 /// <summary>Layout and pointer handling of every canvas.</summary>
 public static class Ui
 {
+    /// <summary>Group opacity at or below which a branch is neither drawn nor pressed.</summary>
+    public const float InvisibleAlpha = 0.003f;
+
     /// <summary>Every canvas of the open scenes, in drawing order.</summary>
     public static List<UiCanvas> Canvases(Engine engine)
     {
@@ -317,27 +320,34 @@ public static class Ui
         {
             var c = canvases[i];
             Layout(c, w, h, engine.frameCount);
-            var hit = HitBranch(c.transform, point, true);
+            var hit = HitBranch(c.transform, point, true, 1f);
             if (hit != null) return hit;
         }
         return null;
     }
 
-    static GameObject? HitBranch(Transform t, Vector2 point, bool isRoot)
+    static GameObject? HitBranch(Transform t, Vector2 point, bool isRoot, float alpha)
     {
         var go = t.gameObject;
         if (!go.ActiveSelf) return null;
         var group = go.GetComponent<CanvasGroup>();
-        if (group != null && !group.blocksRaycasts) return null;
+        if (group != null)
+        {
+            if (!group.blocksRaycasts) return null;
+            // What cannot be seen cannot be pressed: a branch faded out takes no presses.
+            alpha *= group.alpha;
+        }
+        if (alpha <= InvisibleAlpha) return null;
         for (int i = t.Children.Count - 1; i >= 0; i--)
         {
-            var hit = HitBranch(t.Children[i], point, false);
+            var hit = HitBranch(t.Children[i], point, false, alpha);
             if (hit != null) return hit;
         }
         if (isRoot) return null;
         var rt = go.GetComponent<RectTransform>();
         if (rt == null) return null;
-        bool target = go.GetComponent<Button>() != null
+        // A button whose own picture is hidden is not there for the pointer either.
+        bool target = go.GetComponent<Button>() is { } button && button.targetGraphic is not { enabled: false }
             || (go.GetComponent<Image>() is { enabled: true, raycastTarget: true })
             || (go.GetComponent<Text>() is { enabled: true, raycastTarget: true });
         return target && rt.ContainsScreenPoint(point) ? go : null;
