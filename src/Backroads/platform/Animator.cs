@@ -7,24 +7,37 @@ public enum AnimProperty { OffsetX, OffsetY, Scale, Alpha, Rotation }
 /// <summary>Keyframes of one property over a state's time, eased between keys.</summary>
 public sealed class AnimTrack(AnimProperty property, params (float time, float value)[] keys)
 {
+    /// <summary>
+    /// A key with this value stands for wherever the property was when the state began, so a
+    /// move that is interrupted half-way carries on from where it is instead of jumping.
+    /// </summary>
+    public const float Current = float.NaN;
+
     public readonly AnimProperty property = property;
     public readonly (float time, float value)[] keys = keys;
 
-    public float Sample(float t)
+    public float Sample(float t) => Sample(t, 0);
+
+    /// <summary>The value at time t, with <see cref="Current"/> keys read as <paramref name="start"/>.</summary>
+    public float Sample(float t, float start)
     {
         if (keys.Length == 0) return 0;
-        if (t <= keys[0].time) return keys[0].value;
+        if (t <= keys[0].time) return Key(0, start);
         for (int i = 1; i < keys.Length; i++)
         {
             if (t > keys[i].time) continue;
-            var (t0, v0) = keys[i - 1];
-            var (t1, v1) = keys[i];
+            float t0 = keys[i - 1].time, v0 = Key(i - 1, start);
+            float t1 = keys[i].time, v1 = Key(i, start);
             float u = t1 <= t0 ? 1 : (t - t0) / (t1 - t0);
             u = u * u * (3 - 2 * u); // smooth in and out
             return v0 + (v1 - v0) * u;
         }
-        return keys[^1].value;
+        return Key(keys.Length - 1, start);
     }
+
+    float Key(int i, float start) => float.IsNaN(keys[i].value) ? start : keys[i].value;
+
+    internal bool StartsFromCurrent => Array.Exists(keys, k => float.IsNaN(k.value));
 }
 
 public sealed class AnimState(string name, float duration, bool loop, params AnimTrack[] tracks)
@@ -63,6 +76,8 @@ public sealed class Animator : Component
     AnimatorController? controller;
     AnimState? state;
     float stateTime;
+    /// <summary>Each track's property value when the state began, for its <see cref="AnimTrack.Current"/> keys.</summary>
+    float[] startValues = [];
     readonly HashSet<string> triggers = new();
     readonly Dictionary<string, bool> bools = new();
 
@@ -94,7 +109,9 @@ public sealed class Animator : Component
         state = controller?.Find(controller.defaultState);
         stateTime = 0;
         triggers.Clear();
-        if (state != null) Apply(state, 0);
+        if (state == null) return;
+        Enter(state);
+        Apply(state, 0);
     }
 
     /// <summary>
@@ -124,6 +141,7 @@ public sealed class Animator : Component
             if (next == null) break;
             state = next;
             stateTime = 0;
+            Enter(state);
         }
         float t = state.loop && state.duration > 0 ? stateTime % state.duration : Math.Min(stateTime, state.duration);
         Apply(state, t);
@@ -153,11 +171,30 @@ public sealed class Animator : Component
         return null;
     }
 
+    void Enter(AnimState s)
+    {
+        if (startValues.Length < s.tracks.Length) startValues = new float[s.tracks.Length];
+        for (int i = 0; i < s.tracks.Length; i++)
+        {
+            if (s.tracks[i].StartsFromCurrent) startValues[i] = Read(s.tracks[i].property);
+        }
+    }
+
+    float Read(AnimProperty property) => property switch
+    {
+        AnimProperty.OffsetX => GetComponent<RectTransform>()?.animatedOffset.X ?? 0,
+        AnimProperty.OffsetY => GetComponent<RectTransform>()?.animatedOffset.Y ?? 0,
+        AnimProperty.Scale => transform.LocalScale.X,
+        AnimProperty.Rotation => transform.LocalRotation,
+        _ => GetComponent<CanvasGroup>()?.alpha ?? 1,
+    };
+
     void Apply(AnimState s, float t)
     {
-        foreach (var track in s.tracks)
+        for (int i = 0; i < s.tracks.Length; i++)
         {
-            float v = track.Sample(t);
+            var track = s.tracks[i];
+            float v = track.Sample(t, startValues[i]);
             switch (track.property)
             {
                 case AnimProperty.OffsetX:

@@ -71,6 +71,9 @@ public sealed class Engine : IDisposable
         current = this;
     }
 
+    /// <summary>Every link the game opened this run, in order, for tests and scripts.</summary>
+    public readonly List<string> openedUrls = new();
+
     public Scene ActiveScene => activeScene;
     public Scene PersistentScene => persistentScene;
     public SceneLoad? BackgroundLoad => backgroundLoad;
@@ -527,6 +530,20 @@ public sealed class Engine : IDisposable
         load.error = e.Message;
         load.scene?.Unload();
         errors.WriteLine($"backroads: cannot open \"{load.sceneName}\": {e.Message}");
+    }
+
+    /// <summary>A window hands the link to the system's browser; a headless run only notes it.</summary>
+    internal void OpenUrl(string url)
+    {
+        var link = Browser.WebLink(url);
+        if (link == null)
+        {
+            errors.WriteLine($"backroads: not opening \"{url}\": only http and https links are opened");
+            return;
+        }
+        openedUrls.Add(link);
+        if (host.HasWindow) Browser.Open(link, errors);
+        else errors.WriteLine($"backroads: no window, so {link} is not opened in a browser");
     }
 
     public void Dispose()

@@ -88,4 +88,7 @@ public static class Screen
 public static class Application
 {
     public static void Quit() => Engine.Current.quitRequested = true;
+
+    /// <summary>Opens a web link in the player's browser; only http and https links are opened.</summary>
+    public static void OpenURL(string url) => Engine.Current.OpenUrl(url);
 }

@@ -109,7 +109,8 @@ public abstract class Graphic : Component
     public bool raycastTarget = true;
 }
 
-public enum ImageType { Simple, Sliced }
+/// <summary>Filled: a gauge's fill, cropped from the left to <see cref="Image.fillAmount"/> by its slider.</summary>
+public enum ImageType { Simple, Sliced, Filled }
 
 /// <summary>A picture, or a flat rounded box when it has none.</summary>
 public sealed class Image : Graphic
@@ -224,11 +225,30 @@ public sealed class Slider : Component
         value = v;
         onValueChanged?.Invoke(v);
     }
+
+    /// <summary>Poses the fill and the handle for the value: a filled picture is cropped, any other fill stretched.</summary>
+    internal void ShowValue()
+    {
+        float n = Normalized;
+        if (fillRect != null)
+        {
+            if (fillRect.GetComponent<Image>() is { type: ImageType.Filled } fill) fill.fillAmount = n;
+            else fillRect.anchorMax = fillRect.anchorMax with { X = n };
+        }
+        if (handleRect != null)
+        {
+            handleRect.anchorMin = handleRect.anchorMin with { X = n };
+            handleRect.anchorMax = handleRect.anchorMax with { X = n };
+        }
+    }
 }
 
 /// <summary>Layout and pointer handling of every canvas.</summary>
 public static class Ui
 {
+    /// <summary>Group opacity at or below which a branch is neither drawn nor pressed.</summary>
+    public const float InvisibleAlpha = 0.003f;
+
     /// <summary>Every canvas of the open scenes, in drawing order.</summary>
     public static List<UiCanvas> Canvases(Engine engine)
     {
@@ -281,6 +301,7 @@ public static class Ui
         rt.screenScale = parent.screenScale * t.LocalScale;
         rt.layoutFrame = frame;
         if (!t.gameObject.ActiveSelf) return;
+        t.gameObject.GetComponent<Slider>()?.ShowValue();
         foreach (var child in t.Children) LayoutBranch(child, rt, frame);
     }
 
@@ -305,27 +326,34 @@ public static class Ui
         {
             var c = canvases[i];
             Layout(c, w, h, engine.frameCount);
-            var hit = HitBranch(c.transform, point, true);
+            var hit = HitBranch(c.transform, point, true, 1f);
             if (hit != null) return hit;
         }
         return null;
     }
 
-    static GameObject? HitBranch(Transform t, Vector2 point, bool isRoot)
+    static GameObject? HitBranch(Transform t, Vector2 point, bool isRoot, float alpha)
     {
         var go = t.gameObject;
         if (!go.ActiveSelf) return null;
         var group = go.GetComponent<CanvasGroup>();
-        if (group != null && !group.blocksRaycasts) return null;
+        if (group != null)
+        {
+            if (!group.blocksRaycasts) return null;
+            // What cannot be seen cannot be pressed: a branch faded out takes no presses.
+            alpha *= group.alpha;
+        }
+        if (alpha <= InvisibleAlpha) return null;
         for (int i = t.Children.Count - 1; i >= 0; i--)
         {
-            var hit = HitBranch(t.Children[i], point, false);
+            var hit = HitBranch(t.Children[i], point, false, alpha);
             if (hit != null) return hit;
         }
         if (isRoot) return null;
         var rt = go.GetComponent<RectTransform>();
         if (rt == null) return null;
-        bool target = go.GetComponent<Button>() != null
+        // A button whose own picture is hidden is not there for the pointer either.
+        bool target = go.GetComponent<Button>() is { } button && button.targetGraphic is not { enabled: false }
             || (go.GetComponent<Image>() is { enabled: true, raycastTarget: true })
             || (go.GetComponent<Text>() is { enabled: true, raycastTarget: true });
         return target && rt.ContainsScreenPoint(point) ? go : null;

@@ -418,7 +418,7 @@ public sealed class WindowHost : IHost, IDisposable
         if (!go.ActiveSelf) return;
         var group = go.GetComponent<CanvasGroup>();
         if (group != null) groupAlpha *= group.alpha;
-        if (groupAlpha <= 0.003f) return;
+        if (groupAlpha <= Ui.InvisibleAlpha) return;
         var rt = go.GetComponent<RectTransform>();
         if (rt != null && go.GetComponent<UiCanvas>() == null)
         {

@@ -220,4 +220,19 @@ public class EngineTests
         Assert.Same(keeper, w.engine.FindWithTag("AdManager"));
         Assert.False(keeper.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData("https://example.com/a page", "https://example.com/a%20page")]
+    [InlineData("http://example.com/", "http://example.com/")]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("example.com/no-scheme", null)]
+    [InlineData("", null)]
+    public void OnlyWebLinksAreOpened(string url, string? opened)
+    {
+        using var w = new TestWorld();
+        Application.OpenURL(url);
+        Assert.Equal(opened == null ? [] : [opened], w.engine.openedUrls);
+        Assert.NotEqual("", w.errors.ToString());
+    }
 }
