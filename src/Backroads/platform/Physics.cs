@@ -104,21 +104,29 @@ public sealed class PhysicsWorld : IDisposable
 
     static (Collider2D, Collider2D) Order(Collider2D a, Collider2D b) => a.id < b.id ? (a, b) : (b, a);
 
+    static readonly Comparison<(Collider2D a, Collider2D b, int kind)> EventOrder = (x, y) =>
+    {
+        int k = (x.kind == 2 ? 1 : 0).CompareTo(y.kind == 2 ? 1 : 0);
+        if (k != 0) return k;
+        k = x.a.id.CompareTo(y.a.id);
+        return k != 0 ? k : x.b.id.CompareTo(y.b.id);
+    };
+
+    (Collider2D a, Collider2D b, int kind)[] batch = new (Collider2D, Collider2D, int)[16];
+
     /// <summary>Trigger events of the last step, in a stable order: enters and stays by pair, then leaves.</summary>
     internal void DispatchTriggers()
     {
-        if (events.Count == 0) return;
-        var batch = events.ToArray();
+        int n = events.Count;
+        if (n == 0) return;
+        if (batch.Length < n) batch = new (Collider2D, Collider2D, int)[Math.Max(n, batch.Length * 2)];
+        events.CopyTo(batch);
         events.Clear();
-        Array.Sort(batch, (x, y) =>
+        Array.Sort(batch, 0, n, Comparer<(Collider2D, Collider2D, int)>.Create(EventOrder));
+        for (int i = 0; i < n; i++)
         {
-            int k = (x.kind == 2 ? 1 : 0).CompareTo(y.kind == 2 ? 1 : 0);
-            if (k != 0) return k;
-            k = x.a.id.CompareTo(y.a.id);
-            return k != 0 ? k : x.b.id.CompareTo(y.b.id);
-        });
-        foreach (var (a, b, kind) in batch)
-        {
+            var (a, b, kind) = batch[i];
+            batch[i] = default;
             Send(a, b, kind);
             Send(b, a, kind);
         }
@@ -127,16 +135,24 @@ public sealed class PhysicsWorld : IDisposable
     void Send(Collider2D target, Collider2D other, int kind)
     {
         var go = target.gameObject;
-        if (go.destroyed) return;
-        foreach (var c in go.components.ToArray())
+        if (go.destroyed || (kind != 2 && !go.ActiveInHierarchy)) return;
+        var components = go.components;
+        // By index: a handler may add components; those added now hear from the next step on.
+        for (int i = 0, count = components.Count; i < count && i < components.Count; i++)
         {
-            if (c is not Behaviour b || (b.callbacks & Behaviour.Callbacks.Triggers) == 0) continue;
-            if (kind != 2 && !go.ActiveInHierarchy) continue;
-            switch (kind)
+            if (components[i] is not Behaviour b || (b.callbacks & Behaviour.Callbacks.Triggers) == 0) continue;
+            try
             {
-                case 0: scene.engine.SafeCall(b, () => b.OnTriggerEnter2D(other)); break;
-                case 1: scene.engine.SafeCall(b, () => b.OnTriggerStay2D(other)); break;
-                default: scene.engine.SafeCall(b, () => b.OnTriggerExit2D(other)); break;
+                switch (kind)
+                {
+                    case 0: b.OnTriggerEnter2D(other); break;
+                    case 1: b.OnTriggerStay2D(other); break;
+                    default: b.OnTriggerExit2D(other); break;
+                }
+            }
+            catch (Exception e) when (!scene.engine.rethrowErrors)
+            {
+                scene.engine.Report(b, e);
             }
         }
     }

@@ -189,11 +189,43 @@ public sealed class Scene
         }
     }
 
-    public IEnumerable<T> ComponentsOf<T>() where T : class
+    /// <summary>Every component of a type in the scene, walked without allocating (the frame loop does this often).</summary>
+    public TypedComponents<T> ComponentsOf<T>() where T : class => new(allComponents);
+}
+
+/// <summary>The components of one type among a scene's, as a struct so a foreach costs nothing.</summary>
+public readonly struct TypedComponents<T>(List<Component> all) : IEnumerable<T> where T : class
+{
+    public Enumerator GetEnumerator() => new(all);
+
+    IEnumerator<T> IEnumerable<T>.GetEnumerator()
     {
-        foreach (var c in allComponents)
+        foreach (var c in all)
         {
             if (c is T t) yield return t;
+        }
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => ((IEnumerable<T>)this).GetEnumerator();
+
+    public struct Enumerator(List<Component> all)
+    {
+        int index = -1;
+        T? current;
+
+        public readonly T Current => current!;
+
+        public bool MoveNext()
+        {
+            while (++index < all.Count)
+            {
+                if (all[index] is T t)
+                {
+                    current = t;
+                    return true;
+                }
+            }
+            return false;
         }
     }
 }
