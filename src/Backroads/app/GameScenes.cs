@@ -12,7 +12,7 @@ public static class GameScenes
     public static void Register(Engine engine)
     {
         engine.RegisterScene(App.LoadingScene.Name, App.LoadingScene.Build);
-        engine.RegisterScene("MenuScene", Menu.MenuPlaceholder.Build);
+        engine.RegisterScene(Menu.MenuScene.Name, Menu.MenuScene.Build);
         engine.RegisterSceneResolver(LevelScene);
     }
 
