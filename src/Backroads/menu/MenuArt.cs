@@ -356,17 +356,22 @@ public static class MenuArt
         return c;
     }
 
-    /// <summary>A card for panels that sit over the menu: nearly opaque, so what lies behind does not muddle it.</summary>
-    public static Canvas Card(int w, int h)
+    /// <summary>Corner size of <see cref="Card"/>, kept when it is sliced over a panel of any size.</summary>
+    public const int CardBorder = 44;
+
+    /// <summary>
+    /// The frame of panels that sit over the menu, to be drawn sliced: nearly opaque so what lies
+    /// behind does not muddle it, a faint sheen along the top, a light rim.
+    /// </summary>
+    public static Canvas Card(int size)
     {
-        var c = new Canvas(w, h);
-        float border = MathF.Max(1.5f, MathF.Min(w, h) * 0.01f), radius = MathF.Min(32, h / 3f);
-        var shape = new VectorPath().AddRoundedRect(border / 2, border / 2, w - border, h - border, radius);
-        c.FillLinear(shape, new(0, 0), new(0, h), new Gradient(Rgba.Hex(0x2E3548F4), Rgba.Hex(0x171B28F8)));
-        float sheen = MathF.Min(h * 0.5f, radius * 2f + h * 0.08f);
-        c.FillLinear(new VectorPath().AddRoundedRect(border / 2, border / 2, w - border, sheen, radius),
-            new(0, 0), new(0, sheen), new Gradient(Rgba.Hex(0xFFFFFF16), Rgba.Hex(0xFFFFFF00)), Blend.Atop);
-        c.Stroke(shape, border, Rgba.Hex(0xFFFFFF48));
+        var c = new Canvas(size, size);
+        const float rim = 3, radius = 30;
+        var shape = new VectorPath().AddRoundedRect(rim / 2, rim / 2, size - rim, size - rim, radius);
+        c.FillLinear(shape, new(0, 0), new(0, size), new Gradient(Rgba.Hex(0x2E3548F4), Rgba.Hex(0x171B28F8)));
+        c.FillLinear(new VectorPath().AddRoundedRect(rim / 2, rim / 2, size - rim, CardBorder, radius),
+            new(0, 0), new(0, CardBorder), new Gradient(Rgba.Hex(0xFFFFFF16), Rgba.Hex(0xFFFFFF00)), Blend.Atop);
+        c.Stroke(shape, rim, Rgba.Hex(0xFFFFFF48));
         return c;
     }
 

@@ -219,7 +219,7 @@ public static class MenuScene
         }
         var plate = UiBuild.Rect(locker.gameObject, "Missing");
         plate.Anchor(px, py, px, py).Place(cx, lowY, 190, 72);
-        UiBuild.Picture(plate, MenuSprites.Plate(190, 72)).preserveAspect = false;
+        Frame(plate);
         UiBuild.Picture(UiBuild.At(plate.gameObject, "Star", 0, 0.5f, 12, 0, 54, 54, 0, 0.5f), HudSprites.Star(true));
         var number = UiBuild.At(plate.gameObject, "Stars", 0, 0.5f, 72, 0, 108, 64, 0, 0.5f);
         menu.carLockerText[k - 2] = UiBuild.Label(number, "", 50, Gold, TextAnchor.MiddleLeft);
@@ -320,7 +320,7 @@ public static class MenuScene
         menu.selectLevelPanel = panel.gameObject;
 
         var card = UiBuild.At(panel.gameObject, "Card", 0.5f, 0.5f, 0, 0, CardW, CardH);
-        UiBuild.Picture(card, MenuSprites.Card((int)CardW, (int)CardH)).preserveAspect = false;
+        Frame(card);
         var title = UiBuild.At(card.gameObject, "EpisodeText", 0.5f, 1, -140, -HeaderH / 2 - 6, 620, 90, 0, 0.5f);
         menu.levelEpisodeText = UiBuild.Label(title, "", 66, White, TextAnchor.MiddleLeft);
 
@@ -383,7 +383,7 @@ public static class MenuScene
         shade.gameObject.AddComponent<CanvasGroup>();
         Animate(shade, Tweens.FadeIn);
         var card = UiBuild.At(shade.gameObject, "Frame", 0.5f, 0.5f, 0, 0, w, h);
-        UiBuild.Picture(card, MenuSprites.Card((int)w, (int)h)).preserveAspect = false;
+        Frame(card);
         Animate(card, Tweens.SlideIn);
         shade.gameObject.SetActive(false);
         return (shade.gameObject, card.gameObject);
@@ -504,12 +504,19 @@ public static class MenuScene
         Line(frame, "ExitQuestion", -44, 900, 90, 60);
         Line(frame, "CheckAlso", -150, 900, 60, 38);
         var promo = UiBuild.At(frame, "ExitGameButton", 0.5f, 0.5f, 0, 10, 240, 240);
-        menu.exitGameButton = UiBuild.Button(promo, MenuSprites.Plate(240, 240));
-        menu.exitGameButton.targetGraphic!.preserveAspect = false;
+        menu.exitGameButton = UiBuild.Button(promo, MenuSprites.Card);
+        menu.exitGameButton.targetGraphic!.type = ImageType.Sliced;
         menu.gameSprites = Enumerable.Range(0, Links.PromoLinks.Length).Select(MenuSprites.Promo).ToArray();
         UiBuild.Picture(UiBuild.Rect(promo.gameObject, "Picture").Fill(18), menu.gameSprites[0]);
         FaceButton(frame, "YesButton", -170, 70, Glyph.Check);
         FaceButton(frame, "NoButton", 170, 70, Glyph.Cross);
+    }
+
+    static Image Frame(RectTransform rt)
+    {
+        var image = UiBuild.Picture(rt, MenuSprites.Card);
+        image.type = ImageType.Sliced;
+        return image;
     }
 
     static Animator Animate(RectTransform rt, AnimatorController controller)
@@ -535,8 +542,9 @@ public static class MenuSprites
     public static Sprite Round(MenuArt.Glyph glyph) => Make("round-" + glyph, 170, 170, () => MenuArt.RoundButton(170, glyph));
     public static Sprite Icon(MenuArt.Glyph glyph) => Make("icon-" + glyph, 128, 128, () => MenuArt.Icon(128, glyph));
     public static Sprite Face(int w, int h) => Make($"face{w}x{h}", w, h, () => HudArt.ButtonFace(w, h, false, false));
-    public static Sprite Plate(int w, int h) => Make($"plate{w}x{h}", w, h, () => HudArt.Panel(w, h, Math.Min(28, h / 3)));
-    public static Sprite Card(int w, int h) => Make($"card{w}x{h}", w, h, () => MenuArt.Card(w, h));
+    /// <summary>The panels' frame, drawn sliced: one small picture for cards of every size.</summary>
+    public static Sprite Card => Sprite.Shared("menu-card", () =>
+        new Sprite("menu-card", 128, 128, 1, new Vector2(64, 64), () => MenuArt.Card(128)) { border = new Vector4(MenuArt.CardBorder) });
     public static Sprite Padlock => Make("padlock", 128, 128, () => HudArt.Padlock(128));
     public static Sprite Bar(bool top) => Make("bar" + top, 16, top ? 132 : 172, () => MenuArt.Bar(16, top ? 132 : 172, top));
     public static Sprite Swatch => Make("swatch", 128, 128, () => MenuArt.Swatch(128));
