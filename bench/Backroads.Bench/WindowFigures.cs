@@ -5,14 +5,16 @@ using Backroads.Platform;
 namespace Backroads.Bench;
 
 /// <summary>
-/// Opens level 1 in a 1280x720 window with vsync off, drives for a while and prints the time to
-/// the first frame on screen, the median and slowest frame times and the peak memory.
+/// Opens level 1 (or the scene named after the frame count) in a 1280x720 window with vsync off,
+/// drives for a while and prints the time to the first frame on screen, the median and slowest
+/// frame times and the peak memory.
 /// </summary>
 public static class WindowFigures
 {
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 ? int.Parse(args[0]) : 600;
+        string sceneName = args.Length > 1 ? args[1] : "Level1Scene";
         var startup = Stopwatch.StartNew();
         var started = DateTime.UtcNow;
         var window = new WindowHost("Backroads bench", 1280, 720, Console.Error, vsync: false);
@@ -20,11 +22,13 @@ public static class WindowFigures
         double shownMs = (window.FirstFrameShown - started).TotalMilliseconds;
         var store = SettingsStore.InMemory();
         store.SetInt("FirstStart", 1);
+        store.SetInt("StatusEEA", 3);
+        store.SetInt("GameStart", 1);
         using var engine = new Engine(window, store, Console.Error);
         window.Attach(engine);
         GameScenes.Register(engine);
         GameScenes.EnsureServices(engine);
-        engine.OpenSceneNow("Level1Scene");
+        engine.OpenSceneNow(sceneName);
         double sceneMs = startup.Elapsed.TotalMilliseconds;
         engine.RunFrame(1f / 60);
         window.Render(engine);
@@ -34,7 +38,9 @@ public static class WindowFigures
         var watch = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
-            if (i == 240) window.pending.Enqueue(input => input.Press("x"));
+            // Gas in a level; in the menu the car selection view, where the carousel drives.
+            if (i == 240 && engine.ActiveScene.ComponentsOf<Menu.MenuManager>().FirstOrDefault() is { } menu) menu.ButtonStart();
+            else if (i == 240) window.pending.Enqueue(input => input.Press("x"));
             watch.Restart();
             engine.RunFrame(1f / 60);
             window.Render(engine);
@@ -60,7 +66,7 @@ public static class WindowFigures
         window.Dispose();
         times.Sort();
         var steady = times.Take(times.Count - times.Count / 100).ToList();
-        Console.WriteLine($"first frame on screen: {shownMs:F0} ms after start; first frame of the level: {firstFrameMs:F0} ms (window and font {windowMs:F0} ms, level built {sceneMs:F0} ms)");
+        Console.WriteLine($"first frame on screen: {shownMs:F0} ms after start; first frame of {sceneName}: {firstFrameMs:F0} ms (window and font {windowMs:F0} ms, scene built {sceneMs:F0} ms)");
         Console.WriteLine($"frame time over {frames} frames: median {times[times.Count / 2]:F2} ms, 99th percentile {steady[^1]:F2} ms, slowest {times[^1]:F2} ms");
         var info = GC.GetGCMemoryInfo();
         Console.WriteLine($"peak working set: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):F0} MiB (managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024):F0} MiB, heap peak committed {info.TotalCommittedBytes / (1024.0 * 1024):F0} MiB)");

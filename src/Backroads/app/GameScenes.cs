@@ -14,7 +14,7 @@ public static class GameScenes
         engine.RegisterScene(App.LaunchScene.Name, App.LaunchScene.Build);
         engine.RegisterScene(App.LanguageScene.Name, App.LanguageScene.Build);
         engine.RegisterScene(App.LoadingScene.Name, App.LoadingScene.Build);
-        engine.RegisterScene("MenuScene", Menu.MenuPlaceholder.Build);
+        engine.RegisterScene(Menu.MenuScene.Name, Menu.MenuScene.Build);
         engine.RegisterSceneResolver(LevelScene);
     }
 

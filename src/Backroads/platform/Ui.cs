@@ -109,7 +109,11 @@ public abstract class Graphic : Component
     public bool raycastTarget = true;
 }
 
-/// <summary>Filled: a gauge's fill, cropped from the left to <see cref="Image.fillAmount"/> by its slider.</summary>
+/// <summary>
+/// Simple: the picture stretched over the rectangle. Sliced: nine patches by the sprite's border,
+/// corners kept, so a small frame fits any size. Filled: a gauge's fill, cropped from the left to
+/// <see cref="Image.fillAmount"/> by its slider.
+/// </summary>
 public enum ImageType { Simple, Sliced, Filled }
 
 /// <summary>A picture, or a flat rounded box when it has none.</summary>

@@ -457,6 +457,11 @@ public sealed class WindowHost : IHost, IDisposable
             return;
         }
         if (TextureOf(img.sprite) is not Texture2D tex) return;
+        if (img.type == ImageType.Sliced && img.sprite.border != Vector4.Zero)
+        {
+            DrawSliced(tex, img.sprite.border, size, centre, rt.screenRotation, rt.screenScale.X, Rc(color));
+            return;
+        }
         float w = size.X, h = size.Y;
         if (img.preserveAspect)
         {
@@ -473,6 +478,38 @@ public sealed class WindowHost : IHost, IDisposable
         float srcW = tex.Width * Math.Clamp(img.fillAmount, 0, 1);
         var dest = new Rectangle(centre.X, centre.Y, w * Math.Clamp(img.fillAmount, 0, 1), h);
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, srcW, tex.Height), dest, new Vector2(w / 2, h / 2), rt.screenRotation, Rc(color));
+    }
+
+    /// <summary>
+    /// Nine patches: the corners keep their size (scaled with the canvas), the edges stretch one
+    /// way and the middle both, so one small picture frames a panel of any size.
+    /// </summary>
+    static void DrawSliced(Texture2D tex, Vector4 border, Vector2 size, Vector2 centre, float rotation, float scale, RColor tint)
+    {
+        // Border is (left, bottom, right, top) in the picture's pixels; the picture's rows run top down.
+        float l = border.X, b = border.Y, r = border.Z, t = border.W;
+        float sl = l * scale, sb = b * scale, sr = r * scale, st = t * scale;
+        // A frame smaller than its corners shrinks them evenly.
+        float fit = Math.Min(1, Math.Min(size.X / Math.Max(1, sl + sr), size.Y / Math.Max(1, st + sb)));
+        sl *= fit; sr *= fit; st *= fit; sb *= fit;
+        float[] srcX = [0, l, tex.Width - r, tex.Width];
+        float[] srcY = [0, t, tex.Height - b, tex.Height];
+        float[] dstX = [-size.X / 2, -size.X / 2 + sl, size.X / 2 - sr, size.X / 2];
+        float[] dstY = [-size.Y / 2, -size.Y / 2 + st, size.Y / 2 - sb, size.Y / 2];
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(centre.X, centre.Y, 0);
+        Rlgl.Rotatef(rotation, 0, 0, 1);
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                var src = new Rectangle(srcX[col], srcY[row], srcX[col + 1] - srcX[col], srcY[row + 1] - srcY[row]);
+                var dst = new Rectangle(dstX[col], dstY[row], dstX[col + 1] - dstX[col], dstY[row + 1] - dstY[row]);
+                if (src.Width <= 0 || src.Height <= 0 || dst.Width <= 0 || dst.Height <= 0) continue;
+                Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, tint);
+            }
+        }
+        Rlgl.PopMatrix();
     }
 
     void DrawText(Text t, RectTransform rt, float alpha)

@@ -39,9 +39,8 @@ public class LanguageTests
         Assert.Equal(3, world.engine.store.GetInt("Language"));
         Assert.Equal("Wüste", Item.desert);
         Assert.Equal("Schau dir auch an", Item.checkalso);
-        world.Frames(3);
+        for (int i = 0; i < 300 && world.Scene.name != "MenuScene"; i++) world.Frames(1);
         Assert.Equal("MenuScene", world.Scene.name);
-        manager = null!;
     }
 
     sealed class BadFile : IDisposable
