@@ -332,6 +332,7 @@ public static class Ui
         if (pointers.Count == 0) return;
         foreach (var p in pointers.ToArray())
         {
+            engine.input.handling = p;
             switch (p.phase)
             {
                 case PointerPhase.Began:
@@ -371,6 +372,7 @@ public static class Ui
                     break;
             }
         }
+        engine.input.handling = null;
     }
 
     static void Safe(Engine engine, Component c, Action a)
