@@ -16,11 +16,11 @@ public static class LaunchScene
         var camera = scene.Create("Main Camera");
         camera.AddComponent<Camera>().orthographicSize = 8;
         var sky = scene.Create("Backdrop");
-        sky.AddComponent<Backdrop>().sprite = WorldSprites.Sky(0);
+        sky.AddComponent<Backdrop>().sprite = WorldSprites.LayerFor(Look.Village, "sky").Sprite;
         for (int layer = 0; layer < 3; layer++)
         {
             var b = sky.Child("Layer" + layer).AddComponent<Backdrop>();
-            b.sprite = WorldSprites.Layer(0, layer);
+            b.sprite = WorldSprites.LayerFor(Look.Village, LevelFile.Layers[2 + layer]).Sprite;
             b.sortingOrder = layer + 1;
             b.heightShare = 0.62f - layer * 0.1f;
             b.bottomShare = 0;

@@ -261,6 +261,7 @@ public sealed class Engine : IDisposable
         RunStarts();
         Walk(activeScene.fixedUpdaters, persistentScene.fixedUpdaters, static b => b.FixedUpdate());
         activeScene.physics.Step(FixedDeltaTime);
+        activeScene.RecordStep();
         activeScene.physics.DispatchTriggers();
         inFixedStep = false;
     }

@@ -44,40 +44,91 @@ public static class Geometry
     static bool OnSegment(Vector2 a, Vector2 b, Vector2 p) =>
         p.X >= MathF.Min(a.X, b.X) && p.X <= MathF.Max(a.X, b.X) && p.Y >= MathF.Min(a.Y, b.Y) && p.Y <= MathF.Max(a.Y, b.Y);
 
-    /// <summary>Ear-clipping triangulation of a simple polygon; indices into the given points.</summary>
+    /// <summary>True when every turn goes the same way (collinear points allowed).</summary>
+    public static bool IsConvex(ReadOnlySpan<Vector2> p)
+    {
+        int n = p.Length;
+        if (n < 3) return false;
+        int sign = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float c = Cross(p[i], p[(i + 1) % n], p[(i + 2) % n]);
+            if (c == 0) continue;
+            int s = c > 0 ? 1 : -1;
+            if (sign != 0 && s != sign) return false;
+            sign = s;
+        }
+        return sign != 0;
+    }
+
+    /// <summary>
+    /// Ear-clipping triangulation of a simple polygon: indices into the points in their given
+    /// order, every triangle clockwise (x right, y up) whatever the polygon's own winding, and
+    /// n - 2 triangles for n points. Fewer than 3 points give none; a polygon that is not simple
+    /// may give only some of its triangles.
+    /// </summary>
     public static int[] Triangulate(ReadOnlySpan<Vector2> points)
     {
         int n = points.Length;
         if (n < 3) return [];
-        var p = points.ToArray();
-        var idx = new List<int>(Enumerable.Range(0, n));
-        if (SignedArea2(p) < 0) idx.Reverse();
-        var tris = new List<int>((n - 2) * 3);
-        int guard = 0;
-        while (idx.Count > 3 && guard < n * n)
+        // The walk goes counter-clockwise, so an ear is a left turn; each ear is written out
+        // with its last two corners swapped, which makes it clockwise.
+        var prev = new int[n];
+        var next = new int[n];
+        bool ccw = SignedArea2(points) >= 0;
+        for (int i = 0; i < n; i++)
         {
-            guard++;
-            bool clipped = false;
-            for (int i = 0; i < idx.Count; i++)
-            {
-                int a = idx[(i + idx.Count - 1) % idx.Count], b = idx[i], c = idx[(i + 1) % idx.Count];
-                if (Cross(p[a], p[b], p[c]) <= 0) continue;
-                bool inside = false;
-                foreach (int k in idx)
-                {
-                    if (k == a || k == b || k == c) continue;
-                    if (InTriangle(p[k], p[a], p[b], p[c])) { inside = true; break; }
-                }
-                if (inside) continue;
-                tris.Add(a); tris.Add(b); tris.Add(c);
-                idx.RemoveAt(i);
-                clipped = true;
-                break;
-            }
-            if (!clipped) break;
+            int a = ccw ? i : n - 1 - i;
+            int b = ccw ? (i + 1) % n : (2 * n - 2 - i) % n;
+            next[a] = b;
+            prev[b] = a;
         }
-        if (idx.Count == 3) { tris.Add(idx[0]); tris.Add(idx[1]); tris.Add(idx[2]); }
+        var reflex = new bool[n];
+        for (int i = 0; i < n; i++) reflex[i] = Cross(points[prev[i]], points[i], points[next[i]]) <= 0;
+        var tris = new List<int>((n - 2) * 3);
+        int left = n, v = 0, sinceClip = 0;
+        bool allowFlat = false;
+        while (left > 3)
+        {
+            int a = prev[v], c = next[v];
+            if (IsEar(points, prev, next, reflex, a, v, c, allowFlat))
+            {
+                tris.Add(a); tris.Add(c); tris.Add(v);
+                next[a] = c;
+                prev[c] = a;
+                left--;
+                reflex[a] = Cross(points[prev[a]], points[a], points[c]) <= 0;
+                reflex[c] = Cross(points[a], points[c], points[next[c]]) <= 0;
+                v = a;
+                sinceClip = 0;
+                allowFlat = false;
+                continue;
+            }
+            v = c;
+            if (++sinceClip < left) continue;
+            // A full round without an ear: first let straight corners go as flat triangles,
+            // and if even that finds none, the polygon is not simple and the rest is left out.
+            if (allowFlat) return tris.ToArray();
+            allowFlat = true;
+            sinceClip = 0;
+        }
+        int x = v, y = next[v], z = next[next[v]];
+        tris.Add(x); tris.Add(z); tris.Add(y);
         return tris.ToArray();
+    }
+
+    static bool IsEar(ReadOnlySpan<Vector2> p, int[] prev, int[] next, bool[] reflex, int a, int b, int c, bool allowFlat)
+    {
+        float turn = Cross(p[a], p[b], p[c]);
+        if (turn < 0 || (turn == 0 && !allowFlat)) return false;
+        // Only a reflex corner can lie inside an ear.
+        for (int k = next[c]; k != a; k = next[k])
+        {
+            if (!reflex[k]) continue;
+            if (p[k] == p[a] || p[k] == p[b] || p[k] == p[c]) continue;
+            if (InTriangle(p[k], p[a], p[b], p[c])) return false;
+        }
+        return true;
     }
 
     static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c) =>

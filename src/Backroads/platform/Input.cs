@@ -15,6 +15,8 @@ public sealed class InputState
     /// <summary>Accelerometer reading in g, as a phone held in landscape would give it; x tilts left and right.</summary>
     public Vector3 acceleration = new(0, 0, -1);
     public readonly List<Pointer> pointers = new();
+    /// <summary>The pointer whose press or drag is being handled, so a handler reads its own finger.</summary>
+    internal Pointer? handling;
     public Vector2 wheel;
     bool focused = true;
     bool focusLost;
@@ -105,5 +107,14 @@ public static class Input
     public static bool GetKey(string action) => Engine.Current.input.GetKey(action);
     public static Vector3 Acceleration => Engine.Current.input.acceleration;
     public static bool FocusLost => Engine.Current.input.FocusLost;
-    public static Vector2 PointerPosition => Engine.Current.input.pointers.Count > 0 ? Engine.Current.input.pointers[0].position : Vector2.Zero;
+    /// <summary>Inside a pointer handler, that pointer; otherwise the first one down.</summary>
+    public static Vector2 PointerPosition
+    {
+        get
+        {
+            var input = Engine.Current.input;
+            if (input.handling != null) return input.handling.position;
+            return input.pointers.Count > 0 ? input.pointers[0].position : Vector2.Zero;
+        }
+    }
 }

@@ -224,6 +224,7 @@ public sealed class Rigidbody2D : Component
     float lastRotation;
     Vector2 previousPosition;
     float previousRotation;
+    Vector2? moveTarget;
 
     public bool IsCreated => body != null;
 
@@ -307,6 +308,13 @@ public sealed class Rigidbody2D : Component
     internal void PullTransform()
     {
         if (body == null || !body.Enabled) return;
+        if (moveTarget is Vector2 target)
+        {
+            // Land exactly on the target and wait for the next move.
+            body.LinearVelocity = default;
+            body.SetTransform(PhysicsWorld.A(target), body.Rotation);
+            moveTarget = null;
+        }
         previousPosition = lastPosition;
         previousRotation = lastRotation;
         var pos = PhysicsWorld.N(body.Position);
@@ -362,6 +370,10 @@ public sealed class Rigidbody2D : Component
         body.ApplyTorque(torque);
     }
 
+    /// <summary>
+    /// A kinematic body travels to the position during the next step, carrying what rests on it,
+    /// and stops there; any other body is placed there at once.
+    /// </summary>
     public void MovePosition(Vector2 position)
     {
         if (body == null) return;
@@ -369,6 +381,7 @@ public sealed class Rigidbody2D : Component
         {
             var delta = position - PhysicsWorld.N(body.Position);
             body.LinearVelocity = PhysicsWorld.A(delta / Engine.FixedDeltaTime);
+            moveTarget = position;
         }
         else
         {
@@ -522,14 +535,28 @@ public sealed class CircleCollider2D : Collider2D
     }
 }
 
-/// <summary>A convex polygon collider (up to eight points, counter-clockwise).</summary>
+/// <summary>
+/// A polygon collider with one path. A small convex polygon (up to eight points) is one solid
+/// shape; any other simple polygon, such as a stretch of ground, is its closed outline, so
+/// wheels roll over its corners without catching, and a point inside it still counts as inside.
+/// </summary>
 public sealed class PolygonCollider2D : Collider2D
 {
     public Vector2[] points = [];
 
+    /// <summary>Points over all paths; this collider has the one.</summary>
+    public int GetTotalPointCount() => points.Length;
+
+    bool Solid => points.Length <= 8 && Geometry.IsConvex(points);
+
+    internal override bool ContainsPoint(Vector2 world) =>
+        Solid ? base.ContainsPoint(world) : EdgeCollider2D.Inside(points, transform.InverseTransformPoint(world) - offset);
+
     internal override IEnumerable<Aether.Collision.Shapes.Shape> Shapes(Func<Vector2, Vector2> toBody)
     {
-        yield return new Aether.Collision.Shapes.PolygonShape(Verts(points.Select(p => p + offset), toBody), density);
+        var verts = Verts(points.Select(p => p + offset), toBody);
+        if (Solid) yield return new Aether.Collision.Shapes.PolygonShape(verts, density);
+        else if (points.Length >= 3) yield return new Aether.Collision.Shapes.ChainShape(verts, true);
     }
 }
 
@@ -540,10 +567,12 @@ public sealed class EdgeCollider2D : Collider2D
     public bool loop;
 
     /// <summary>A closed line bounds a solid region; an open one has no inside.</summary>
-    internal override bool ContainsPoint(Vector2 world)
+    internal override bool ContainsPoint(Vector2 world) =>
+        loop && Inside(points, transform.InverseTransformPoint(world) - offset);
+
+    internal static bool Inside(Vector2[] points, Vector2 q)
     {
-        if (!loop || points.Length < 3) return false;
-        var q = transform.InverseTransformPoint(world) - offset;
+        if (points.Length < 3) return false;
         bool inside = false;
         for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
         {

@@ -106,6 +106,26 @@ public sealed class MeshRenderer : Component
     public Vector2 textureScale = Vector2.One;
     public bool enabled = true;
     public int sortingOrder;
+    /// <summary>
+    /// Moved by physics-step code: drawn between its last two steps' places and texture offsets,
+    /// like a body, so it glides with the camera instead of jumping a step at a time.
+    /// </summary>
+    public bool interpolate;
+    internal Vector2 previousPosition, lastPosition, previousOffset, lastOffset;
+    internal bool hasHistory;
+
+    internal override void OnEnterScene() => gameObject.scene!.meshRenderers.Add(this);
+    internal override void OnLeaveScene() => gameObject.scene?.meshRenderers.Remove(this);
+
+    internal void RecordStep()
+    {
+        var pos = transform.Position;
+        previousPosition = hasHistory ? lastPosition : pos;
+        previousOffset = hasHistory ? lastOffset : textureOffset;
+        lastPosition = pos;
+        lastOffset = textureOffset;
+        hasHistory = true;
+    }
 }
 
 /// <summary>A polyline of some width in world units, optionally with a repeating strip texture.</summary>
@@ -122,6 +142,18 @@ public sealed class LineRenderer : Component
     public bool loop;
     public bool enabled = true;
     public int sortingOrder;
+
+    /// <summary>How many points the line has; more are added at the origin, extra ones dropped.</summary>
+    public int PositionCount
+    {
+        get => points.Length;
+        set => Array.Resize(ref points, Math.Max(0, value));
+    }
+
+    /// <summary>Point i in the object's own space; the depth is not drawn.</summary>
+    public void SetPosition(int index, Vector3 position) => points[index] = new Vector2(position.X, position.Y);
+
+    public Vector3 GetPosition(int index) => new(points[index], 0);
 }
 
 /// <summary>A screen-filling picture behind the world, with a horizontal scroll (sky, far hills).</summary>
@@ -189,6 +221,12 @@ public sealed class Camera : Component
         var (w, h) = Engine.Current.host.ScreenSize;
         return ScreenToWorldPoint(screen, w, h);
     }
+
+    /// <summary>World (x, y, depth) to screen pixels, with z the depth's distance in front of the camera.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world) => new(WorldToScreenPoint(new Vector2(world.X, world.Y)), world.Z - transform.z);
+
+    /// <summary>Screen pixels and a distance in front of the camera to world (x, y, depth).</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => new(ScreenToWorldPoint(new Vector2(screen.X, screen.Y)), transform.z + screen.Z);
 }
 
 /// <summary>Pointer presses and drags on world colliders.</summary>

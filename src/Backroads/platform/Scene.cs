@@ -10,6 +10,7 @@ public sealed class Scene
     internal readonly List<Behaviour> updaters = new();
     internal readonly List<Behaviour> fixedUpdaters = new();
     internal readonly List<Component> allComponents = new();
+    internal readonly List<MeshRenderer> meshRenderers = new();
     internal readonly PhysicsWorld physics;
     /// <summary>False while a scene is still being built in the background: nothing in it runs yet.</summary>
     internal bool live;
@@ -24,6 +25,15 @@ public sealed class Scene
     }
 
     public IReadOnlyList<GameObject> Roots => roots;
+
+    /// <summary>After a physics step: what step code moved is remembered for smooth drawing.</summary>
+    internal void RecordStep()
+    {
+        foreach (var m in meshRenderers)
+        {
+            if (m.interpolate) m.RecordStep();
+        }
+    }
     public PhysicsWorld Physics => physics;
     public bool IsLive => live;
 
@@ -64,6 +74,7 @@ public sealed class Scene
         foreach (var c in go.components)
         {
             allComponents.Remove(c);
+            if (c is MeshRenderer m) meshRenderers.Remove(m);
             if (c is Behaviour b)
             {
                 behaviours.Remove(b);

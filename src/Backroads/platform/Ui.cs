@@ -370,6 +370,7 @@ public static class Ui
         if (pointers.Count == 0) return;
         foreach (var p in pointers.ToArray())
         {
+            engine.input.handling = p;
             switch (p.phase)
             {
                 case PointerPhase.Began:
@@ -409,6 +410,7 @@ public static class Ui
                     break;
             }
         }
+        engine.input.handling = null;
     }
 
     static void Safe(Engine engine, Component c, Action a)

@@ -248,7 +248,7 @@ public sealed class WindowHost : IHost, IDisposable
         if (poseCache.TryGetValue(t, out var cached)) return cached;
         (Vector2, float) result;
         var rb = t.gameObject.GetComponent<Rigidbody2D>();
-        if (rb is { IsCreated: true, bodyType: BodyKind.Dynamic })
+        if (rb is { IsCreated: true, bodyType: not BodyKind.Static })
         {
             result = rb.Interpolated(alpha);
         }
@@ -323,6 +323,12 @@ public sealed class WindowHost : IHost, IDisposable
     {
         if (m.triangles.Length == 0) return;
         var (pos, rot) = Pose(m.transform, alpha);
+        var textureOffset = m.textureOffset;
+        if (m is { interpolate: true, hasHistory: true })
+        {
+            pos = Vector2.Lerp(m.previousPosition, m.lastPosition, alpha);
+            textureOffset = Vector2.Lerp(m.previousOffset, m.lastOffset, alpha);
+        }
         uint texId = m.texture != null && TextureOf(m.texture) is Texture2D t ? t.Id : Rlgl.GetTextureIdDefault();
         var c = Rc(m.color);
         // Triangles go as quads with the last corner doubled: the batch keeps its texture that way.
@@ -335,7 +341,7 @@ public sealed class WindowHost : IHost, IDisposable
             for (int j = 0; j < 4; j++)
             {
                 int k = m.triangles[i + Math.Min(j, 2)];
-                var uv = (k < m.uv.Length ? m.uv[k] : Vector2.Zero) * m.textureScale + m.textureOffset;
+                var uv = (k < m.uv.Length ? m.uv[k] : Vector2.Zero) * m.textureScale + textureOffset;
                 var p = toScreen(pos + Transform.Rotate(m.vertices[k], rot));
                 Rlgl.TexCoord2f(uv.X, -uv.Y);
                 Rlgl.Vertex2f(p.X, p.Y);

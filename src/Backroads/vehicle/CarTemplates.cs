@@ -145,7 +145,45 @@ public static class CarTemplates
         bang.clip = Sounds.Explosion;
         bang.playOnAwake = true;
         controller.explosion.SetActive(false);
+        if (shape.Van) AddTruckSounds(root);
         return root;
+    }
+
+    public static readonly AudioClip TruckStart = AudioClip.Shared("truck-start", Synth.TruckStart);
+    public static readonly AudioClip TruckBrake = AudioClip.Shared("truck-brake", Synth.BrakeHiss);
+    public static readonly AudioClip TruckReverse = AudioClip.Shared("truck-reverse", Synth.ReverseBeep);
+    public static readonly AudioClip FullStar = AudioClip.Shared("star", Synth.StarChime);
+    public static readonly AudioClip EmptyStar = AudioClip.Shared("star-empty", EmptyStarTone);
+
+    /// <summary>The van's own sounds, on a source of their own so the engine's silence at the end does not cut them.</summary>
+    static void AddTruckSounds(GameObject root)
+    {
+        var go = root.Child("TruckSounds");
+        var source = go.AddComponent<AudioSource>();
+        source.volume = 0.7f;
+        var truck = go.AddComponent<TruckSoundsManagerScript>();
+        truck.truck = root;
+        truck.startEngineSound = TruckStart;
+        truck.truckBrakeSound = TruckBrake;
+        truck.truckReverseSound = TruckReverse;
+        truck.fullStarSound = FullStar;
+        truck.emptyStarSound = EmptyStar;
+    }
+
+    /// <summary>A short, dull two-note drop: the star that was missed.</summary>
+    static float[] EmptyStarTone()
+    {
+        int n = Synth.SampleRate * 35 / 100;
+        var s = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)Synth.SampleRate;
+            float hz = t < 0.14f ? 392f : 294f;
+            float local = t < 0.14f ? t : t - 0.14f;
+            float env = MathF.Exp(-local * 14f) * MathF.Min(1, local * 400f);
+            s[i] = 0.3f * env * (MathF.Sin(MathF.Tau * hz * t) + 0.25f * MathF.Sin(MathF.Tau * 2 * hz * t));
+        }
+        return s;
     }
 
     static GameObject Wheel(GameObject root, string name, int car, float x, CarShape shape, CarTuning tune)

@@ -5,31 +5,35 @@ using Backroads.Vehicle;
 
 namespace Backroads.World;
 
-/// <summary>Builds a level scene from its level file: camera, backdrop, terrain, car spawner and HUD.</summary>
+/// <summary>
+/// Lays out a level scene from its level file: camera, background layers, terrain, start and
+/// finish, hazards, lifts, platforms, draggable objects, the car spawner and the HUD.
+/// </summary>
 public static class LevelScene
 {
-    /// <summary>One texture tile of the ground fill covers this many metres.</summary>
+    /// <summary>How thick lift and platform decks are; their top is the surface the car drives on.</summary>
+    public const float DeckThickness = 0.3f;
+    /// <summary>The fill picture spans this many metres before it repeats.</summary>
     public const float FillTileMetres = 4f;
 
     public static IEnumerable<float> Build(Scene scene, LevelData level)
     {
-        int ep = level.episode;
         var camObject = scene.Create("Main Camera");
         var cam = camObject.AddComponent<Camera>();
         cam.orthographicSize = 8;
+        cam.background = WorldSprites.SkyColour(level.look);
         camObject.transform.Position = new Vector2(6, 0);
         var follow = camObject.AddComponent<CameraFollow>();
         yield return 0.05f;
 
-        BuildBackdrop(scene, ep);
+        var parallax = BuildBackground(scene, level);
         yield return 0.15f;
 
         var ground = scene.Create("Terrain");
-        int index = 0;
-        foreach (var piece in level.terrain)
+        for (int i = 0; i < level.terrain.Count; i++)
         {
-            BuildTerrainPiece(ground, piece, ep, index++);
-            yield return 0.15f + 0.45f * index / level.terrain.Count;
+            BuildTerrainPiece(ground, level.terrain[i], level.look, i);
+            if (i % 4 == 3) yield return 0.15f + 0.4f * i / level.terrain.Count;
         }
 
         var barrier = scene.Create("StartBarrier", level.startBarrierX, GroundHeightAt(level, level.startBarrierX));
@@ -46,12 +50,14 @@ public static class LevelScene
         finishArt.sortingOrder = 5;
         var finishZone = finish.AddComponent<BoxCollider2D>();
         finishZone.isTrigger = true;
-        finishZone.size = new Vector2(1f, 20f);
+        finishZone.size = new Vector2(1f, 40f);
         finishZone.offset = new Vector2(0, 10f);
         var winTrigger = finish.AddComponent<WinTrigger>();
 
-        int hazardIndex = 0;
-        foreach (var hazard in level.hazards) BuildMine(scene, level, hazard, hazardIndex++);
+        for (int i = 0; i < level.hazards.Count; i++) BuildHazard(scene, level, level.hazards[i], i);
+        for (int i = 0; i < level.lifts.Count; i++) BuildLift(scene, level, level.lifts[i], i);
+        for (int i = 0; i < level.platforms.Count; i++) BuildPlatform(scene, level, level.platforms[i], i);
+        for (int i = 0; i < level.draggables.Count; i++) BuildDraggable(scene, level.draggables[i], level.look, i);
         yield return 0.7f;
 
         var activatorObject = scene.Create("CarActivator");
@@ -60,113 +66,309 @@ public static class LevelScene
         activator.carColors = Palette.Colors;
         activatorObject.Child("CarRaycast").AddComponent<CarRaycast>();
         follow.carActivator = activator;
+        parallax.carActivator = activator;
         yield return 0.8f;
 
         var ui = LevelHud.Build(scene, level, activator);
         activator.uiManager = ui;
         winTrigger.uiManager = ui;
+        BindTruckRelays(scene, activator);
         yield return 1f;
     }
 
-    static void BuildMine(Scene scene, LevelData level, HazardData hazard, int index)
-    {
-        var mine = scene.Create("Mine" + index, hazard.x, GroundHeightAt(level, hazard.x));
-        var art = mine.AddComponent<SpriteRenderer>();
-        art.sprite = WorldSprites.Mine();
-        art.sortingOrder = 6;
-        var zone = mine.AddComponent<BoxCollider2D>();
-        zone.isTrigger = true;
-        zone.size = new Vector2(1f, 0.5f);
-        zone.offset = new Vector2(0, 0.2f);
-        mine.AddComponent<ExplodeTrigger>();
-        mine.AddComponent<AudioSource>().clip = App.Sounds.Hazard;
-        // A sign well before the mine, so a player at speed sees it in time.
-        float signX = hazard.x - 14f;
-        var sign = scene.Create("Warning" + index, signX, GroundHeightAt(level, signX));
-        var signArt = sign.AddComponent<SpriteRenderer>();
-        signArt.sprite = WorldSprites.WarningSign();
-        signArt.sortingOrder = 4;
-    }
+    // ---- background ----
 
-    static void BuildBackdrop(Scene scene, int ep)
+    /// <summary>Two copies of each layer; the copies' pictures tile, so they join without a seam.</summary>
+    static ParallaxScroll BuildBackground(Scene scene, LevelData level)
     {
-        var sky = scene.Create("Backdrop");
-        var skyArt = sky.AddComponent<Backdrop>();
-        skyArt.sprite = WorldSprites.Sky(ep);
-        skyArt.sortingOrder = -100;
-        for (int layer = 0; layer < 3; layer++)
+        var root = scene.Create("Background");
+        var parallax = root.AddComponent<ParallaxScroll>();
+        int n = level.backgrounds.Length;
+        parallax.backgrounds1 = new MeshRenderer[n];
+        parallax.backgrounds2 = new MeshRenderer[n];
+        parallax.backgroundsSpeed = level.backgroundsSpeed.ToArray();
+        for (int i = 0; i < n; i++)
         {
-            var go = sky.Child("Layer" + layer);
-            var b = go.AddComponent<Backdrop>();
-            b.sprite = WorldSprites.Layer(ep, layer);
-            b.sortingOrder = -90 + layer;
-            b.heightShare = 0.55f - layer * 0.08f;
-            b.bottomShare = 0.18f - layer * 0.09f;
+            var layer = WorldSprites.LayerFor(level.look, level.backgrounds[i]);
+            parallax.backgrounds1[i] = LayerCopy(root, layer, i, "a");
+            parallax.backgrounds2[i] = LayerCopy(root, layer, i, "b");
         }
+        return parallax;
     }
 
-    static void BuildTerrainPiece(GameObject parent, TerrainPiece piece, int ep, int index)
+    static MeshRenderer LayerCopy(GameObject root, LayerPicture layer, int index, string copy)
+    {
+        var go = root.Child($"Layer{index}{copy}");
+        go.transform.z = -10 + index;
+        var mesh = go.AddComponent<MeshRenderer>();
+        float w = ParallaxScroll.CopySpacing, half = w / 2;
+        // The picture, and below it a skirt in the picture's bottom colour, so a view from high
+        // above a valley never looks under the layer.
+        // The scroll hangs layer i at 9.5 - 4 i above the car; the picture's own top is given above the car.
+        float top = layer.Top - (9.5f - 4 * index), bottom = top - layer.Height, skirt = bottom - 60;
+        const float inset = 0.002f;
+        mesh.vertices = [new(-half, top), new(half, top), new(half, bottom), new(-half, bottom), new(half, skirt), new(-half, skirt)];
+        mesh.uv = [new(0, -inset), new(layer.Repeats, -inset), new(layer.Repeats, inset - 1), new(0, inset - 1), new(layer.Repeats, inset - 1), new(0, inset - 1)];
+        mesh.triangles = [0, 1, 2, 0, 2, 3, 3, 2, 4, 3, 4, 5];
+        mesh.texture = layer.Sprite;
+        mesh.sortingOrder = -100 + index;
+        mesh.interpolate = true;
+        return mesh;
+    }
+
+    // ---- terrain ----
+
+    static void BuildTerrainPiece(GameObject parent, TerrainPiece piece, Look look, int index)
     {
         var go = parent.Child("Ground" + index);
         go.tag = "terrain";
-        var edge = go.AddComponent<EdgeCollider2D>();
-        edge.points = piece.points;
-        edge.loop = true;
-        edge.friction = 0.9f;
+        var polygon = go.AddComponent<PolygonCollider2D>();
+        polygon.points = piece.points;
+        polygon.friction = 0.9f;
 
-        var mesh = go.AddComponent<MeshRenderer>();
-        mesh.vertices = piece.points;
-        mesh.triangles = Geometry.Triangulate(piece.points);
-        mesh.uv = piece.points.Select(p => p / FillTileMetres).ToArray();
-        mesh.texture = WorldSprites.Fill(ep);
-        mesh.sortingOrder = 0;
+        var fill = go.AddComponent<MeshRenderer>();
+        fill.texture = WorldSprites.Fill(look);
+        fill.textureScale = new Vector2(1 / FillTileMetres);
+        fill.sortingOrder = 0;
 
-        if (!piece.outline) return;
-        int n = piece.points.Length;
-        bool ccw = Geometry.SignedArea2(piece.points) > 0;
-        // The grass line runs along every stretch of edges whose outside faces up.
-        var run = new List<Vector2>();
-        int runIndex = 0;
-        for (int s = 0; s <= n; s++)
-        {
-            int i = s % n;
-            var a = piece.points[i];
-            var b = piece.points[(i + 1) % n];
-            var d = b - a;
-            var outward = ccw ? new Vector2(d.Y, -d.X) : new Vector2(-d.Y, d.X);
-            bool up = s < n && outward.Y > 0.25f * outward.Length();
-            if (up)
-            {
-                if (run.Count == 0) run.Add(a);
-                run.Add(b);
-            }
-            else if (run.Count > 1)
-            {
-                AddOutline(go, run, ep, runIndex++);
-                run.Clear();
-            }
-            else
-            {
-                run.Clear();
-            }
-        }
-    }
-
-    static void AddOutline(GameObject go, List<Vector2> run, int ep, int index)
-    {
-        var line = go.Child("Outline" + index).AddComponent<LineRenderer>();
-        // Outlines are drawn left to right so the strip's grass side faces up.
-        var pts = run[0].X <= run[^1].X ? run.ToArray() : Enumerable.Reverse(run).ToArray();
-        line.points = pts;
-        line.texture = WorldSprites.Edge(ep);
+        var line = go.AddComponent<LineRenderer>();
+        line.texture = WorldSprites.Edge(look);
         line.width = WorldSprites.EdgeWidthMetres;
         line.textureCentre = WorldSprites.EdgeSurfaceShare;
         line.textureLength = WorldSprites.EdgeWidthMetres * 4;
         line.sortingOrder = 1;
+
+        go.AddComponent<ColliderToMesh>().outline = piece.outline;
     }
 
-    /// <summary>Height of the highest ground surface at x, for placing things on the ground.</summary>
+    // ---- hazards ----
+
+    static void BuildHazard(Scene scene, LevelData level, HazardData hazard, int index)
+    {
+        bool onSurface = float.IsNaN(hazard.y);
+        float y = onSurface ? GroundHeightAt(level, hazard.x) : hazard.y;
+        var go = scene.Create(char.ToUpperInvariant(hazard.kind[0]) + hazard.kind[1..] + index, hazard.x, y);
+        var art = go.AddComponent<SpriteRenderer>();
+        art.sortingOrder = 6;
+        var zone = go.AddComponent<BoxCollider2D>();
+        zone.isTrigger = true;
+        switch (hazard.kind)
+        {
+            case "spikes":
+            {
+                // Metre-wide pieces side by side, so a long row keeps the spikes' shape.
+                art.enabled = false;
+                int pieces = Math.Max(1, (int)MathF.Round(hazard.width));
+                for (int k = 0; k < pieces; k++)
+                {
+                    var piece = go.Child("Piece" + k, -hazard.width / 2 + (k + 0.5f) * hazard.width / pieces, 0).AddComponent<SpriteRenderer>();
+                    piece.sprite = WorldSprites.Spikes();
+                    piece.size = new Vector2(hazard.width / pieces, WorldSprites.SpikesHeight);
+                    piece.sortingOrder = 6;
+                }
+                zone.size = new Vector2(hazard.width, 0.5f);
+                zone.offset = new Vector2(0, 0.25f);
+                break;
+            }
+            case "barrel":
+                art.sprite = WorldSprites.Barrel();
+                zone.size = new Vector2(0.8f, 1.3f);
+                zone.offset = new Vector2(0, 0.65f);
+                go.AddComponent<Flicker>();
+                break;
+            default:
+                art.sprite = WorldSprites.Mine();
+                zone.size = new Vector2(1f, 0.5f);
+                zone.offset = new Vector2(0, 0.2f);
+                break;
+        }
+        go.AddComponent<ExplodeTrigger>();
+        go.AddComponent<AudioSource>().clip = App.Sounds.Hazard;
+        if (!onSurface) return;
+        // A sign well before the hazard, so a player at speed sees it in time.
+        float signX = hazard.x - hazard.width / 2 - 14f;
+        Sign(scene, level, "Warning" + index, signX, WorldSprites.WarningSign());
+    }
+
+    static void Sign(Scene scene, LevelData level, string name, float x, Sprite sprite)
+    {
+        var sign = scene.Create(name, x, GroundHeightAt(level, x));
+        var art = sign.AddComponent<SpriteRenderer>();
+        art.sprite = sprite;
+        art.sortingOrder = 4;
+    }
+
+    // ---- lifts ----
+
+    static void BuildLift(Scene scene, LevelData level, LiftData data, int index)
+    {
+        var shaft = scene.Create("Lift" + index, data.x, data.y);
+        // The frame stands behind the deck from the ground up past the top.
+        var frame = shaft.Child("Frame", -0.3f, -DeckThickness).AddComponent<SpriteRenderer>();
+        frame.sprite = WorldSprites.LiftFrame();
+        frame.size = new Vector2(data.width + 0.6f, data.maxPos + 3.2f);
+        frame.sortingOrder = -5;
+
+        var deck = Deck(shaft, "Deck", data.width, level.look);
+        deck.transform.LocalPosition = Vector2.Zero;
+        var lift = deck.AddComponent<LiftManager>();
+        lift.maxPos = data.maxPos;
+        // A low lip at the back keeps a car that rolls back on the deck while it rises.
+        var lip = deck.AddComponent<PolygonCollider2D>();
+        lip.points = [new(-0.5f, -DeckThickness), new(0.35f, -DeckThickness), new(0.35f, 0.12f), new(0.1f, 0.2f)];
+        for (int z = 0; z < data.zones.Count; z++)
+        {
+            var zone = Zone(deck, "Zone" + z, data.zones[z]);
+            zone.AddComponent<LiftTrigger>().liftManager = lift;
+            Marking(zone, data.zones[z]);
+        }
+        Sign(scene, level, "LiftSign" + index, data.x - 5f, WorldSprites.LiftSign());
+    }
+
+    // ---- platforms ----
+
+    static void BuildPlatform(Scene scene, LevelData level, PlatformData data, int index)
+    {
+        var rest = scene.Create("Platform" + index, data.x, data.y);
+        var track = rest.Child("Track");
+        var trackArt = track.AddComponent<SpriteRenderer>();
+        trackArt.sprite = WorldSprites.PlatformTrack();
+        trackArt.size = new Vector2(PlatformEngine.ForwardEnd + data.width, 0.4f);
+        trackArt.sortingOrder = -4;
+        track.transform.LocalPosition = new Vector2(PlatformEngine.BackEnd, -DeckThickness - 0.05f);
+
+        var deck = Deck(rest, "Deck", data.width, level.look);
+        deck.transform.LocalPosition = new Vector2(PlatformEngine.BackEnd, 0);
+        var engine = deck.AddComponent<PlatformEngine>();
+        var colliders = new Dictionary<string, BoxCollider2D>();
+        foreach (var c in data.colliders)
+        {
+            var gate = deck.Child(c.name, c.box.x, c.box.y);
+            gate.tag = "terrain";
+            var box = gate.AddComponent<BoxCollider2D>();
+            box.size = new Vector2(c.box.width, c.box.height);
+            box.Enabled = c.enabled;
+            var art = gate.AddComponent<SpriteRenderer>();
+            art.sprite = WorldSprites.Gate();
+            art.size = new Vector2(c.box.width + 0.1f, c.box.height);
+            art.sortingOrder = 23;
+            gate.AddComponent<GateLook>();
+            colliders[c.name] = box;
+        }
+        engine.triggerForward = colliders[data.triggerForward];
+        engine.triggerBack = colliders[data.triggerBack];
+        for (int z = 0; z < data.zones.Count; z++)
+        {
+            var zd = data.zones[z];
+            var box = zd.box;
+            // A zone off the platform is given where the deck rests, and stays there.
+            if (!zd.onPlatform) box.x += PlatformEngine.BackEnd;
+            var zone = Zone(zd.onPlatform ? deck : rest, $"Zone{z}", box);
+            var trigger = zone.AddComponent<PlatformTrigger>();
+            trigger.engine = engine;
+            trigger.type = zd.type;
+            if (zd.first != null) trigger.platfromFirst = colliders[zd.first];
+            if (zd.second != null) trigger.platfromSecond = colliders[zd.second];
+            if (zd.type == 1 && zd.onPlatform) Marking(zone, zd.box);
+        }
+        Sign(scene, level, "PlatformSign" + index, data.x - 5f, WorldSprites.PlatformSign());
+    }
+
+    /// <summary>A kinematic deck, its top at the object's origin, that the car drives on.</summary>
+    static GameObject Deck(GameObject parent, string name, float width, Look look)
+    {
+        var deck = parent.Child(name);
+        deck.tag = "terrain";
+        var rb = deck.AddComponent<Rigidbody2D>();
+        rb.bodyType = BodyKind.Kinematic;
+        var box = deck.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(width, DeckThickness);
+        box.offset = new Vector2(width / 2, -DeckThickness / 2);
+        box.friction = 0.9f;
+        // The picture hangs from its top-left corner, the deck's surface.
+        var art = deck.AddComponent<SpriteRenderer>();
+        art.sprite = WorldSprites.Deck(look);
+        art.size = new Vector2(width, WorldSprites.DeckHeight);
+        art.sortingOrder = 3;
+        return deck;
+    }
+
+    static GameObject Zone(GameObject parent, string name, BoxData box)
+    {
+        var zone = parent.Child(name, box.x, box.y);
+        var collider = zone.AddComponent<BoxCollider2D>();
+        collider.isTrigger = true;
+        collider.size = new Vector2(box.width, box.height);
+        return zone;
+    }
+
+    /// <summary>Striped paint on the deck where the zone is, readable from the road.</summary>
+    static void Marking(GameObject zone, BoxData box)
+    {
+        var art = zone.Child("Marking", 0, -box.y).AddComponent<SpriteRenderer>();
+        art.sprite = WorldSprites.ZoneMarking();
+        art.size = new Vector2(box.width, 0.16f);
+        art.sortingOrder = 4;
+    }
+
+    // ---- draggable objects ----
+
+    static void BuildDraggable(Scene scene, DraggableData data, Look look, int index)
+    {
+        var go = scene.Create(data.kind == "plank" ? "Plank" + index : "Crate" + index, data.box.x, data.box.y);
+        go.transform.LocalRotation = data.angle;
+        if (data.body != DragBody.None)
+        {
+            var rb = go.AddComponent<Rigidbody2D>();
+            rb.bodyType = data.body == DragBody.Kinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+            rb.mass = data.box.width * data.box.height * (data.kind == "plank" ? 0.6f : 0.35f);
+            rb.angularDamping = 0.3f;
+        }
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(data.box.width, data.box.height);
+        box.friction = 0.8f;
+        // Planks are to drive on; crates are only in the way.
+        if (data.kind == "plank") go.tag = "terrain";
+        var art = go.AddComponent<SpriteRenderer>();
+        art.sprite = data.kind == "plank" ? WorldSprites.Plank(look) : WorldSprites.Crate();
+        art.size = new Vector2(data.box.width, data.box.height);
+        art.sortingOrder = 7;
+        go.AddComponent<DragController>();
+    }
+
+    // ---- the truck ----
+
+    /// <summary>The van's sound relays hang on the same drive buttons as the car activator's.</summary>
+    static void BindTruckRelays(Scene scene, CarActivator activator)
+    {
+        TruckSoundsManagerScript? Truck() => activator.car?.GetComponentInChildren<TruckSoundsManagerScript>();
+        foreach (var button in scene.ComponentsOf<Button>().ToList())
+        {
+            switch (button.gameObject.name)
+            {
+                case "GasButton" or "GasButtonTilt":
+                    button.onDown.AddListener(() => Truck()?.ButtonForwardDown());
+                    button.onUp.AddListener(() => Truck()?.ButtonForwardUp());
+                    break;
+                case "BrakeButton" or "BrakeButtonTilt":
+                    button.onDown.AddListener(() => Truck()?.ButtonBackDown());
+                    button.onUp.AddListener(() => Truck()?.ButtonBackUp());
+                    break;
+            }
+        }
+    }
+
+    // ---- ground queries ----
+
+    /// <summary>Height of the highest ground surface at x, for placing things on the ground; 0 where there is none.</summary>
     public static float GroundHeightAt(LevelData level, float x)
+    {
+        float h = SurfaceAt(level, x);
+        return float.IsFinite(h) ? h : 0;
+    }
+
+    /// <summary>The highest edge of any terrain polygon above x, or negative infinity where there is no ground.</summary>
+    public static float SurfaceAt(LevelData level, float x)
     {
         float best = float.NegativeInfinity;
         foreach (var piece in level.terrain)
@@ -178,11 +380,11 @@ public static class LevelScene
                 var b = p[(i + 1) % p.Length];
                 if ((a.X <= x && b.X >= x) || (b.X <= x && a.X >= x))
                 {
-                    float t = b.X == a.X ? 0 : (x - a.X) / (b.X - a.X);
-                    best = MathF.Max(best, a.Y + (b.Y - a.Y) * t);
+                    float y = b.X == a.X ? MathF.Max(a.Y, b.Y) : a.Y + (b.Y - a.Y) * (x - a.X) / (b.X - a.X);
+                    best = MathF.Max(best, y);
                 }
             }
         }
-        return float.IsFinite(best) ? best : 0;
+        return best;
     }
 }

@@ -3,24 +3,52 @@ using Backroads.Platform;
 
 namespace Backroads.World;
 
+/// <summary>
+/// One background layer's picture and where it hangs: its top edge in metres above the car's
+/// height for a car at y = 0, its height, and how often it repeats across one copy.
+/// </summary>
+public readonly record struct LayerPicture(Sprite Sprite, float Top, float Height, int Repeats);
+
 /// <summary>The level's pictures, painted once per run and shared by every level that uses them.</summary>
 public static class WorldSprites
 {
     /// <summary>The grass strip is one metre across, with the ground's surface a quarter of the way down.</summary>
     public const float EdgeWidthMetres = 1f;
     public const float EdgeSurfaceShare = 16f / 64f;
+    public const float DeckHeight = 0.75f;
+    public const float SpikesHeight = 0.6f;
 
-    public static Sprite Fill(int ep) => Sprite.Shared("fill" + ep, () =>
-        new Sprite("fill" + ep, 256, 256, 256 / LevelScene.FillTileMetres, new Vector2(0, 0), () => TerrainArt.Fill(ep)) { repeat = true });
+    public static Sprite Fill(Look look) => Sprite.Shared("fill" + (int)look, () =>
+        new Sprite("fill" + (int)look, TerrainArt.FillSize, TerrainArt.FillSize, TerrainArt.FillSize / LevelScene.FillTileMetres, Vector2.Zero, () => TerrainArt.Fill((int)look)) { repeat = true });
 
-    public static Sprite Edge(int ep) => Sprite.Shared("edge" + ep, () =>
-        new Sprite("edge" + ep, 256, 64, 64, new Vector2(0, 16), () => TerrainArt.Edge(ep)) { repeat = true });
+    public static Sprite Edge(Look look) => Sprite.Shared("edge" + (int)look, () =>
+        new Sprite("edge" + (int)look, 256, 64, 64, new Vector2(0, 16), () => TerrainArt.Edge((int)look)) { repeat = true });
 
-    public static Sprite Sky(int ep) => Sprite.Shared("sky" + ep, () =>
-        new Sprite("sky" + ep, 4, 256, 1, Vector2.Zero, () => TerrainArt.Sky(ep)));
+    /// <summary>The colour above the sky picture: its top colour.</summary>
+    public static Color SkyColour(Look look) => look switch
+    {
+        Look.Desert => Color.Hex(0x5E9CD6),
+        Look.Mountains => Color.Hex(0x1D2852),
+        _ => Color.Hex(0x3D8BDB),
+    };
 
-    public static Sprite Layer(int ep, int layer) => Sprite.Shared($"layer{ep}-{layer}", () =>
-        new Sprite($"layer{ep}-{layer}", 1024, 512, 1, Vector2.Zero, () => TerrainArt.Layer(ep, layer)) { repeat = true });
+    /// <summary>A named background layer of an episode, as its picture and placement.</summary>
+    public static LayerPicture LayerFor(Look look, string layer)
+    {
+        int ep = (int)look;
+        float w = ParallaxScroll.CopySpacing;
+        return layer switch
+        {
+            "sky" => new(Shared($"sky{ep}", 4, TerrainArt.SkyHeight, 1, false, () => TerrainArt.Sky(ep)), 30, 40, 1),
+            "clouds" => new(Shared($"clouds{ep}", 1024, 256, 1, true, () => WorldArt.Clouds(1024, 256, ep)), 12.5f, w / 4, 1),
+            "far" => new(Shared($"layer{ep}-0", TerrainArt.LayerWidth, TerrainArt.LayerHeight, 1, true, () => TerrainArt.Layer(ep, 0)), 7.8f, w / 4, 2),
+            "mid" => new(Shared($"layer{ep}-1", TerrainArt.LayerWidth, TerrainArt.LayerHeight, 1, true, () => TerrainArt.Layer(ep, 1)), 7.5f, w / 4, 2),
+            _ => new(Shared($"layer{ep}-2", TerrainArt.LayerWidth, TerrainArt.LayerHeight, 1, true, () => TerrainArt.Layer(ep, 2)), 7.6f, w / 4, 2),
+        };
+    }
+
+    static Sprite Shared(string key, int w, int h, float ppu, bool repeat, Func<Canvas> paint) =>
+        Sprite.Shared(key, () => new Sprite(key, w, h, ppu, Vector2.Zero, paint) { repeat = repeat });
 
     public static Sprite StartBarrier() => Sprite.Shared("barrier", () =>
         new Sprite("barrier", 96, 384, 96, new Vector2(48, 384), () => Play.HudArt.StartBarrier(96, 384)));
@@ -33,4 +61,41 @@ public static class WorldSprites
 
     public static Sprite WarningSign() => Sprite.Shared("warning", () =>
         new Sprite("warning", HazardArt.SignWidth, HazardArt.SignHeight, HazardArt.PixelsPerMetre, new Vector2(HazardArt.SignWidth / 2f, HazardArt.SignHeight), HazardArt.WarningSign));
+
+    /// <summary>One metre of spikes, standing on its bottom edge.</summary>
+    public static Sprite Spikes() => Sprite.Shared("spikes", () =>
+        new Sprite("spikes", 128, 76, 128, new Vector2(64, 76), () => WorldArt.Spikes(128, 76)));
+
+    public static Sprite Barrel() => Sprite.Shared("barrel", () =>
+        new Sprite("barrel", 112, 200, 112 / 0.9f, new Vector2(56, 200), () => WorldArt.Barrel(112, 200)));
+
+    public static Sprite LiftSign() => Sprite.Shared("sign-lift", () =>
+        new Sprite("sign-lift", 128, 256, 128, new Vector2(64, 256), () => WorldArt.MachinerySign(128, 256, lift: true)));
+
+    public static Sprite PlatformSign() => Sprite.Shared("sign-platform", () =>
+        new Sprite("sign-platform", 128, 256, 128, new Vector2(64, 256), () => WorldArt.MachinerySign(128, 256, lift: false)));
+
+    /// <summary>A deck, hanging from its top-left corner.</summary>
+    public static Sprite Deck(Look look) => Sprite.Shared("deck" + (int)look, () =>
+        new Sprite("deck" + (int)look, 512, 72, 96, Vector2.Zero, () => WorldArt.Deck(512, 72, (int)look)));
+
+    /// <summary>The lift's rails, standing on their bottom-left corner.</summary>
+    public static Sprite LiftFrame() => Sprite.Shared("lift-frame", () =>
+        new Sprite("lift-frame", 256, 512, 64, new Vector2(0, 512), () => WorldArt.LiftFrame(256, 512)));
+
+    /// <summary>A platform's rail, hanging from its top-left corner.</summary>
+    public static Sprite PlatformTrack() => Sprite.Shared("track", () =>
+        new Sprite("track", 512, 32, 80, Vector2.Zero, () => WorldArt.Track(512, 32)));
+
+    public static Sprite Gate() => Sprite.Shared("gate", () =>
+        new Sprite("gate", 32, 256, 128, new Vector2(16, 128), () => WorldArt.Gate(32, 256)));
+
+    public static Sprite ZoneMarking() => Sprite.Shared("zone", () =>
+        new Sprite("zone", 256, 24, 128, new Vector2(128, 12), () => WorldArt.ZoneMarking(256, 24)));
+
+    public static Sprite Crate() => Sprite.Shared("crate", () =>
+        new Sprite("crate", 128, 128, 128, new Vector2(64, 64), () => WorldArt.Crate(128)));
+
+    public static Sprite Plank(Look look) => Sprite.Shared("plank" + (int)look, () =>
+        new Sprite("plank" + (int)look, 512, 48, 96, new Vector2(256, 24), () => WorldArt.Plank(512, 48, (int)look)));
 }

@@ -19,7 +19,7 @@ public class LoadingTests
     [Theory]
     [InlineData(1000, "MenuScene")]
     [InlineData(1, "Level1Scene")]
-    [InlineData(59, "MenuScene")]   // no such level yet: the menu instead of a dead end
+    [InlineData(61, "MenuScene")]   // no such level: the menu instead of a dead end
     [InlineData(null, "MenuScene")] // never written reads 0, the tutorial, which is not built yet
     public void LoadingSceneOpensTheStoredTarget(int? next, string expected)
     {
@@ -65,15 +65,16 @@ public class LoadingTests
         var store = SettingsStore.InMemory();
         using var world = new TestWorld(store, registerGame: true);
         world.engine.rethrowErrors = false;
-        var path = Backroads.World.LevelFile.PathFor(58);
-        File.WriteAllText(path, "{ \"levelNumber\": 58, \"Timer\": ");
+        // A number with no level of its own, so no shipped file is touched.
+        var path = Backroads.World.LevelFile.PathFor(61);
+        File.WriteAllText(path, "{ \"levelNumber\": 61, \"Timer\": ");
         try
         {
-            store.SetInt("NextLevel", 58);
+            store.SetInt("NextLevel", 61);
             world.engine.OpenSceneNow("LoadingScene");
             world.Frames(60);
             Assert.Equal("MenuScene", world.Scene.name);
-            Assert.Contains("level58.json", world.errors.ToString());
+            Assert.Contains("level61.json", world.errors.ToString());
         }
         finally
         {

@@ -33,7 +33,7 @@ public class ScriptTests
             wait 4
             key down x
             wait 3
-            expect-text Canvas/TimeBox/TimeCounter 0:56
+            expect-text Canvas/TimeBox/TimeCounter 0:39
             dump
             """);
         Assert.True(code == 0, errors);

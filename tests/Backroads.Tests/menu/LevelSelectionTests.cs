@@ -89,7 +89,7 @@ public class LevelSelectionTests
 
     [Theory]
     [InlineData(1, "Level1Scene")]
-    [InlineData(21, "MenuScene")] // no level file yet: the loading scene falls back to the menu
+    [InlineData(21, "Level21Scene")]
     public void AnOpenLevelButtonStartsItsLevelThroughTheLoadingScene(int level, string reached)
     {
         using var run = new MenuRun(("FirstStart", 1), ("LevelPart", (level - 1) / 20), ("Star" + (level - 1), 1));
