@@ -321,6 +321,7 @@ public static class MenuScene
 
         var card = UiBuild.At(panel.gameObject, "Card", 0.5f, 0.5f, 0, 0, CardW, CardH);
         Frame(card);
+        card.gameObject.AddComponent<FitToScreen>().canvas = canvas.GetComponent<UiCanvas>()!;
         var title = UiBuild.At(card.gameObject, "EpisodeText", 0.5f, 1, -140, -HeaderH / 2 - 6, 620, 90, 0, 0.5f);
         menu.levelEpisodeText = UiBuild.Label(title, "", 66, White, TextAnchor.MiddleLeft);
 
@@ -385,6 +386,7 @@ public static class MenuScene
         var card = UiBuild.At(shade.gameObject, "Frame", 0.5f, 0.5f, 0, 0, w, h);
         Frame(card);
         Animate(card, Tweens.SlideIn);
+        card.gameObject.AddComponent<FitToScreen>().canvas = canvas.GetComponent<UiCanvas>()!;
         shade.gameObject.SetActive(false);
         return (shade.gameObject, card.gameObject);
     }
