@@ -487,6 +487,22 @@ public static class MenuArt
         return c;
     }
 
+    /// <summary>Twelve gold stars in a ring on a blue disc: the European area the consent question asks about.</summary>
+    public static Canvas StarRing(int size)
+    {
+        var c = new Canvas(size, size);
+        float s = size, line = MathF.Max(1.5f, s * 0.025f);
+        var disc = new VectorPath().AddCircle(new(s / 2, s / 2), s / 2 - line);
+        c.Stroke(disc, line * 2, Ink);
+        c.FillLinear(disc, new(0, 0), new(0, s), new Gradient(Rgba.Rgb(0x2D5BD0), Rgba.Rgb(0x1A3A94)));
+        for (int i = 0; i < 12; i++)
+        {
+            var centre = Polar(new(s / 2, s / 2), s * 0.3f, i * MathF.Tau / 12);
+            StarShape(c, centre, s * 0.07f, Rgba.Rgb(0xB88A00), Rgba.Rgb(0xFFD83A));
+        }
+        return c;
+    }
+
     // ---- promotions ----
 
     /// <summary>Icons of the maker's other games for the exit panel's promotion, one per promo link.</summary>

@@ -321,6 +321,7 @@ public static class MenuScene
 
         var card = UiBuild.At(panel.gameObject, "Card", 0.5f, 0.5f, 0, 0, CardW, CardH);
         Frame(card);
+        card.gameObject.AddComponent<FitToScreen>().canvas = canvas.GetComponent<UiCanvas>()!;
         var title = UiBuild.At(card.gameObject, "EpisodeText", 0.5f, 1, -140, -HeaderH / 2 - 6, 620, 90, 0, 0.5f);
         menu.levelEpisodeText = UiBuild.Label(title, "", 66, White, TextAnchor.MiddleLeft);
 
@@ -385,6 +386,7 @@ public static class MenuScene
         var card = UiBuild.At(shade.gameObject, "Frame", 0.5f, 0.5f, 0, 0, w, h);
         Frame(card);
         Animate(card, Tweens.SlideIn);
+        card.gameObject.AddComponent<FitToScreen>().canvas = canvas.GetComponent<UiCanvas>()!;
         shade.gameObject.SetActive(false);
         return (shade.gameObject, card.gameObject);
     }
@@ -474,8 +476,9 @@ public static class MenuScene
     {
         var (eea, question) = Modal(canvas, "EeaAreaPanel", 1100, 600);
         menu.eeaAreaPanel = eea;
-        Line(question, "EeaQuestion", -50, 1000, 90, 54);
-        Line(question, "EeaInfo", -160, 1000, 150, 38);
+        UiBuild.Picture(UiBuild.At(question, "Area", 0.5f, 1, 0, -34, 130, 130, 0.5f, 1), MenuSprites.StarRing);
+        Line(question, "EeaQuestion", -176, 1000, 80, 52);
+        Line(question, "EeaInfo", -262, 1000, 110, 36);
         b.Bind(FaceButton(question, "YesButton", -180, 96, Glyph.Check), menu.YesEEAButton);
         b.Bind(FaceButton(question, "NoButton", 180, 96, Glyph.Cross), menu.NoEEAButton);
 
@@ -549,6 +552,7 @@ public static class MenuSprites
     public static Sprite Bar(bool top) => Make("bar" + top, 16, top ? 132 : 172, () => MenuArt.Bar(16, top ? 132 : 172, top));
     public static Sprite Swatch => Make("swatch", 128, 128, () => MenuArt.Swatch(128));
     public static Sprite SwatchRing => Make("swatch-ring", 160, 160, () => MenuArt.SwatchRing(160));
+    public static Sprite StarRing => Make("star-ring", 128, 128, () => MenuArt.StarRing(128));
     public static Sprite Bolt => Make("bolt", 96, 96, () => MenuArt.Bolt(96));
     public static Sprite PowerBars(bool lit) => Make("power" + lit, 300, 60, () => MenuArt.PowerBars(300, 60, lit));
     public static Sprite LevelTile(int ep) => Make("tile" + ep, 190, 160, () => MenuArt.LevelTile(190, 160, ep));

@@ -133,4 +133,23 @@ public class LevelSelectionTests
         Assert.False(m.selectCarState);
         Assert.Equal("MenuScene", run.world.Scene.name);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(5120, 1440)] // the widest desktop screens leave the canvas at its shortest
+    public void TheLevelCardFitsTheWindowsHeight(int width, int height)
+    {
+        using var run = new MenuRun();
+        (run.world.host.width, run.world.host.height) = (width, height);
+        var m = OpenCarView(run);
+        m.SelectLevelPanelOpen();
+        run.world.Seconds(0.6f);
+        foreach (var c in Ui.Canvases(run.world.engine)) Ui.Layout(c, width, height, run.world.engine.frameCount);
+        var card = m.selectLevelPanel.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!;
+        float scale = run.world.Scene.ComponentsOf<UiCanvas>().Single().ScaleFor(width, height);
+        float halfHeight = card.Size.Y * card.transform.LocalScale.Y * scale / 2;
+        Assert.InRange(card.ScreenCentre.Y - halfHeight, 0, height);
+        Assert.InRange(card.ScreenCentre.Y + halfHeight, 0, height);
+    }
 }
