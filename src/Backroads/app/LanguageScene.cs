@@ -9,10 +9,10 @@ public static class LanguageScene
 
     public static IEnumerable<float> Build(Scene scene)
     {
+        LaunchScene.Landscape(scene);
         var canvas = UiBuild.Canvas(scene, "Canvas");
-        UiBuild.Box(UiBuild.Rect(canvas, "Backdrop").Fill(), Color.Hex(0x1C222E), 0, raycast: false);
         var manager = canvas.AddComponent<LanguageStartManager>();
-        UiBuild.Label(UiBuild.At(canvas, "Title", 0.5f, 1, 0, -150, 1400, 170), "Backroads", 150, Color.White);
+        UiBuild.Label(UiBuild.At(canvas, "Title", 0.5f, 1, 0, -150, 1400, 190), "Backroads", 170, Color.White).outline = new Color(0.1f, 0.15f, 0.25f, 0.9f);
         Choice(canvas, "EnglishButton", -480, "English", manager.SetEnglishButton);
         Choice(canvas, "PolishButton", 0, "Polski", manager.SetPolishButton);
         Choice(canvas, "GermanButton", 480, "Deutsch", manager.SetGermanButton);

@@ -13,18 +13,7 @@ public static class LaunchScene
 
     public static IEnumerable<float> Build(Scene scene)
     {
-        var camera = scene.Create("Main Camera");
-        camera.AddComponent<Camera>().orthographicSize = 8;
-        var sky = scene.Create("Backdrop");
-        sky.AddComponent<Backdrop>().sprite = WorldSprites.LayerFor(Look.Village, "sky").Sprite;
-        for (int layer = 0; layer < 3; layer++)
-        {
-            var b = sky.Child("Layer" + layer).AddComponent<Backdrop>();
-            b.sprite = WorldSprites.LayerFor(Look.Village, LevelFile.Layers[2 + layer]).Sprite;
-            b.sortingOrder = layer + 1;
-            b.heightShare = 0.62f - layer * 0.1f;
-            b.bottomShare = 0;
-        }
+        Landscape(scene);
         yield return 0.4f;
 
         var canvas = UiBuild.Canvas(scene, "Canvas");
@@ -37,6 +26,23 @@ public static class LaunchScene
         launch.AddComponent<LanguageStartManager>();
         script.adManager = AdManager.Create(scene);
         yield return 1f;
+    }
+
+    /// <summary>The village landscape under a clear sky, behind the title and the language choice.</summary>
+    public static void Landscape(Scene scene)
+    {
+        var camera = scene.Create("Main Camera");
+        camera.AddComponent<Camera>().orthographicSize = 8;
+        var sky = scene.Create("Backdrop");
+        sky.AddComponent<Backdrop>().sprite = WorldSprites.LayerFor(Look.Village, "sky").Sprite;
+        for (int layer = 0; layer < 3; layer++)
+        {
+            var b = sky.Child("Layer" + layer).AddComponent<Backdrop>();
+            b.sprite = WorldSprites.LayerFor(Look.Village, LevelFile.Layers[2 + layer]).Sprite;
+            b.sortingOrder = layer + 1;
+            b.heightShare = 0.62f - layer * 0.1f;
+            b.bottomShare = 0;
+        }
     }
 
     /// <summary>A car drawn on the interface as in a level: wheels, painted body, then glass and trim.</summary>
