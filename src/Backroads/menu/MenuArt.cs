@@ -360,7 +360,7 @@ public static class MenuArt
     public const int CardBorder = 44;
 
     /// <summary>
-    /// The frame of panels that sit over the menu, to be drawn sliced: nearly opaque so what lies
+    /// The frame of panels that sit over the menu, to be drawn sliced: opaque so what lies
     /// behind does not muddle it, a faint sheen along the top, a light rim.
     /// </summary>
     public static Canvas Card(int size)
@@ -368,7 +368,7 @@ public static class MenuArt
         var c = new Canvas(size, size);
         const float rim = 3, radius = 30;
         var shape = new VectorPath().AddRoundedRect(rim / 2, rim / 2, size - rim, size - rim, radius);
-        c.FillLinear(shape, new(0, 0), new(0, size), new Gradient(Rgba.Hex(0x2E3548F4), Rgba.Hex(0x171B28F8)));
+        c.FillLinear(shape, new(0, 0), new(0, size), new Gradient(Rgba.Hex(0x2E3548FF), Rgba.Hex(0x171B28FF)));
         c.FillLinear(new VectorPath().AddRoundedRect(rim / 2, rim / 2, size - rim, CardBorder, radius),
             new(0, 0), new(0, CardBorder), new Gradient(Rgba.Hex(0xFFFFFF16), Rgba.Hex(0xFFFFFF00)), Blend.Atop);
         c.Stroke(shape, rim, Rgba.Hex(0xFFFFFF48));
