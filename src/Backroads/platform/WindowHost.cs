@@ -522,30 +522,91 @@ public sealed class WindowHost : IHost, IDisposable
     {
         var box = rt.Size * rt.screenScale;
         float size = t.fontSize * rt.screenScale.Y;
-        const float spacing = 0f;
-        var measure = Raylib.MeasureTextEx(font, t.text, size, spacing);
-        if (t.bestFit && measure.X > box.X && measure.X > 0)
+        float least = t.minFontSize * rt.screenScale.Y;
+        string[] lines = t.wrap ? WrapCached(t.text, box, ref size, least) : [t.text];
+        if (!t.wrap && t.bestFit)
         {
-            float fit = Math.Max(t.minFontSize * rt.screenScale.Y, size * box.X / measure.X);
-            size = fit;
-            measure = Raylib.MeasureTextEx(font, t.text, size, spacing);
+            var wide = MeasureLine(t.text, size);
+            if (wide.X > box.X && wide.X > 0) size = Math.Max(least, size * box.X / wide.X);
         }
         var centre = rt.ScreenCentre;
         int col = (int)t.alignment % 3, row = (int)t.alignment / 3;
-        float x = col switch { 0 => -box.X / 2, 1 => -measure.X / 2, _ => box.X / 2 - measure.X };
-        float y = row switch { 0 => -box.Y / 2, 1 => -measure.Y / 2, _ => box.Y / 2 - measure.Y };
-        var origin = new Vector2(-x, -y);
+        float lineHeight = size * LineSpacing;
+        float blockHeight = lines.Length == 1 ? MeasureLine(lines[0], size).Y : lineHeight * lines.Length;
+        float top = row switch { 0 => -box.Y / 2, 1 => -blockHeight / 2, _ => box.Y / 2 - blockHeight };
         float rot = rt.screenRotation;
-        if (t.outline.a > 0)
+        var textColor = Rc(t.color.WithAlpha(t.color.a * alpha));
+        var outlineColor = Rc(t.outline.WithAlpha(t.outline.a * alpha * t.color.a));
+        float o = Math.Max(1.5f, size * 0.045f);
+        for (int i = 0; i < lines.Length; i++)
         {
-            var oc = Rc(t.outline.WithAlpha(t.outline.a * alpha * t.color.a));
-            float o = Math.Max(1.5f, size * 0.045f);
-            foreach (var d in (ReadOnlySpan<Vector2>)[new(-o, 0), new(o, 0), new(0, -o), new(0, o), new(o, o)])
+            var measure = MeasureLine(lines[i], size);
+            float x = col switch { 0 => -box.X / 2, 1 => -measure.X / 2, _ => box.X / 2 - measure.X };
+            var origin = new Vector2(-x, -(top + i * lineHeight));
+            if (t.outline.a > 0)
             {
-                Raylib.DrawTextPro(font, t.text, centre + d, origin, rot, size, spacing, oc);
+                foreach (var d in (ReadOnlySpan<Vector2>)[new(-o, 0), new(o, 0), new(0, -o), new(0, o), new(o, o)])
+                {
+                    Raylib.DrawTextPro(font, lines[i], centre + d, origin, rot, size, 0, outlineColor);
+                }
             }
+            Raylib.DrawTextPro(font, lines[i], centre, origin, rot, size, 0, textColor);
         }
-        Raylib.DrawTextPro(font, t.text, centre, origin, rot, size, spacing, Rc(t.color.WithAlpha(t.color.a * alpha)));
+    }
+
+    const float LineSpacing = 1.12f;
+
+    Vector2 MeasureLine(string line, float size) => Raylib.MeasureTextEx(font, line, size, 0);
+
+    readonly Dictionary<(string, Vector2, float), (string[] lines, float size)> wrapped = new();
+
+    /// <summary>Wrapping measures every word again and again; a label keeps its lines until its text or box changes.</summary>
+    string[] WrapCached(string text, Vector2 box, ref float size, float least)
+    {
+        var key = (text, box, size);
+        if (!wrapped.TryGetValue(key, out var done))
+        {
+            if (wrapped.Count > 512) wrapped.Clear();
+            float fitted = size;
+            done = (Wrap(text, box, ref fitted, least), fitted);
+            wrapped[key] = done;
+        }
+        size = done.size;
+        return done.lines;
+    }
+
+    /// <summary>
+    /// Breaks a text into lines at spaces, shrinking the size until the lines fit the box both
+    /// ways; at the least size it keeps the lines it has, and a word too long for a line stands alone.
+    /// </summary>
+    string[] Wrap(string text, Vector2 box, ref float size, float least)
+    {
+        var words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        while (true)
+        {
+            var lines = new List<string>();
+            string line = "";
+            float widest = 0;
+            foreach (var word in words)
+            {
+                string longer = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && MeasureLine(longer, size).X > box.X)
+                {
+                    lines.Add(line);
+                    widest = Math.Max(widest, MeasureLine(line, size).X);
+                    line = word;
+                }
+                else
+                {
+                    line = longer;
+                }
+            }
+            lines.Add(line);
+            widest = Math.Max(widest, MeasureLine(line, size).X);
+            bool fits = widest <= box.X && size * LineSpacing * lines.Count <= box.Y;
+            if (fits || size <= least) return lines.ToArray();
+            size = Math.Max(least, size * 0.94f);
+        }
     }
 
     static RColor Rc(Color c) => new(
