@@ -151,7 +151,7 @@ public static class MenuScene
         {
             var rt = UiBuild.At(more.gameObject, buttons[i].name, 0.5f, 1, (i - 1) * 170, 0, 100, 100, 0.5f, 1);
             b.Bind(UiBuild.Button(rt, MenuSprites.Round(buttons[i].glyph)), buttons[i].press);
-            captions[i] = Caption(rt.gameObject, "Text", 0, -4, 164, 76, 32);
+            captions[i] = Caption(rt.gameObject, "Text", 0, -4, 150, 76, 32);
             captions[i].wrap = true;
             captions[i].alignment = TextAnchor.UpperCenter;
         }
@@ -548,9 +548,9 @@ public static class MenuScene
         b.texts.adsInfo1 = Lines(choice, "AdsInfo1", -136, 1100, 126, 33);
         b.texts.adsInfo2 = Lines(choice, "AdsInfo2", -270, 1100, 88, 33);
         b.texts.adsInfo3 = Lines(choice, "AdsInfo3", -366, 1100, 44, 33);
-        b.texts.personalizedAds = CaptionOf(b.Bind(FaceButton(choice, "PersonalizedAdsButton", -340, 300, Glyph.Heart, 260), menu.PersonalizedAdsButton));
-        b.texts.nonpersonalizedAds = CaptionOf(b.Bind(FaceButton(choice, "NonpersonalizedAdsButton", 0, 300, Glyph.Check, 260), menu.NonpersonalizedAdsButton));
-        b.texts.noAds = CaptionOf(b.Bind(FaceButton(choice, "NoAdsButton", 340, 300, Glyph.Cross, 260), menu.NoAdsButton));
+        b.texts.personalizedAds = CaptionOf(b.Bind(FaceButton(choice, "PersonalizedAdsButton", -360, 300, Glyph.Heart, 260, 120, 340), menu.PersonalizedAdsButton));
+        b.texts.nonpersonalizedAds = CaptionOf(b.Bind(FaceButton(choice, "NonpersonalizedAdsButton", 0, 300, Glyph.Check, 260, 120, 340), menu.NonpersonalizedAdsButton));
+        b.texts.noAds = CaptionOf(b.Bind(FaceButton(choice, "NoAdsButton", 360, 300, Glyph.Cross, 260, 120, 340), menu.NoAdsButton));
         b.texts.moreInfo = CaptionOf(b.Bind(FaceButton(choice, "MoreInfoButton", -200, 96, Glyph.Info, 200, 100, 380), menu.MoreInfoButton));
         b.texts.adsPrivacyPolicy = CaptionOf(b.Bind(FaceButton(choice, "PrivacyPolicyButton", 200, 96, Glyph.Help, 200, 100, 380), menu.PrivacyPolicyButton));
         var close = UiBuild.At(choice, "CloseAdsPanelButton", 1, 1, 30, 30, 92, 92, 1, 1);

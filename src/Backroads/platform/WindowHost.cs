@@ -555,6 +555,8 @@ public sealed class WindowHost : IHost, IDisposable
     }
 
     const float LineSpacing = 1.12f;
+    /// <summary>How far a text may shrink to stay on one line before it is broken instead.</summary>
+    const float OneLineShrink = 0.9f;
 
     Vector2 MeasureLine(string line, float size) => Raylib.MeasureTextEx(font, line, size, 0);
 
@@ -577,36 +579,79 @@ public sealed class WindowHost : IHost, IDisposable
 
     /// <summary>
     /// Breaks a text into lines at spaces, shrinking the size until the lines fit the box both
-    /// ways; at the least size it keeps the lines it has, and a word too long for a line stands alone.
+    /// ways; at the least size it keeps the lines it has, and a word too long for a line stands
+    /// alone. A text that fits one line a little smaller stays on one line, and a one-letter word
+    /// never ends a line (Polish typesetting forbids a lone "z" or "w" there).
     /// </summary>
     string[] Wrap(string text, Vector2 box, ref float size, float least)
     {
-        var words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        float oneLine = MeasureLine(text, size).X;
+        if (oneLine > 0 && oneLine * OneLineShrink <= box.X && size * LineSpacing <= box.Y)
+        {
+            size = Math.Max(least, Math.Min(size, size * box.X / oneLine));
+            return [text];
+        }
+        var words = new List<string>();
+        string? glued = null;
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            // Words are split once, so a space inside a token never breaks.
+            string joined = glued == null ? word : glued + " " + word;
+            if (word.Length == 1 && char.IsLetter(word[0])) glued = joined;
+            else
+            {
+                words.Add(joined);
+                glued = null;
+            }
+        }
+        if (glued != null) words.Add(glued);
         while (true)
         {
-            var lines = new List<string>();
-            string line = "";
-            float widest = 0;
-            foreach (var word in words)
-            {
-                string longer = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && MeasureLine(longer, size).X > box.X)
-                {
-                    lines.Add(line);
-                    widest = Math.Max(widest, MeasureLine(line, size).X);
-                    line = word;
-                }
-                else
-                {
-                    line = longer;
-                }
-            }
-            lines.Add(line);
-            widest = Math.Max(widest, MeasureLine(line, size).X);
+            var lines = Greedy(words, box.X, size, out float widest);
             bool fits = widest <= box.X && size * LineSpacing * lines.Count <= box.Y;
+            if (fits && lines.Count > 1) return Balanced(words, box.X, size, lines.Count);
             if (fits || size <= least) return lines.ToArray();
             size = Math.Max(least, size * 0.94f);
         }
+    }
+
+    /// <summary>Fills each line with as many words as fit the width.</summary>
+    List<string> Greedy(List<string> words, float width, float size, out float widest)
+    {
+        var lines = new List<string>();
+        string line = "";
+        widest = 0;
+        foreach (var word in words)
+        {
+            string longer = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && MeasureLine(longer, size).X > width)
+            {
+                lines.Add(line);
+                widest = Math.Max(widest, MeasureLine(line, size).X);
+                line = word;
+            }
+            else
+            {
+                line = longer;
+            }
+        }
+        lines.Add(line);
+        widest = Math.Max(widest, MeasureLine(line, size).X);
+        return lines;
+    }
+
+    /// <summary>The same number of lines in the narrowest width that holds them, so the last line is not a lone word.</summary>
+    string[] Balanced(List<string> words, float width, float size, int count)
+    {
+        float lo = 0, hi = width;
+        for (int i = 0; i < 10; i++)
+        {
+            float mid = (lo + hi) / 2;
+            var lines = Greedy(words, mid, size, out float widest);
+            if (lines.Count <= count && widest <= mid) hi = mid;
+            else lo = mid;
+        }
+        return Greedy(words, hi, size, out _).ToArray();
     }
 
     static RColor Rc(Color c) => new(
