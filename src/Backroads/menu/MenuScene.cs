@@ -73,6 +73,13 @@ public static class MenuScene
             button.onClick.AddListener(() => clicks.PlayOneShot(clicks.clip!, 0.6f), "Click");
             return button;
         }
+
+        /// <summary>The click of a control whose press handlers the menu replaces: it sounds on the press instead, so it survives the swap.</summary>
+        public Button ClickOnPress(Button button)
+        {
+            button.onDown.AddListener(() => clicks.PlayOneShot(clicks.clip!, 0.6f), "Click");
+            return button;
+        }
     }
 
     // ---- landscape ----
@@ -568,7 +575,7 @@ public static class MenuScene
         b.texts.checkAlso = Line(frame, "CheckAlso", -184, 900, 56, 38);
         // The promo's picture is its button's second image: the menu puts the drawn game's there.
         var promo = UiBuild.At(frame, "ExitGameButton", 0.5f, 1, 0, -250, 230, 230, 0.5f, 1);
-        menu.exitGameButton = UiBuild.Button(promo, MenuSprites.Card);
+        menu.exitGameButton = b.ClickOnPress(UiBuild.Button(promo, MenuSprites.Card));
         menu.exitGameButton.targetGraphic!.type = ImageType.Sliced;
         menu.gameSprites = Enumerable.Range(0, Links.PromoLinks.Length).Select(MenuSprites.Promo).ToArray();
         UiBuild.Picture(UiBuild.Rect(promo.gameObject, "Picture").Fill(18), menu.gameSprites[0]);
