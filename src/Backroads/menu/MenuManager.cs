@@ -88,12 +88,107 @@ public sealed class MenuManager : Behaviour
         levelEpisodeTexts = [Item.village, Item.desert, Item.mountains];
     }
 
-    /// <summary>The back key leaves the level selection first, then the car selection.</summary>
+    /// <summary>
+    /// The back key closes one thing a press: the exit question first; on the plain main menu
+    /// (options open or not) it asks to leave; otherwise options, about, level selection, car
+    /// selection, in that order.
+    /// </summary>
     protected internal override void Update()
     {
         if (!Input.GetKeyDown("escape")) return;
-        if (selectLevelState) SelectLevelPanelClose();
+        if (exitState) CloseExitPanel();
+        else if (!aboutState && !selectCarState && !selectLevelState) OpenExitPanel();
+        else if (optionsState) CloseOptionsPanel();
+        else if (aboutState) CloseAboutPanel();
+        else if (selectLevelState) SelectLevelPanelClose();
         else if (selectCarState) SelectCarBack();
+    }
+
+    // ---- exit, about and options panels ----
+
+    /// <summary>Every opening draws a new promotion; the last picture comes a little less often than the others.</summary>
+    public void OpenExitPanel()
+    {
+        exitState = true;
+        exitPanel.SetActive(true);
+        int randGame = (int)Randoms.Range(0, gameSprites.Length - 0.1f);
+        exitGameButton.gameObject.GetComponentsInChildren<Image>(includeInactive: true)[1].sprite = gameSprites[randGame];
+        exitGameButton.onClick.RemoveAllListeners();
+        exitGameButton.onClick.AddListener(() => AnotherGameButton(randGame), nameof(AnotherGameButton));
+    }
+
+    public void CloseExitPanel()
+    {
+        exitState = false;
+        exitPanel.SetActive(false);
+    }
+
+    /// <summary>The ads go first; the game loop then ends, flushes the store and closes the window.</summary>
+    public void ExitGame()
+    {
+        Objects.FindWithTag("AdManager")!.GetComponent<AdManager>()!.DestroyAll();
+        Application.Quit();
+    }
+
+    public void OpenOptionsPanel()
+    {
+        optionsState = true;
+        optionsPanel.SetActive(true);
+    }
+
+    public void CloseOptionsPanel()
+    {
+        optionsState = false;
+        optionsPanel.SetActive(false);
+    }
+
+    public void OpenAboutPanel()
+    {
+        aboutState = true;
+        aboutPanel.SetActive(true);
+    }
+
+    public void CloseAboutPanel()
+    {
+        aboutState = false;
+        aboutPanel.SetActive(false);
+    }
+
+    /// <summary>"MusicOnOff" 1 is muted; anything else counts as sound on and turns it off.</summary>
+    public void SoundOnOff()
+    {
+        if (PlayerPrefs.GetInt("MusicOnOff") != 0)
+        {
+            AudioListener.Pause = false;
+            soundOffImage.enabled = false;
+            soundOnImage.enabled = true;
+            PlayerPrefs.SetInt("MusicOnOff", 0);
+        }
+        else
+        {
+            AudioListener.Pause = true;
+            soundOffImage.enabled = true;
+            soundOnImage.enabled = false;
+            PlayerPrefs.SetInt("MusicOnOff", 1);
+        }
+    }
+
+    public void ChangeLanguageButton() => SceneManager.LoadScene(LanguageScene.Name);
+
+    // ---- links to the maker's other games ----
+
+    public void ButtonMore() => Links.Open(Links.MakerPage);
+
+    public void ButtonGame0() => AnotherGameButton(0);
+
+    public void ButtonGame1() => AnotherGameButton(1);
+
+    public void ButtonGame2() => AnotherGameButton(2);
+
+    void AnotherGameButton(int index)
+    {
+        if (index < 0 || index >= Links.PromoLinks.Length) return;
+        Links.Open(Links.PromoLinks[index]);
     }
 
     // ---- car and colour selection ----
@@ -282,12 +377,6 @@ public sealed class MenuManager : Behaviour
     }
 
     public void ChangeAdsTypePanelClose() => selectAdsPanel.SetActive(false);
-
-    public void ExitGame()
-    {
-        Objects.FindWithTag("AdManager")!.GetComponent<AdManager>()!.DestroyAll();
-        Application.Quit();
-    }
 
     // ---- menu start, step by step ----
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using Backroads.App;
 using Backroads.Platform;
 using Backroads.Play;
@@ -38,9 +39,9 @@ public static class MenuScene
         menu.carColors = Palette.Colors;
         var clicks = canvas.AddComponent<AudioSource>();
         clicks.clip = Sounds.Click;
-        var b = new Binder(menu, clicks);
+        var b = new Binder(menu, clicks, canvas.AddComponent<LanguageMenuManager>());
 
-        BuildTitles(canvas, menu);
+        BuildTitles(canvas, menu, b);
         BuildCarousel(canvas, menu, b, landscape);
         yield return 0.45f;
         BuildMainPanel(canvas, menu, b);
@@ -51,23 +52,32 @@ public static class MenuScene
         BuildLevelSelection(canvas, menu, b);
         yield return 0.85f;
         BuildOptionsPanel(canvas, menu, b);
-        BuildAboutPanel(canvas, menu);
+        BuildAboutPanel(canvas, menu, b);
         BuildTutorialPanel(canvas);
         BuildRatePanel(canvas, menu, b);
         BuildConsentPanels(canvas, menu, b);
-        BuildExitPanel(canvas, menu);
+        BuildExitPanel(canvas, menu, b);
         yield return 1f;
     }
 
     /// <summary>Adds a control's handler by name, and the click every menu control gives.</summary>
-    sealed class Binder(MenuManager menu, AudioSource clicks)
+    sealed class Binder(MenuManager menu, AudioSource clicks, LanguageMenuManager texts)
     {
         public readonly MenuManager menu = menu;
+        /// <summary>Where each fixed label goes to be written in the chosen language.</summary>
+        public readonly LanguageMenuManager texts = texts;
 
         public Button Bind(Button button, Action action, string? name = null)
         {
             button.onClick.AddListener(action, name ?? action.Method.Name);
             button.onClick.AddListener(() => clicks.PlayOneShot(clicks.clip!, 0.6f), "Click");
+            return button;
+        }
+
+        /// <summary>The click of a control whose press handlers the menu replaces: it sounds on the press instead, so it survives the swap.</summary>
+        public Button ClickOnPress(Button button)
+        {
+            button.onDown.AddListener(() => clicks.PlayOneShot(clicks.clip!, 0.6f), "Click");
             return button;
         }
     }
@@ -106,11 +116,18 @@ public static class MenuScene
 
     // ---- main view ----
 
-    static void BuildTitles(GameObject canvas, MenuManager menu)
+    static void BuildTitles(GameObject canvas, MenuManager menu, Binder b)
     {
-        // The signpost stands on the road and sinks into it when the cars come.
+        // The signpost stands on the road and sinks into it when the cars come, taking the maker's other games along.
         var post = UiBuild.At(canvas, "Title2", 0.82f, MenuArt.RoadShare, 0, -14, 380, 460, 0.5f, 0);
         UiBuild.Picture(post, MenuSprites.Signpost);
+        var games = UiBuild.At(post.gameObject, "PromoButtons", 0.5f, 0, 0, -24, 400, 120, 0.5f, 1);
+        Action[] presses = [menu.ButtonGame0, menu.ButtonGame1, menu.ButtonGame2];
+        for (int i = 0; i < presses.Length; i++)
+        {
+            var tile = UiBuild.At(games.gameObject, "Game" + i, 0.5f, 0.5f, (i - 1) * 136, 0, 116, 116);
+            b.Bind(UiBuild.Button(tile, MenuSprites.Promo(i)), presses[i]);
+        }
         menu.title2Animator = Animate(post, MenuTweens.Toggle("Title2", "up", shownWhen: true, away: new Vector2(0, -900), startShown: true));
         menu.title2Animator.SetBool("up", true);
 
@@ -133,16 +150,19 @@ public static class MenuScene
         Caption(start.gameObject, "StartText", 0, -8, 420, 70, 58);
         menu.startButton = start.gameObject;
 
-        // Options, about and the maker's other games come with their panels.
-        var more = UiBuild.At(side.gameObject, "MenuButtons", 0.5f, 0, 0, 0, 420, 110, 0.5f, 0);
-        (string name, Glyph glyph)[] buttons = [("OptionsButton", Glyph.Gear), ("AboutButton", Glyph.Info), ("MoreButton", Glyph.More)];
+        var more = UiBuild.At(side.gameObject, "MenuButtons", 0.5f, 0, 0, -36, 500, 150, 0.5f, 0);
+        (string name, Glyph glyph, Action press)[] buttons =
+            [("OptionsButton", Glyph.Gear, menu.OpenOptionsPanel), ("AboutButton", Glyph.Info, menu.OpenAboutPanel), ("MoreButton", Glyph.More, menu.ButtonMore)];
+        var captions = new Text[buttons.Length];
         for (int i = 0; i < buttons.Length; i++)
         {
-            var rt = UiBuild.At(more.gameObject, buttons[i].name, 0.5f, 1, (i - 1) * 130, 0, 96, 96, 0.5f, 1);
-            UiBuild.Button(rt, MenuSprites.Round(buttons[i].glyph));
-            Caption(rt.gameObject, "Text", 0, -4, 150, 40, 30);
+            var rt = UiBuild.At(more.gameObject, buttons[i].name, 0.5f, 1, (i - 1) * 170, 0, 100, 100, 0.5f, 1);
+            b.Bind(UiBuild.Button(rt, MenuSprites.Round(buttons[i].glyph)), buttons[i].press);
+            captions[i] = Caption(rt.gameObject, "Text", 0, -4, 150, 76, 32);
+            captions[i].wrap = true;
+            captions[i].alignment = TextAnchor.UpperCenter;
         }
-        more.gameObject.SetActive(false);
+        (b.texts.optionsButton, b.texts.aboutButton, b.texts.moreButton) = (captions[0], captions[1], captions[2]);
     }
 
     // ---- car selection view ----
@@ -214,7 +234,7 @@ public static class MenuScene
             UiBuild.Picture(UiBuild.At(social.gameObject, "Icon", 0.5f, 0.5f, 0, 4, 60, 60), MenuSprites.Icon(Glyph.Heart));
             var info = UiBuild.Rect(locker.gameObject, "FacebookLocker");
             info.Anchor(px, py, px, py).Place(0, shape.Roof * CarScale + 48, 900, 60);
-            UiBuild.Label(info, "", 40, White);
+            b.texts.facebookLocker = UiBuild.Label(info, "", 40, White);
             return;
         }
         var plate = UiBuild.Rect(locker.gameObject, "Missing");
@@ -241,7 +261,7 @@ public static class MenuScene
 
         var power = UiBuild.At(bar.gameObject, "Power", 1, 0.5f, -56, 0, 420, 112, 1, 0.5f);
         UiBuild.Picture(UiBuild.At(power.gameObject, "Bolt", 0, 0.5f, 0, 0, 84, 84, 0, 0.5f), MenuSprites.Bolt);
-        UiBuild.Label(UiBuild.At(power.gameObject, "PowerText", 0, 1, 100, -2, 320, 42, 0, 1), "", 32, White, TextAnchor.MiddleLeft);
+        b.texts.power = UiBuild.Label(UiBuild.At(power.gameObject, "PowerText", 0, 1, 100, -2, 320, 42, 0, 1), "", 32, White, TextAnchor.MiddleLeft);
         var gauge = UiBuild.At(power.gameObject, "PowerGauge", 0, 0, 100, 8, 300, 60, 0, 0);
         UiBuild.Picture(gauge, MenuSprites.PowerBars(lit: false)).preserveAspect = false;
         var fill = UiBuild.Rect(gauge.gameObject, "Fill").Fill();
@@ -403,50 +423,97 @@ public static class MenuScene
         return UiBuild.Label(rt, "", size, White);
     }
 
-    /// <summary>A yellow button with an icon on its face and its caption underneath.</summary>
-    static Button FaceButton(GameObject card, string name, float x, float y, Glyph glyph, float w = 200, float h = 120)
+    /// <summary>A line that breaks into as many lines as its box holds: the long texts, German the longest.</summary>
+    static Text Lines(GameObject card, string name, float y, float w, float h, float size)
+    {
+        var text = Line(card, name, y, w, h, size);
+        text.wrap = true;
+        return text;
+    }
+
+    /// <summary>A yellow button with an icon on its face and its caption underneath, on two lines if it must.</summary>
+    static Button FaceButton(GameObject card, string name, float x, float y, Glyph glyph, float w = 200, float h = 120, float captionWidth = 0)
     {
         var rt = UiBuild.At(card, name, 0.5f, 0, x, y, w, h, 0.5f, 0);
         var button = UiBuild.Button(rt, MenuSprites.Face((int)w, (int)h));
         UiBuild.Picture(UiBuild.At(rt.gameObject, "Icon", 0.5f, 0.5f, 0, 5, h * 0.62f, h * 0.62f), MenuSprites.Icon(glyph));
-        Caption(rt.gameObject, "Text", 0, -6, w + 80, 48, 34);
+        var caption = Caption(rt.gameObject, "Text", 0, -6, captionWidth > 0 ? captionWidth : w + 80, 80, 34);
+        caption.wrap = true;
+        caption.alignment = TextAnchor.UpperCenter;
         return button;
     }
+
+    static Text CaptionOf(Button button) => button.gameObject.GetComponentsInChildren<Text>(includeInactive: true)[0];
+
+    static Button CloseButton(GameObject frame) =>
+        UiBuild.Button(UiBuild.At(frame, "CloseButton", 1, 1, 30, 30, 92, 92, 1, 1), MenuSprites.Round(Glyph.Close));
 
     static void BuildOptionsPanel(GameObject canvas, MenuManager menu, Binder b)
     {
         var (shade, frame) = Modal(canvas, "OptionsPanel", 500, 760);
         menu.optionsPanel = shade;
-        Line(frame, "OptionsTitle", -36, 440, 80, 56);
+        b.texts.optionsTitle = Line(frame, "OptionsTitle", -36, 380, 80, 56);
         var sound = UiBuild.At(frame, "SoundButton", 0.5f, 1, -150, -140, 104, 104, 0.5f, 1);
-        UiBuild.Button(sound, MenuSprites.Round(Glyph.None));
+        b.Bind(UiBuild.Button(sound, MenuSprites.Round(Glyph.None)), menu.SoundOnOff);
         menu.soundOnImage = UiBuild.Picture(UiBuild.Rect(sound.gameObject, "SoundOn").Fill(16), MenuSprites.Icon(Glyph.SoundOn));
         menu.soundOffImage = UiBuild.Picture(UiBuild.Rect(sound.gameObject, "SoundOff").Fill(16), MenuSprites.Icon(Glyph.SoundOff));
-        UiBuild.Label(UiBuild.At(frame, "SoundText", 0.5f, 1, 60, -192, 280, 60, 0.5f, 0.5f), "", 38, White, TextAnchor.MiddleLeft);
-        float rowY = -270;
-        foreach (var name in new[] { "LanguageButton", "PrivacyPolicyButton", "AdsSettingsButton" })
+        b.texts.soundText = UiBuild.Label(UiBuild.At(frame, "SoundText", 0.5f, 1, 60, -192, 280, 60, 0.5f, 0.5f), "", 40, White, TextAnchor.MiddleLeft);
+        // Rows 130 apart keep the same margin below whether or not the ads settings row is there.
+        (string name, Action press)[] rows =
+            [("LanguageButton", menu.ChangeLanguageButton), ("PrivacyPolicyButton", menu.PrivacyPolicyButton), ("AdsSettingsButton", menu.ChangeAdsTypePanelOpen)];
+        var labels = new Text[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
         {
-            var rt = UiBuild.At(frame, name, 0.5f, 1, 0, rowY, 400, 96, 0.5f, 1);
-            var button = UiBuild.Button(rt, MenuSprites.Face(400, 96));
-            UiBuild.Label(UiBuild.Rect(rt.gameObject, "Text").Fill(14), "", 36, White);
-            if (name == "PrivacyPolicyButton") b.Bind(button, menu.PrivacyPolicyButton);
-            if (name == "AdsSettingsButton")
-            {
-                b.Bind(button, menu.ChangeAdsTypePanelOpen);
-                menu.adsSettingsButton = rt.gameObject;
-            }
-            rowY -= 120;
+            var rt = UiBuild.At(frame, rows[i].name, 0.5f, 1, 0, -280 - 130 * i, 420, 100, 0.5f, 1);
+            b.Bind(UiBuild.Button(rt, MenuSprites.Face(420, 100)), rows[i].press);
+            labels[i] = UiBuild.Label(UiBuild.Rect(rt.gameObject, "Text").Fill(16), "", 38, White);
         }
-        UiBuild.Button(UiBuild.At(frame, "CloseButton", 1, 1, 30, 30, 92, 92, 1, 1), MenuSprites.Round(Glyph.Close));
+        (b.texts.languageButton, b.texts.privacyPolicy, b.texts.adsSettings) = (labels[0], labels[1], labels[2]);
+        menu.adsSettingsButton = labels[2].transform.Parent!.gameObject;
+        b.Bind(CloseButton(frame), menu.CloseOptionsPanel);
     }
 
-    static void BuildAboutPanel(GameObject canvas, MenuManager menu)
+    /// <summary>What the game is, told in pictures so it reads the same in every language: its cars, its three lands of 20 levels, its version.</summary>
+    static void BuildAboutPanel(GameObject canvas, MenuManager menu, Binder b)
     {
-        var (shade, frame) = Modal(canvas, "AboutPanel", 900, 560);
+        var (shade, frame) = Modal(canvas, "AboutPanel", 1100, 660);
         menu.aboutPanel = shade;
-        Line(frame, "AboutTitle", -40, 800, 80, 56);
-        UiBuild.Label(UiBuild.At(frame, "Name", 0.5f, 0.5f, 0, 30, 800, 120), "Backroads", 96, Gold);
-        UiBuild.Button(UiBuild.At(frame, "CloseButton", 1, 1, 30, 30, 92, 92, 1, 1), MenuSprites.Round(Glyph.Close));
+        var logo = UiBuild.At(frame, "Logo", 0.5f, 1, 0, -40, 640, 172, 0.5f, 1);
+        UiBuild.Picture(logo, MenuSprites.Logo).preserveAspect = false;
+        UiBuild.Label(UiBuild.At(logo.gameObject, "Name", 0.5f, 0, 0, 22, 560, 104, 0.5f, 0), "BACKROADS", 84, White).outline = new Color(0.05f, 0.2f, 0.1f, 0.7f);
+
+        var cars = UiBuild.At(frame, "Cars", 0.5f, 1, 0, -236, 1000, 120, 0.5f, 1);
+        for (int k = 0; k < CarShape.All.Length; k++)
+        {
+            var car = UiBuild.At(cars.gameObject, "Car" + k, 0.5f, 0, (k - 2.5f) * 166, 0, 152, 120, 0.5f, 0);
+            UiBuild.Picture(car, MenuSprites.WholeCar(k));
+        }
+
+        var lands = UiBuild.At(frame, "Episodes", 0.5f, 1, 0, -390, 900, 110, 0.5f, 1);
+        for (int j = 0; j < 3; j++)
+        {
+            var land = UiBuild.At(lands.gameObject, "Episode" + j, 0.5f, 0.5f, (j - 1) * 290, 0, 270, 100);
+            UiBuild.Picture(UiBuild.At(land.gameObject, "Emblem", 0, 0.5f, 0, 0, 96, 96, 0, 0.5f), MenuSprites.Emblem(j));
+            string levels = (j * LevelsPerPage + 1).ToString(CultureInfo.InvariantCulture) + "–" + ((j + 1) * LevelsPerPage).ToString(CultureInfo.InvariantCulture);
+            UiBuild.Label(UiBuild.At(land.gameObject, "Levels", 0, 0.5f, 108, 0, 160, 80, 0, 0.5f), levels, 52, White, TextAnchor.MiddleLeft);
+        }
+
+        var version = UiBuild.At(frame, "Version", 0.5f, 0, 0, 36, 600, 60, 0.5f, 0);
+        UiBuild.Label(version, "v" + GameVersion, 40, new Color(0.85f, 0.88f, 0.95f, 1));
+        b.Bind(CloseButton(frame), menu.CloseAboutPanel);
+    }
+
+    /// <summary>The version the build was given, without the commit the compiler appends.</summary>
+    public static string GameVersion
+    {
+        get
+        {
+            var assembly = typeof(MenuScene).Assembly;
+            string? version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+            version ??= assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+            int plus = version.IndexOf('+', StringComparison.Ordinal);
+            return plus < 0 ? version : version[..plus];
+        }
     }
 
     static void BuildTutorialPanel(GameObject canvas)
@@ -459,40 +526,40 @@ public static class MenuScene
 
     static void BuildRatePanel(GameObject canvas, MenuManager menu, Binder b)
     {
-        var (shade, frame) = Modal(canvas, "RatePanel", 1000, 560);
+        var (shade, frame) = Modal(canvas, "RatePanel", 1000, 600);
         menu.ratePanel = shade;
         for (int i = 0; i < 5; i++)
         {
-            float x = (i - 2) * 100, y = -60 - (i == 2 ? 0 : i % 4 == 0 ? 26 : 10);
+            float x = (i - 2) * 100, y = -50 - (i == 2 ? 0 : i % 4 == 0 ? 26 : 10);
             UiBuild.Picture(UiBuild.At(frame, "Star" + i, 0.5f, 1, x, y, 96, 96, 0.5f, 1), HudSprites.Star(true));
         }
-        Line(frame, "RateInfo", -180, 900, 120, 44);
-        b.Bind(FaceButton(frame, "OkButton", -260, 90, Glyph.Star), menu.ButtonRateApp);
-        b.Bind(FaceButton(frame, "LaterButton", 0, 90, Glyph.Later), menu.ButtonRemindLater);
-        b.Bind(FaceButton(frame, "NeverButton", 260, 90, Glyph.Cross), menu.ButtonDontRemind);
+        b.texts.rateInfo = Lines(frame, "RateInfo", -176, 900, 130, 46);
+        b.texts.okButton = CaptionOf(b.Bind(FaceButton(frame, "OkButton", -280, 110, Glyph.Star), menu.ButtonRateApp));
+        b.texts.laterButton = CaptionOf(b.Bind(FaceButton(frame, "LaterButton", 0, 110, Glyph.Later), menu.ButtonRemindLater));
+        b.texts.neverButton = CaptionOf(b.Bind(FaceButton(frame, "NeverButton", 280, 110, Glyph.Cross), menu.ButtonDontRemind));
     }
 
     static void BuildConsentPanels(GameObject canvas, MenuManager menu, Binder b)
     {
-        var (eea, question) = Modal(canvas, "EeaAreaPanel", 1100, 600);
+        var (eea, question) = Modal(canvas, "EeaAreaPanel", 1100, 680);
         menu.eeaAreaPanel = eea;
         UiBuild.Picture(UiBuild.At(question, "Area", 0.5f, 1, 0, -34, 130, 130, 0.5f, 1), MenuSprites.StarRing);
-        Line(question, "EeaQuestion", -176, 1000, 80, 52);
-        Line(question, "EeaInfo", -262, 1000, 110, 36);
-        b.Bind(FaceButton(question, "YesButton", -180, 96, Glyph.Check), menu.YesEEAButton);
-        b.Bind(FaceButton(question, "NoButton", 180, 96, Glyph.Cross), menu.NoEEAButton);
+        b.texts.eeaQuestion = Lines(question, "EeaQuestion", -176, 1000, 80, 50);
+        b.texts.eeaInfo = Lines(question, "EeaInfo", -266, 1000, 150, 36);
+        b.texts.eeaYes = CaptionOf(b.Bind(FaceButton(question, "YesButton", -180, 110, Glyph.Check), menu.YesEEAButton));
+        b.texts.eeaNo = CaptionOf(b.Bind(FaceButton(question, "NoButton", 180, 110, Glyph.Cross), menu.NoEEAButton));
 
-        var (ads, choice) = Modal(canvas, "SelectAdsPanel", 1200, 800);
+        var (ads, choice) = Modal(canvas, "SelectAdsPanel", 1200, 900);
         menu.selectAdsPanel = ads;
-        Line(choice, "SelectAdsType", -44, 1100, 90, 54);
-        Line(choice, "AdsInfo1", -150, 1100, 60, 34);
-        Line(choice, "AdsInfo2", -214, 1100, 60, 34);
-        Line(choice, "AdsInfo3", -278, 1100, 60, 34);
-        b.Bind(FaceButton(choice, "PersonalizedAdsButton", -330, 240, Glyph.Heart, 260), menu.PersonalizedAdsButton);
-        b.Bind(FaceButton(choice, "NonpersonalizedAdsButton", 0, 240, Glyph.Check, 260), menu.NonpersonalizedAdsButton);
-        b.Bind(FaceButton(choice, "NoAdsButton", 330, 240, Glyph.Cross, 260), menu.NoAdsButton);
-        b.Bind(FaceButton(choice, "MoreInfoButton", -150, 60, Glyph.Info, 180, 100), menu.MoreInfoButton);
-        b.Bind(FaceButton(choice, "PrivacyPolicyButton", 150, 60, Glyph.Help, 180, 100), menu.PrivacyPolicyButton);
+        b.texts.selectAdsType = Lines(choice, "SelectAdsType", -36, 1000, 90, 54);
+        b.texts.adsInfo1 = Lines(choice, "AdsInfo1", -136, 1100, 126, 33);
+        b.texts.adsInfo2 = Lines(choice, "AdsInfo2", -270, 1100, 88, 33);
+        b.texts.adsInfo3 = Lines(choice, "AdsInfo3", -366, 1100, 44, 33);
+        b.texts.personalizedAds = CaptionOf(b.Bind(FaceButton(choice, "PersonalizedAdsButton", -360, 300, Glyph.Heart, 260, 120, 340), menu.PersonalizedAdsButton));
+        b.texts.nonpersonalizedAds = CaptionOf(b.Bind(FaceButton(choice, "NonpersonalizedAdsButton", 0, 300, Glyph.Check, 260, 120, 340), menu.NonpersonalizedAdsButton));
+        b.texts.noAds = CaptionOf(b.Bind(FaceButton(choice, "NoAdsButton", 360, 300, Glyph.Cross, 260, 120, 340), menu.NoAdsButton));
+        b.texts.moreInfo = CaptionOf(b.Bind(FaceButton(choice, "MoreInfoButton", -200, 96, Glyph.Info, 200, 100, 380), menu.MoreInfoButton));
+        b.texts.adsPrivacyPolicy = CaptionOf(b.Bind(FaceButton(choice, "PrivacyPolicyButton", 200, 96, Glyph.Help, 200, 100, 380), menu.PrivacyPolicyButton));
         var close = UiBuild.At(choice, "CloseAdsPanelButton", 1, 1, 30, 30, 92, 92, 1, 1);
         b.Bind(UiBuild.Button(close, MenuSprites.Round(Glyph.Close)), menu.ChangeAdsTypePanelClose);
         // Until an ad type is chosen the panel can only be answered, not closed.
@@ -500,19 +567,20 @@ public static class MenuScene
         menu.closeAdsPanelButton = close.gameObject;
     }
 
-    static void BuildExitPanel(GameObject canvas, MenuManager menu)
+    static void BuildExitPanel(GameObject canvas, MenuManager menu, Binder b)
     {
-        var (shade, frame) = Modal(canvas, "ExitPanel", 1000, 680);
+        var (shade, frame) = Modal(canvas, "ExitPanel", 1000, 740);
         menu.exitPanel = shade;
-        Line(frame, "ExitQuestion", -44, 900, 90, 60);
-        Line(frame, "CheckAlso", -150, 900, 60, 38);
-        var promo = UiBuild.At(frame, "ExitGameButton", 0.5f, 0.5f, 0, 10, 240, 240);
-        menu.exitGameButton = UiBuild.Button(promo, MenuSprites.Card);
+        b.texts.exitQuestion = Lines(frame, "ExitQuestion", -36, 900, 140, 58);
+        b.texts.checkAlso = Line(frame, "CheckAlso", -184, 900, 56, 38);
+        // The promo's picture is its button's second image: the menu puts the drawn game's there.
+        var promo = UiBuild.At(frame, "ExitGameButton", 0.5f, 1, 0, -250, 230, 230, 0.5f, 1);
+        menu.exitGameButton = b.ClickOnPress(UiBuild.Button(promo, MenuSprites.Card));
         menu.exitGameButton.targetGraphic!.type = ImageType.Sliced;
         menu.gameSprites = Enumerable.Range(0, Links.PromoLinks.Length).Select(MenuSprites.Promo).ToArray();
         UiBuild.Picture(UiBuild.Rect(promo.gameObject, "Picture").Fill(18), menu.gameSprites[0]);
-        FaceButton(frame, "YesButton", -170, 70, Glyph.Check);
-        FaceButton(frame, "NoButton", 170, 70, Glyph.Cross);
+        b.texts.exitYes = CaptionOf(b.Bind(FaceButton(frame, "YesButton", -190, 110, Glyph.Check), menu.ExitGame));
+        b.texts.exitNo = CaptionOf(b.Bind(FaceButton(frame, "NoButton", 190, 110, Glyph.Cross), menu.CloseExitPanel));
     }
 
     static Image Frame(RectTransform rt)
@@ -556,5 +624,15 @@ public static class MenuSprites
     public static Sprite Bolt => Make("bolt", 96, 96, () => MenuArt.Bolt(96));
     public static Sprite PowerBars(bool lit) => Make("power" + lit, 300, 60, () => MenuArt.PowerBars(300, 60, lit));
     public static Sprite LevelTile(int ep) => Make("tile" + ep, 190, 160, () => MenuArt.LevelTile(190, 160, ep));
+    /// <summary>A car with its wheels on, in the paint it first comes in.</summary>
+    public static Sprite WholeCar(int car) => Sprite.Shared("menu-car" + car, () =>
+    {
+        var c = Palette.Colors[FirstPaints[car]];
+        var picture = CarPicture.Paint(car, new Rgba((byte)(c.r * 255 + 0.5f), (byte)(c.g * 255 + 0.5f), (byte)(c.b * 255 + 0.5f), 255));
+        return new Sprite("menu-car" + car, picture.Width, picture.Height, 1, new Vector2(picture.Width / 2f, picture.Height / 2f), () => picture);
+    });
+
+    static readonly int[] FirstPaints = [3, 0, 12, 9, 10, 13];
+
     public static Sprite Promo(int index) => Make("promo" + index, 200, 200, () => MenuArt.Promo(index, 200));
 }

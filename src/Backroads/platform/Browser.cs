@@ -13,29 +13,40 @@ public static class Browser
             : null;
 
     /// <summary>
-    /// Starts the system's opener with the link as its one argument; no shell ever reads it. The
-    /// game does not wait for the browser, and a failure is said on the error output.
+    /// Starts the system's opener with the link as its one argument; no shell ever reads it. Only
+    /// web links are opened. The game does not wait for the browser, and a refusal or a failure
+    /// is said on the error output. <paramref name="start"/> stands in for starting the process.
     /// </summary>
-    public static void Open(string link, TextWriter errors)
+    public static bool Open(string url, TextWriter errors, Func<ProcessStartInfo, Process?>? start = null)
     {
-        ProcessStartInfo start;
-        if (OperatingSystem.IsWindows())
+        var link = WebLink(url);
+        if (link == null)
         {
-            // The shell's default handler for the link's scheme, given the link itself as the file.
-            start = new ProcessStartInfo(link) { UseShellExecute = true };
-        }
-        else
-        {
-            start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
-            start.ArgumentList.Add(link);
+            errors.WriteLine($"backroads: not opening \"{url}\": only http and https links are opened");
+            return false;
         }
         try
         {
-            Process.Start(start)?.Dispose();
+            (start ?? Process.Start)(Opener(link))?.Dispose();
+            return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             errors.WriteLine($"backroads: cannot open {link} in a browser: {e.Message}");
+            return false;
         }
+    }
+
+    /// <summary>What starts the browser: xdg-open or open given the link, or on Windows the link handed to the default handler of its scheme.</summary>
+    internal static ProcessStartInfo Opener(string link)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            // The shell's file association, not a command line: the link is the file to open.
+            return new ProcessStartInfo(link) { UseShellExecute = true };
+        }
+        var start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+        start.ArgumentList.Add(link);
+        return start;
     }
 }

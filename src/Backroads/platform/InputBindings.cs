@@ -14,7 +14,8 @@ public static class InputBindings
         ("z", [KeyboardKey.Z, KeyboardKey.Left], [GamepadButton.RightFaceLeft, GamepadButton.LeftTrigger2]),     // reverse
         ("k", [KeyboardKey.K, KeyboardKey.Up], [GamepadButton.LeftTrigger1, GamepadButton.LeftFaceUp]),          // nose up
         ("m", [KeyboardKey.M, KeyboardKey.Down], [GamepadButton.RightTrigger1, GamepadButton.LeftFaceDown]),     // nose down
-        ("escape", [KeyboardKey.Escape, KeyboardKey.P], [GamepadButton.MiddleRight, GamepadButton.RightFaceRight]), // back / pause
+        // back / pause: the gamepad's back and B buttons act as a phone's back key, its start button pauses
+        ("escape", [KeyboardKey.Escape, KeyboardKey.P], [GamepadButton.MiddleLeft, GamepadButton.RightFaceRight, GamepadButton.MiddleRight]),
     ];
 
     /// <summary>Keys that lean the "device" for the tilt control type; the left stick does it too.</summary>

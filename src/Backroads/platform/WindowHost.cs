@@ -522,30 +522,136 @@ public sealed class WindowHost : IHost, IDisposable
     {
         var box = rt.Size * rt.screenScale;
         float size = t.fontSize * rt.screenScale.Y;
-        const float spacing = 0f;
-        var measure = Raylib.MeasureTextEx(font, t.text, size, spacing);
-        if (t.bestFit && measure.X > box.X && measure.X > 0)
+        float least = t.minFontSize * rt.screenScale.Y;
+        string[] lines = t.wrap ? WrapCached(t.text, box, ref size, least) : [t.text];
+        if (!t.wrap && t.bestFit)
         {
-            float fit = Math.Max(t.minFontSize * rt.screenScale.Y, size * box.X / measure.X);
-            size = fit;
-            measure = Raylib.MeasureTextEx(font, t.text, size, spacing);
+            var wide = MeasureLine(t.text, size);
+            if (wide.X > box.X && wide.X > 0) size = Math.Max(least, size * box.X / wide.X);
         }
         var centre = rt.ScreenCentre;
         int col = (int)t.alignment % 3, row = (int)t.alignment / 3;
-        float x = col switch { 0 => -box.X / 2, 1 => -measure.X / 2, _ => box.X / 2 - measure.X };
-        float y = row switch { 0 => -box.Y / 2, 1 => -measure.Y / 2, _ => box.Y / 2 - measure.Y };
-        var origin = new Vector2(-x, -y);
+        float lineHeight = size * LineSpacing;
+        float blockHeight = lines.Length == 1 ? MeasureLine(lines[0], size).Y : lineHeight * lines.Length;
+        float top = row switch { 0 => -box.Y / 2, 1 => -blockHeight / 2, _ => box.Y / 2 - blockHeight };
         float rot = rt.screenRotation;
-        if (t.outline.a > 0)
+        var textColor = Rc(t.color.WithAlpha(t.color.a * alpha));
+        var outlineColor = Rc(t.outline.WithAlpha(t.outline.a * alpha * t.color.a));
+        float o = Math.Max(1.5f, size * 0.045f);
+        for (int i = 0; i < lines.Length; i++)
         {
-            var oc = Rc(t.outline.WithAlpha(t.outline.a * alpha * t.color.a));
-            float o = Math.Max(1.5f, size * 0.045f);
-            foreach (var d in (ReadOnlySpan<Vector2>)[new(-o, 0), new(o, 0), new(0, -o), new(0, o), new(o, o)])
+            var measure = MeasureLine(lines[i], size);
+            float x = col switch { 0 => -box.X / 2, 1 => -measure.X / 2, _ => box.X / 2 - measure.X };
+            var origin = new Vector2(-x, -(top + i * lineHeight));
+            if (t.outline.a > 0)
             {
-                Raylib.DrawTextPro(font, t.text, centre + d, origin, rot, size, spacing, oc);
+                foreach (var d in (ReadOnlySpan<Vector2>)[new(-o, 0), new(o, 0), new(0, -o), new(0, o), new(o, o)])
+                {
+                    Raylib.DrawTextPro(font, lines[i], centre + d, origin, rot, size, 0, outlineColor);
+                }
+            }
+            Raylib.DrawTextPro(font, lines[i], centre, origin, rot, size, 0, textColor);
+        }
+    }
+
+    const float LineSpacing = 1.12f;
+    /// <summary>How far a text may shrink to stay on one line before it is broken instead.</summary>
+    const float OneLineShrink = 0.9f;
+
+    Vector2 MeasureLine(string line, float size) => Raylib.MeasureTextEx(font, line, size, 0);
+
+    readonly Dictionary<(string, Vector2, float), (string[] lines, float size)> wrapped = new();
+
+    /// <summary>Wrapping measures every word again and again; a label keeps its lines until its text or box changes.</summary>
+    string[] WrapCached(string text, Vector2 box, ref float size, float least)
+    {
+        var key = (text, box, size);
+        if (!wrapped.TryGetValue(key, out var done))
+        {
+            if (wrapped.Count > 512) wrapped.Clear();
+            float fitted = size;
+            done = (Wrap(text, box, ref fitted, least), fitted);
+            wrapped[key] = done;
+        }
+        size = done.size;
+        return done.lines;
+    }
+
+    /// <summary>
+    /// Breaks a text into lines at spaces, shrinking the size until the lines fit the box both
+    /// ways; at the least size it keeps the lines it has, and a word too long for a line stands
+    /// alone. A text that fits one line a little smaller stays on one line, and a one-letter word
+    /// never ends a line (Polish typesetting forbids a lone "z" or "w" there).
+    /// </summary>
+    string[] Wrap(string text, Vector2 box, ref float size, float least)
+    {
+        float oneLine = MeasureLine(text, size).X;
+        if (oneLine > 0 && oneLine * OneLineShrink <= box.X && size * LineSpacing <= box.Y)
+        {
+            size = Math.Max(least, Math.Min(size, size * box.X / oneLine));
+            return [text];
+        }
+        var words = new List<string>();
+        string? glued = null;
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            // Words are split once, so a space inside a token never breaks.
+            string joined = glued == null ? word : glued + " " + word;
+            if (word.Length == 1 && char.IsLetter(word[0])) glued = joined;
+            else
+            {
+                words.Add(joined);
+                glued = null;
             }
         }
-        Raylib.DrawTextPro(font, t.text, centre, origin, rot, size, spacing, Rc(t.color.WithAlpha(t.color.a * alpha)));
+        if (glued != null) words.Add(glued);
+        while (true)
+        {
+            var lines = Greedy(words, box.X, size, out float widest);
+            bool fits = widest <= box.X && size * LineSpacing * lines.Count <= box.Y;
+            if (fits && lines.Count > 1) return Balanced(words, box.X, size, lines.Count);
+            if (fits || size <= least) return lines.ToArray();
+            size = Math.Max(least, size * 0.94f);
+        }
+    }
+
+    /// <summary>Fills each line with as many words as fit the width.</summary>
+    List<string> Greedy(List<string> words, float width, float size, out float widest)
+    {
+        var lines = new List<string>();
+        string line = "";
+        widest = 0;
+        foreach (var word in words)
+        {
+            string longer = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && MeasureLine(longer, size).X > width)
+            {
+                lines.Add(line);
+                widest = Math.Max(widest, MeasureLine(line, size).X);
+                line = word;
+            }
+            else
+            {
+                line = longer;
+            }
+        }
+        lines.Add(line);
+        widest = Math.Max(widest, MeasureLine(line, size).X);
+        return lines;
+    }
+
+    /// <summary>The same number of lines in the narrowest width that holds them, so the last line is not a lone word.</summary>
+    string[] Balanced(List<string> words, float width, float size, int count)
+    {
+        float lo = 0, hi = width;
+        for (int i = 0; i < 10; i++)
+        {
+            float mid = (lo + hi) / 2;
+            var lines = Greedy(words, mid, size, out float widest);
+            if (lines.Count <= count && widest <= mid) hi = mid;
+            else lo = mid;
+        }
+        return Greedy(words, hi, size, out _).ToArray();
     }
 
     static RColor Rc(Color c) => new(

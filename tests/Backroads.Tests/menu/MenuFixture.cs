@@ -20,6 +20,18 @@ public sealed class MenuRun : IDisposable
         world.Frames(1);
     }
 
+    MenuRun(TestWorld world) => this.world = world;
+
+    /// <summary>A launch of the game on this store, run until its menu is up, as a player starts it.</summary>
+    public static MenuRun Launch(SettingsStore store)
+    {
+        var world = new TestWorld(store, registerGame: true, services: false);
+        world.engine.OpenSceneNow(Backroads.App.LaunchScene.Name);
+        world.Seconds(3);
+        Assert.Equal(MenuScene.Name, world.Scene.name);
+        return new MenuRun(world);
+    }
+
     public MenuManager Menu => world.Scene.ComponentsOf<MenuManager>().Single();
     public SettingsStore Store => world.engine.store;
     public int Pref(string key) => Store.GetInt(key);
