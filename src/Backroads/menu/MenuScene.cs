@@ -12,7 +12,7 @@ namespace Backroads.Menu;
 /// Lays out the main menu: the landscape, the car carousel, the main view and the car selection
 /// view, the level selection panel, and the secondary panels, and binds their controls.
 /// </summary>
-public static class MenuScene
+public static partial class MenuScene
 {
     public const string Name = "MenuScene";
     /// <summary>Canvas units per metre of car: on a 1080-line screen the carousel shows the cars' pictures pixel for pixel.</summary>
@@ -52,7 +52,7 @@ public static class MenuScene
         yield return 0.85f;
         BuildOptionsPanel(canvas, menu, b);
         BuildAboutPanel(canvas, menu);
-        BuildTutorialPanel(canvas);
+        BuildTutorialPanel(canvas, b);
         BuildRatePanel(canvas, menu, b);
         BuildConsentPanels(canvas, menu, b);
         BuildExitPanel(canvas, menu);
@@ -447,14 +447,6 @@ public static class MenuScene
         Line(frame, "AboutTitle", -40, 800, 80, 56);
         UiBuild.Label(UiBuild.At(frame, "Name", 0.5f, 0.5f, 0, 30, 800, 120), "Backroads", 96, Gold);
         UiBuild.Button(UiBuild.At(frame, "CloseButton", 1, 1, 30, 30, 92, 92, 1, 1), MenuSprites.Round(Glyph.Close));
-    }
-
-    static void BuildTutorialPanel(GameObject canvas)
-    {
-        var (_, frame) = Modal(canvas, "TutorialPanel", 1000, 520);
-        Line(frame, "TutorialText", -50, 900, 180, 48);
-        FaceButton(frame, "YesButton", -170, 90, Glyph.Check);
-        FaceButton(frame, "NoButton", 170, 90, Glyph.Cross);
     }
 
     static void BuildRatePanel(GameObject canvas, MenuManager menu, Binder b)

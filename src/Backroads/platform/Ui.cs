@@ -139,9 +139,38 @@ public sealed class Text : Graphic
     public bool bestFit = true;
     /// <summary>A dark outline keeps labels readable over any background.</summary>
     public Color outline = new(0, 0, 0, 0.55f);
+    /// <summary>Breaks the text into lines at spaces to fit the width, shrinking it to fit the height.</summary>
     public bool wrap;
 
     public Text() => raycastTarget = false;
+
+    /// <summary>
+    /// Lines of the text that each fit the width as measured; explicit line breaks are kept, and
+    /// a word wider than the width stands on a line of its own.
+    /// </summary>
+    public static List<string> WrapLines(string text, float width, Func<string, float> measure)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var tried = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && measure(tried) > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else
+                {
+                    line = tried;
+                }
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
 }
 
 /// <summary>Named handlers, replaceable, with their names kept for dumps and scripts.</summary>

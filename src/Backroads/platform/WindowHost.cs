@@ -83,7 +83,7 @@ public sealed class WindowHost : IHost, IDisposable
         for (int c = 0xA0; c <= 0x17F; c++) codepoints.Add(c); // Latin-1 and Latin Extended-A: Polish and German letters
         codepoints.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026]);
         for (int c = 0x2190; c <= 0x21FF; c++) codepoints.Add(c); // arrows for icon buttons
-        codepoints.AddRange([0x2302, 0x25B6, 0x25C0, 0x2605, 0x2606, 0x2713, 0x2715, 0x279C]);
+        codepoints.AddRange([0x2302, 0x25B6, 0x25BC, 0x25C0, 0x2605, 0x2606, 0x2713, 0x2715, 0x279C]);
         foreach (var path in FontCandidates())
         {
             if (!File.Exists(path)) continue;
@@ -523,6 +523,11 @@ public sealed class WindowHost : IHost, IDisposable
         var box = rt.Size * rt.screenScale;
         float size = t.fontSize * rt.screenScale.Y;
         const float spacing = 0f;
+        if (t.wrap)
+        {
+            DrawWrapped(t, rt, alpha, box, size);
+            return;
+        }
         var measure = Raylib.MeasureTextEx(font, t.text, size, spacing);
         if (t.bestFit && measure.X > box.X && measure.X > 0)
         {
@@ -546,6 +551,46 @@ public sealed class WindowHost : IHost, IDisposable
             }
         }
         Raylib.DrawTextPro(font, t.text, centre, origin, rot, size, spacing, Rc(t.color.WithAlpha(t.color.a * alpha)));
+    }
+
+    const float LineHeight = 1.18f;
+
+    /// <summary>A label of several lines: the largest size up to its own at which the lines fit the box.</summary>
+    void DrawWrapped(Text t, RectTransform rt, float alpha, Vector2 box, float size)
+    {
+        float min = t.minFontSize * rt.screenScale.Y;
+        List<string> lines;
+        while (true)
+        {
+            float s = size;
+            lines = Text.WrapLines(t.text, box.X, l => Raylib.MeasureTextEx(font, l, s, 0).X);
+            bool fits = lines.Count * size * LineHeight <= box.Y && lines.All(l => Raylib.MeasureTextEx(font, l, s, 0).X <= box.X);
+            if (fits || size <= min) break;
+            size = Math.Max(min, size * 0.94f);
+        }
+        var centre = rt.ScreenCentre;
+        int col = (int)t.alignment % 3, row = (int)t.alignment / 3;
+        float height = lines.Count * size * LineHeight;
+        float top = row switch { 0 => -box.Y / 2, 1 => -height / 2, _ => box.Y / 2 - height };
+        float rot = rt.screenRotation;
+        var colour = Rc(t.color.WithAlpha(t.color.a * alpha));
+        var outline = Rc(t.outline.WithAlpha(t.outline.a * alpha * t.color.a));
+        float o = Math.Max(1.5f, size * 0.045f);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            float w = Raylib.MeasureTextEx(font, lines[i], size, 0).X;
+            float x = col switch { 0 => -box.X / 2, 1 => -w / 2, _ => box.X / 2 - w };
+            float y = top + i * size * LineHeight + size * (LineHeight - 1) / 2;
+            var origin = new Vector2(-x, -y);
+            if (t.outline.a > 0)
+            {
+                foreach (var d in (ReadOnlySpan<Vector2>)[new(-o, 0), new(o, 0), new(0, -o), new(0, o), new(o, o)])
+                {
+                    Raylib.DrawTextPro(font, lines[i], centre + d, origin, rot, size, 0, outline);
+                }
+            }
+            Raylib.DrawTextPro(font, lines[i], centre, origin, rot, size, 0, colour);
+        }
     }
 
     static RColor Rc(Color c) => new(

@@ -48,6 +48,9 @@ public sealed class TutorialManager : Behaviour
 
     protected internal override void FixedUpdate()
     {
+        // Only a try made in practice counts: not one seen while a page is open, nor a second
+        // tip passed in the second before the next page, which would skip that page's practice.
+        if (tutorialPanel.ActiveSelf || IsInvoking(nameof(NextTip))) return;
         if (currentTip == 0)
         {
             int value = int.TryParse(stuntScore.text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : 0;
@@ -62,7 +65,7 @@ public sealed class TutorialManager : Behaviour
     void StateUpdate(int temp)
     {
         smallPanelActive = false;
-        ToggleSmallTip();
+        RestartBlink();
         currentTip = temp;
         InfoTextChange(Item.excellent);
         Invoke(nameof(NextTip), 1f);
@@ -92,7 +95,12 @@ public sealed class TutorialManager : Behaviour
     public void TutorialOpenButton()
     {
         tutorialPanel.SetActive(true);
-        if (currentTip <= 1) smallPanelActive = false;
+        if (currentTip > 1) return;
+        // The hint goes at once, and shows first when the panel is closed again.
+        smallPanelActive = false;
+        CancelInvoke(nameof(ToggleSmallTip));
+        smallTipPanels[tempSteer].SetActive(false);
+        tempSmallPanel = true;
     }
 
     public void TutorialCloseButton()
@@ -104,7 +112,8 @@ public sealed class TutorialManager : Behaviour
         if (currentTip <= 1)
         {
             smallPanelActive = true;
-            ToggleSmallTip();
+            tempSmallPanel = true;
+            RestartBlink();
             colliderOnStart.SetActive(false);
         }
         else
@@ -164,4 +173,14 @@ public sealed class TutorialManager : Behaviour
     }
 
     void InvokedAfterBack() => uiManager.ResetScore();
+
+    /// <summary>
+    /// A direct toggle with one still pending would start a second chain of toggles, and two
+    /// chains flipping the same flag leave the hint stuck or flickering: keep one.
+    /// </summary>
+    void RestartBlink()
+    {
+        CancelInvoke(nameof(ToggleSmallTip));
+        ToggleSmallTip();
+    }
 }
