@@ -20,7 +20,7 @@ public static partial class MenuScene
 
         // On the side panel beside the start button, so it slides away with the main view.
         var side = canvas.Find("MainLeftPanel")!;
-        var open = UiBuild.At(side, "TutorialButton", 1, 1, -6, -10, 96, 96, 1, 1);
+        var open = UiBuild.At(side, "TutorialButton", 1, 1, 50, -20, 96, 96, 1, 1);
         b.Bind(UiBuild.Button(open, MenuSprites.Round(Glyph.Help)), offer.TutorialButton);
     }
 }

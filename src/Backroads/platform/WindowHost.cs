@@ -528,12 +528,14 @@ public sealed class WindowHost : IHost, IDisposable
             DrawWrapped(t, rt, alpha, box, size);
             return;
         }
-        var measure = Raylib.MeasureTextEx(font, t.text, size, spacing);
+        // The font draws a no-break space with no width: it only keeps words together when wrapping.
+        string text = t.text.Replace('\u00A0', ' ');
+        var measure = Raylib.MeasureTextEx(font, text, size, spacing);
         if (t.bestFit && measure.X > box.X && measure.X > 0)
         {
             float fit = Math.Max(t.minFontSize * rt.screenScale.Y, size * box.X / measure.X);
             size = fit;
-            measure = Raylib.MeasureTextEx(font, t.text, size, spacing);
+            measure = Raylib.MeasureTextEx(font, text, size, spacing);
         }
         var centre = rt.ScreenCentre;
         int col = (int)t.alignment % 3, row = (int)t.alignment / 3;
@@ -547,10 +549,10 @@ public sealed class WindowHost : IHost, IDisposable
             float o = Math.Max(1.5f, size * 0.045f);
             foreach (var d in (ReadOnlySpan<Vector2>)[new(-o, 0), new(o, 0), new(0, -o), new(0, o), new(o, o)])
             {
-                Raylib.DrawTextPro(font, t.text, centre + d, origin, rot, size, spacing, oc);
+                Raylib.DrawTextPro(font, text, centre + d, origin, rot, size, spacing, oc);
             }
         }
-        Raylib.DrawTextPro(font, t.text, centre, origin, rot, size, spacing, Rc(t.color.WithAlpha(t.color.a * alpha)));
+        Raylib.DrawTextPro(font, text, centre, origin, rot, size, spacing, Rc(t.color.WithAlpha(t.color.a * alpha)));
     }
 
     const float LineHeight = 1.18f;
@@ -563,7 +565,8 @@ public sealed class WindowHost : IHost, IDisposable
         while (true)
         {
             float s = size;
-            lines = Text.WrapLines(t.text, box.X, l => Raylib.MeasureTextEx(font, l, s, 0).X);
+            lines = Text.WrapLines(t.text, box.X, l => Raylib.MeasureTextEx(font, l.Replace('\u00A0', ' '), s, 0).X)
+                .Select(l => l.Replace('\u00A0', ' ')).ToList();
             bool fits = lines.Count * size * LineHeight <= box.Y && lines.All(l => Raylib.MeasureTextEx(font, l, s, 0).X <= box.X);
             if (fits || size <= min) break;
             size = Math.Max(min, size * 0.94f);

@@ -58,10 +58,10 @@ public static class TutorialHud
     static void BuildHints(GameObject root, TutorialManager tut)
     {
         // The nose-up button stands 330 in from the left edge and is 190 wide.
-        var buttons = UiBuild.At(root, "ButtonsHint", 0, 0, 425, 262, 520, 120, 0.5f, 0);
+        var buttons = UiBuild.At(root, "ButtonsHint", 0, 0, 425, 330, 560, 120, 0.5f, 0);
         UiBuild.Box(buttons, Bubble, 26, raycast: false);
         tut.useThisButtonText = UiBuild.Label(UiBuild.Rect(buttons.gameObject, "Text").Fill(14), "", 44, Ink);
-        UiBuild.Label(UiBuild.At(buttons.gameObject, "Arrow", 0.5f, 0, 0, -34, 80, 60), "\u25BC", 54, Bubble.WithAlpha(1));
+        UiBuild.Label(UiBuild.At(buttons.gameObject, "Arrow", 0.5f, 0, 0, -44, 110, 80), "\u25BC", 84, Gold);
 
         var tilt = UiBuild.At(root, "TiltHint", 0.5f, 0, 0, 340, 640, 120, 0.5f, 0);
         UiBuild.Box(tilt, Bubble, 26, raycast: false);
@@ -80,7 +80,7 @@ public static class TutorialHud
         UiBuild.Box(shade, new Color(0, 0, 0, 0.5f));
         shade.gameObject.AddComponent<CanvasGroup>();
         shade.gameObject.AddComponent<Animator>().RuntimeAnimatorController = Tweens.FadeIn;
-        const float w = 1240, h = 740;
+        const float w = 1240, h = 790;
         var card = UiBuild.At(shade.gameObject, "Card", 0.5f, 0.5f, 0, 0, w, h);
         UiBuild.Box(UiBuild.Rect(card.gameObject, "Backing").Fill(6), new Color(0.07f, 0.09f, 0.13f, 0.8f), 30, raycast: false);
         UiBuild.Picture(UiBuild.Rect(card.gameObject, "Face").Fill(), HudSprites.Panel((int)w, (int)h)).preserveAspect = false;
@@ -88,15 +88,15 @@ public static class TutorialHud
 
         var stunt = Page(card.gameObject, "StuntPage", 0,
             (HudSprites.Pedal(true), GasKeys), (HudSprites.Rotate(true), NoseUpKeys), (null, TiltKeys));
-        tut.tip1Text = Tip(stunt, 60, 200);
+        tut.tip1Text = Tip(stunt, -55, 300);
         var flip = Page(card.gameObject, "FlipPage", 1,
             (HudSprites.Rotate(true), NoseUpKeys), (HudSprites.Rotate(false), NoseDownKeys), (null, TiltKeys));
-        tut.tip2Text = Tip(flip, 110, 130);
-        tut.tip4Text = UiBuild.Label(UiBuild.At(flip, "Tip4", 0.5f, 0.5f, 0, -135, 1100, 64), "", 38, Gold);
+        tut.tip2Text = Tip(flip, -20, 220);
+        tut.tip4Text = UiBuild.Label(UiBuild.At(flip, "Tip4", 0.5f, 0.5f, 0, -180, 1100, 96), "", 40, Gold);
         tut.tip4Text.wrap = true;
         var run = Page(card.gameObject, "RunPage", 2,
             (HudSprites.Pedal(false), BrakeKeys), (HudSprites.Pedal(true), GasKeys), (null, null));
-        tut.tip3Text = Tip(run, 60, 200);
+        tut.tip3Text = Tip(run, -55, 300);
         flip.SetActive(false);
         run.SetActive(false);
         tut.mainPartPanels = [stunt, flip, run];
@@ -137,9 +137,9 @@ public static class TutorialHud
         return page.gameObject;
     }
 
-    static Text Tip(GameObject page, float y, float height)
+    static Text Tip(GameObject page, float centreY, float height)
     {
-        var tip = UiBuild.Label(UiBuild.At(page, "Tip", 0.5f, 0.5f, 0, y - 120, 1100, height), "", 50, Ink);
+        var tip = UiBuild.Label(UiBuild.At(page, "Tip", 0.5f, 0.5f, 0, centreY, 1100, height), "", 52, Ink);
         tip.wrap = true;
         tip.minFontSize = 26;
         return tip;

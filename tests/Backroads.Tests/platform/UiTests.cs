@@ -72,4 +72,15 @@ public class UiTests
         Tap(onPage);
         Assert.Equal(1, pageClicks);
     }
+
+    [Theory]
+    [InlineData("one two three four", 9, new[] { "one two", "three", "four" })]
+    [InlineData("hold X\u00A0or\u00A0\u2192 now", 9, new[] { "hold", "X\u00A0or\u00A0\u2192", "now" })] // joined words stay together
+    [InlineData("first\nsecond line", 20, new[] { "first", "second line" })]
+    [InlineData("a enormousword b", 4, new[] { "a", "enormousword", "b" })]                  // a word wider than the line stands alone
+    [InlineData("", 10, new[] { "" })]
+    public void WrappedTextBreaksAtSpacesToFitTheWidth(string text, float width, string[] lines)
+    {
+        Assert.Equal(lines, Text.WrapLines(text, width, l => l.Length));
+    }
 }
