@@ -40,8 +40,8 @@ public static class TutorialHud
         tut.timeCountdown.SetActive(false);
 
         BuildHints(root.gameObject, tut);
-        var info = UiBuild.At(root.gameObject, "TutorialInfoText", 0.5f, 0.42f, 0, 0, 1100, 150);
-        UiBuild.Label(info, "", 104, Gold);
+        var info = UiBuild.At(root.gameObject, "TutorialInfoText", 0.5f, 0.45f, 0, 0, 1100, 130);
+        UiBuild.Label(info, "", 96, Gold);
         info.gameObject.AddComponent<Animator>().RuntimeAnimatorController = Tweens.PopIn;
         info.gameObject.SetActive(false);
         tut.tutorialInfoText = info.gameObject;

@@ -35,6 +35,9 @@ public sealed class TutorialManager : Behaviour
     public Text tip4Text = null!;
     public int tempSteer;
 
+    /// <summary>A tip page is up and the car must wait for it to be closed.</summary>
+    bool pageHoldsCar = true;
+
     protected internal override void Start()
     {
         uiManager.tutOff = false;
@@ -44,6 +47,12 @@ public sealed class TutorialManager : Behaviour
         tip2Text.text = Item.tip2;
         tip3Text.text = Item.tip3;
         tip4Text.text = Item.tip4;
+    }
+
+    protected internal override void Update()
+    {
+        // Resuming from the pause menu hands the car its input back; a tip page still up keeps it.
+        if (pageHoldsCar && !uiManager.pauseState && uiManager.carActivator.car.useButtons) uiManager.carActivator.car.PauseRotation();
     }
 
     protected internal override void FixedUpdate()
@@ -106,6 +115,7 @@ public sealed class TutorialManager : Behaviour
     public void TutorialCloseButton()
     {
         tutorialPanel.SetActive(false);
+        pageHoldsCar = false;
         var car = uiManager.carActivator.car;
         car.StartGame();
         car.ResumeRotation();
@@ -129,6 +139,7 @@ public sealed class TutorialManager : Behaviour
         tutorialInfoText.SetActive(false);
         TutorialOpenButton();
         uiManager.carActivator.car.PauseRotation();
+        pageHoldsCar = true;
         if (currentTip == 2)
         {
             BackToStart(1);

@@ -126,6 +126,11 @@ public class TutorialTests
         Assert.Equal(t.Ui.Timer, t.World.Scene.ComponentsOf<UIManager>().Single().Timer);
         Assert.False(t.Ui.countPermission);
         Assert.Equal(Item.tip1, t.Tut.tip1Text.text);
+        // A pause and resume on the page does not let the car go either.
+        t.Ui.ButtonPause();
+        t.Ui.ButtonResume();
+        t.World.Frames(1);
+        Assert.False(t.Car.useButtons);
 
         t.Tut.TutorialCloseButton();
         t.World.Frames(1);
