@@ -91,8 +91,8 @@ public static class TutorialHud
         tut.tip1Text = Tip(stunt, -55, 300);
         var flip = Page(card.gameObject, "FlipPage", 1,
             (HudSprites.Rotate(true), NoseUpKeys), (HudSprites.Rotate(false), NoseDownKeys), (null, TiltKeys));
-        tut.tip2Text = Tip(flip, -20, 220);
-        tut.tip4Text = UiBuild.Label(UiBuild.At(flip, "Tip4", 0.5f, 0.5f, 0, -180, 1100, 96), "", 40, Gold);
+        tut.tip2Text = Tip(flip, -10, 210);
+        tut.tip4Text = UiBuild.Label(UiBuild.At(flip, "Tip4", 0.5f, 0.5f, 0, -190, 1100, 60), "", 40, Gold);
         tut.tip4Text.wrap = true;
         var run = Page(card.gameObject, "RunPage", 2,
             (HudSprites.Pedal(false), BrakeKeys), (HudSprites.Pedal(true), GasKeys), (null, null));
