@@ -58,14 +58,16 @@ public static class TutorialHud
     static void BuildHints(GameObject root, TutorialManager tut)
     {
         // The nose-up button stands 330 in from the left edge and is 190 wide.
-        var buttons = UiBuild.At(root, "ButtonsHint", 0, 0, 425, 330, 560, 120, 0.5f, 0);
+        var buttons = UiBuild.At(root, "ButtonsHint", 0, 0, 425, 330, 560, 130, 0.5f, 0);
         UiBuild.Box(buttons, Bubble, 26, raycast: false);
         tut.useThisButtonText = UiBuild.Label(UiBuild.Rect(buttons.gameObject, "Text").Fill(14), "", 44, Ink);
+        tut.useThisButtonText.wrap = true;
         UiBuild.Label(UiBuild.At(buttons.gameObject, "Arrow", 0.5f, 0, 0, -44, 110, 80), "\u25BC", 84, Gold);
 
-        var tilt = UiBuild.At(root, "TiltHint", 0.5f, 0, 0, 340, 640, 120, 0.5f, 0);
+        var tilt = UiBuild.At(root, "TiltHint", 0.5f, 0, 0, 340, 800, 130, 0.5f, 0);
         UiBuild.Box(tilt, Bubble, 26, raycast: false);
-        tut.rotateDeviceText = UiBuild.Label(UiBuild.At(tilt.gameObject, "Text", 0.5f, 0.5f, 0, 0, 460, 100), "", 44, Ink);
+        tut.rotateDeviceText = UiBuild.Label(UiBuild.At(tilt.gameObject, "Text", 0.5f, 0.5f, 0, 0, 600, 110), "", 44, Ink);
+        tut.rotateDeviceText.wrap = true;
         UiBuild.Label(UiBuild.At(tilt.gameObject, "Left", 0, 0.5f, 60, 0, 90, 90), "\u21BA", 70, Gold);
         UiBuild.Label(UiBuild.At(tilt.gameObject, "Right", 1, 0.5f, -60, 0, 90, 90), "\u21BB", 70, Gold);
 
