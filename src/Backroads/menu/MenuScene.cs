@@ -13,7 +13,7 @@ namespace Backroads.Menu;
 /// Lays out the main menu: the landscape, the car carousel, the main view and the car selection
 /// view, the level selection panel, and the secondary panels, and binds their controls.
 /// </summary>
-public static class MenuScene
+public static partial class MenuScene
 {
     public const string Name = "MenuScene";
     /// <summary>Canvas units per metre of car: on a 1080-line screen the carousel shows the cars' pictures pixel for pixel.</summary>
@@ -53,7 +53,7 @@ public static class MenuScene
         yield return 0.85f;
         BuildOptionsPanel(canvas, menu, b);
         BuildAboutPanel(canvas, menu, b);
-        BuildTutorialPanel(canvas);
+        BuildTutorialPanel(canvas, b);
         BuildRatePanel(canvas, menu, b);
         BuildConsentPanels(canvas, menu, b);
         BuildExitPanel(canvas, menu, b);
@@ -514,14 +514,6 @@ public static class MenuScene
             int plus = version.IndexOf('+', StringComparison.Ordinal);
             return plus < 0 ? version : version[..plus];
         }
-    }
-
-    static void BuildTutorialPanel(GameObject canvas)
-    {
-        var (_, frame) = Modal(canvas, "TutorialPanel", 1000, 520);
-        Line(frame, "TutorialText", -50, 900, 180, 48);
-        FaceButton(frame, "YesButton", -170, 90, Glyph.Check);
-        FaceButton(frame, "NoButton", 170, 90, Glyph.Cross);
     }
 
     static void BuildRatePanel(GameObject canvas, MenuManager menu, Binder b)

@@ -70,6 +70,16 @@ public sealed class Transform
         if (scene != null && gameObject.scene != scene) scene.Adopt(gameObject);
     }
 
+    /// <summary>Moves this object among its siblings; later siblings draw over earlier ones.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent == null) return;
+        parent.children.Remove(this);
+        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+    }
+
+    public int GetSiblingIndex() => parent == null ? 0 : parent.children.IndexOf(this);
+
     public void SetPositionAndRotation(Vector2 worldPosition, float worldRotation)
     {
         Position = worldPosition;

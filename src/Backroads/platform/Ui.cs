@@ -139,6 +139,7 @@ public sealed class Text : Graphic
     public bool bestFit = true;
     /// <summary>A dark outline keeps labels readable over any background.</summary>
     public Color outline = new(0, 0, 0, 0.55f);
+    /// <summary>Breaks the text into lines at spaces to fit the width, shrinking it to fit the height.</summary>
     public bool wrap;
 
     public Text() => raycastTarget = false;

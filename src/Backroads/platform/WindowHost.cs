@@ -83,7 +83,7 @@ public sealed class WindowHost : IHost, IDisposable
         for (int c = 0xA0; c <= 0x17F; c++) codepoints.Add(c); // Latin-1 and Latin Extended-A: Polish and German letters
         codepoints.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026]);
         for (int c = 0x2190; c <= 0x21FF; c++) codepoints.Add(c); // arrows for icon buttons
-        codepoints.AddRange([0x2302, 0x25B6, 0x25C0, 0x2605, 0x2606, 0x2713, 0x2715, 0x279C]);
+        codepoints.AddRange([0x2302, 0x25B6, 0x25BC, 0x25C0, 0x2605, 0x2606, 0x2713, 0x2715, 0x279C]);
         foreach (var path in FontCandidates())
         {
             if (!File.Exists(path)) continue;
@@ -523,7 +523,7 @@ public sealed class WindowHost : IHost, IDisposable
         var box = rt.Size * rt.screenScale;
         float size = t.fontSize * rt.screenScale.Y;
         float least = t.minFontSize * rt.screenScale.Y;
-        string[] lines = t.wrap ? WrapCached(t.text, box, ref size, least) : [t.text];
+        string[] lines = t.wrap ? WrapCached(t.text, box, ref size, least) : [NoBreakAsSpace(t.text)];
         if (!t.wrap && t.bestFit)
         {
             var wide = MeasureLine(t.text, size);
@@ -531,7 +531,7 @@ public sealed class WindowHost : IHost, IDisposable
         }
         var centre = rt.ScreenCentre;
         int col = (int)t.alignment % 3, row = (int)t.alignment / 3;
-        float lineHeight = size * LineSpacing;
+        float lineHeight = size * TextLayout.LineSpacing;
         float blockHeight = lines.Length == 1 ? MeasureLine(lines[0], size).Y : lineHeight * lines.Length;
         float top = row switch { 0 => -box.Y / 2, 1 => -blockHeight / 2, _ => box.Y / 2 - blockHeight };
         float rot = rt.screenRotation;
@@ -554,11 +554,10 @@ public sealed class WindowHost : IHost, IDisposable
         }
     }
 
-    const float LineSpacing = 1.12f;
-    /// <summary>How far a text may shrink to stay on one line before it is broken instead.</summary>
-    const float OneLineShrink = 0.9f;
+    Vector2 MeasureLine(string line, float size) => Raylib.MeasureTextEx(font, NoBreakAsSpace(line), size, 0);
 
-    Vector2 MeasureLine(string line, float size) => Raylib.MeasureTextEx(font, line, size, 0);
+    /// <summary>The font draws a no-break space with no width: it only keeps words together when wrapping.</summary>
+    static string NoBreakAsSpace(string text) => text.Contains('\u00A0') ? text.Replace('\u00A0', ' ') : text;
 
     readonly Dictionary<(string, Vector2, float), (string[] lines, float size)> wrapped = new();
 
@@ -570,89 +569,13 @@ public sealed class WindowHost : IHost, IDisposable
         {
             if (wrapped.Count > 512) wrapped.Clear();
             float fitted = size;
-            done = (Wrap(text, box, ref fitted, least), fitted);
+            done = (TextLayout.Fit(text, box, ref fitted, least, (line, s) => MeasureLine(line, s).X).Select(NoBreakAsSpace).ToArray(), fitted);
             wrapped[key] = done;
         }
         size = done.size;
         return done.lines;
     }
 
-    /// <summary>
-    /// Breaks a text into lines at spaces, shrinking the size until the lines fit the box both
-    /// ways; at the least size it keeps the lines it has, and a word too long for a line stands
-    /// alone. A text that fits one line a little smaller stays on one line, and a one-letter word
-    /// never ends a line (Polish typesetting forbids a lone "z" or "w" there).
-    /// </summary>
-    string[] Wrap(string text, Vector2 box, ref float size, float least)
-    {
-        float oneLine = MeasureLine(text, size).X;
-        if (oneLine > 0 && oneLine * OneLineShrink <= box.X && size * LineSpacing <= box.Y)
-        {
-            size = Math.Max(least, Math.Min(size, size * box.X / oneLine));
-            return [text];
-        }
-        var words = new List<string>();
-        string? glued = null;
-        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            // Words are split once, so a space inside a token never breaks.
-            string joined = glued == null ? word : glued + " " + word;
-            if (word.Length == 1 && char.IsLetter(word[0])) glued = joined;
-            else
-            {
-                words.Add(joined);
-                glued = null;
-            }
-        }
-        if (glued != null) words.Add(glued);
-        while (true)
-        {
-            var lines = Greedy(words, box.X, size, out float widest);
-            bool fits = widest <= box.X && size * LineSpacing * lines.Count <= box.Y;
-            if (fits && lines.Count > 1) return Balanced(words, box.X, size, lines.Count);
-            if (fits || size <= least) return lines.ToArray();
-            size = Math.Max(least, size * 0.94f);
-        }
-    }
-
-    /// <summary>Fills each line with as many words as fit the width.</summary>
-    List<string> Greedy(List<string> words, float width, float size, out float widest)
-    {
-        var lines = new List<string>();
-        string line = "";
-        widest = 0;
-        foreach (var word in words)
-        {
-            string longer = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && MeasureLine(longer, size).X > width)
-            {
-                lines.Add(line);
-                widest = Math.Max(widest, MeasureLine(line, size).X);
-                line = word;
-            }
-            else
-            {
-                line = longer;
-            }
-        }
-        lines.Add(line);
-        widest = Math.Max(widest, MeasureLine(line, size).X);
-        return lines;
-    }
-
-    /// <summary>The same number of lines in the narrowest width that holds them, so the last line is not a lone word.</summary>
-    string[] Balanced(List<string> words, float width, float size, int count)
-    {
-        float lo = 0, hi = width;
-        for (int i = 0; i < 10; i++)
-        {
-            float mid = (lo + hi) / 2;
-            var lines = Greedy(words, mid, size, out float widest);
-            if (lines.Count <= count && widest <= mid) hi = mid;
-            else lo = mid;
-        }
-        return Greedy(words, hi, size, out _).ToArray();
-    }
 
     static RColor Rc(Color c) => new(
         (byte)Math.Clamp(c.r * 255f + 0.5f, 0, 255),

@@ -35,6 +35,9 @@ public sealed class TutorialManager : Behaviour
     public Text tip4Text = null!;
     public int tempSteer;
 
+    /// <summary>A tip page is up and the car must wait for it to be closed.</summary>
+    bool pageHoldsCar = true;
+
     protected internal override void Start()
     {
         uiManager.tutOff = false;
@@ -46,8 +49,17 @@ public sealed class TutorialManager : Behaviour
         tip4Text.text = Item.tip4;
     }
 
+    protected internal override void Update()
+    {
+        // Resuming from the pause menu hands the car its input back; a tip page still up keeps it.
+        if (pageHoldsCar && !uiManager.pauseState && uiManager.carActivator.car.useButtons) uiManager.carActivator.car.PauseRotation();
+    }
+
     protected internal override void FixedUpdate()
     {
+        // Only a try made in practice counts: not one seen while a page is open, nor a second
+        // tip passed in the second before the next page, which would skip that page's practice.
+        if (tutorialPanel.ActiveSelf || IsInvoking(nameof(NextTip))) return;
         if (currentTip == 0)
         {
             int value = int.TryParse(stuntScore.text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : 0;
@@ -62,7 +74,7 @@ public sealed class TutorialManager : Behaviour
     void StateUpdate(int temp)
     {
         smallPanelActive = false;
-        ToggleSmallTip();
+        RestartBlink();
         currentTip = temp;
         InfoTextChange(Item.excellent);
         Invoke(nameof(NextTip), 1f);
@@ -92,19 +104,26 @@ public sealed class TutorialManager : Behaviour
     public void TutorialOpenButton()
     {
         tutorialPanel.SetActive(true);
-        if (currentTip <= 1) smallPanelActive = false;
+        if (currentTip > 1) return;
+        // The hint goes at once, and shows first when the panel is closed again.
+        smallPanelActive = false;
+        CancelInvoke(nameof(ToggleSmallTip));
+        smallTipPanels[tempSteer].SetActive(false);
+        tempSmallPanel = true;
     }
 
     public void TutorialCloseButton()
     {
         tutorialPanel.SetActive(false);
+        pageHoldsCar = false;
         var car = uiManager.carActivator.car;
         car.StartGame();
         car.ResumeRotation();
         if (currentTip <= 1)
         {
             smallPanelActive = true;
-            ToggleSmallTip();
+            tempSmallPanel = true;
+            RestartBlink();
             colliderOnStart.SetActive(false);
         }
         else
@@ -120,6 +139,7 @@ public sealed class TutorialManager : Behaviour
         tutorialInfoText.SetActive(false);
         TutorialOpenButton();
         uiManager.carActivator.car.PauseRotation();
+        pageHoldsCar = true;
         if (currentTip == 2)
         {
             BackToStart(1);
@@ -164,4 +184,14 @@ public sealed class TutorialManager : Behaviour
     }
 
     void InvokedAfterBack() => uiManager.ResetScore();
+
+    /// <summary>
+    /// A direct toggle with one still pending would start a second chain of toggles, and two
+    /// chains flipping the same flag leave the hint stuck or flickering: keep one.
+    /// </summary>
+    void RestartBlink()
+    {
+        CancelInvoke(nameof(ToggleSmallTip));
+        ToggleSmallTip();
+    }
 }

@@ -82,6 +82,19 @@ public sealed class DraggableData
     public DragBody body = DragBody.Dynamic;
 }
 
+/// <summary>A failure zone of the tutorial's practice track; type 0 sends the car back to the start, any other to the flip ramp.</summary>
+public sealed class TutorialZoneData
+{
+    public int type;
+    public BoxData box;
+}
+
+/// <summary>The practice parts of the tutorial level: its failure zones, in world metres.</summary>
+public sealed class TutorialData
+{
+    public List<TutorialZoneData> zones = new();
+}
+
 /// <summary>What a level file holds: the numbers and shapes that no code sets.</summary>
 public sealed class LevelData
 {
@@ -96,6 +109,8 @@ public sealed class LevelData
     public List<LiftData> lifts = new();
     public List<PlatformData> platforms = new();
     public List<DraggableData> draggables = new();
+    /// <summary>Only the tutorial level has one.</summary>
+    public TutorialData? tutorial;
     /// <summary>Background layers, far to near: "sky", "clouds", "far", "mid", "near".</summary>
     public string[] backgrounds = [];
     public float[] backgroundsSpeed = [];

@@ -115,6 +115,7 @@ public static class LevelFile
         if (root.Has("lifts")) foreach (var l in root["lifts"].Items(0, 20)) level.lifts.Add(ReadLift(l));
         if (root.Has("platforms")) foreach (var p in root["platforms"].Items(0, 20)) level.platforms.Add(ReadPlatform(p));
         if (root.Has("draggables")) foreach (var d in root["draggables"].Items(0, 50)) level.draggables.Add(ReadDraggable(d));
+        if (root.Has("tutorial")) level.tutorial = ReadTutorial(root["tutorial"]);
 
         var layers = root["backgrounds"].Items(1, MaxLayers).ToList();
         level.backgrounds = layers.Select(l => Layers[l.OneOf(Layers)]).ToArray();
@@ -213,6 +214,20 @@ public static class LevelFile
         if (node.Has("body")) d.body = (DragBody)node["body"].OneOf(["dynamic", "kinematic", "none"]);
         node.RejectUnknown();
         return d;
+    }
+
+    static TutorialData ReadTutorial(Node node)
+    {
+        node.Expect(JsonValueKind.Object);
+        var tutorial = new TutorialData();
+        foreach (var z in node["zones"].Items(1, 20))
+        {
+            z.Expect(JsonValueKind.Object);
+            tutorial.zones.Add(new TutorialZoneData { type = z["type"].Int(0, 1), box = z.Box() });
+            z.RejectUnknown();
+        }
+        node.RejectUnknown();
+        return tutorial;
     }
 
     /// <summary>Checks across fields, which no single field shows wrong.</summary>

@@ -73,6 +73,7 @@ public static class LevelScene
         activator.uiManager = ui;
         winTrigger.uiManager = ui;
         BindTruckRelays(scene, activator);
+        if (level.tutorial != null) BuildTutorial(scene, level, level.tutorial, ui);
         yield return 1f;
     }
 
@@ -334,6 +335,32 @@ public static class LevelScene
         art.size = new Vector2(data.box.width, data.box.height);
         art.sortingOrder = 7;
         go.AddComponent<DragController>();
+    }
+
+    // ---- the tutorial ----
+
+    /// <summary>The tutorial's panel over the HUD, and its failure zones: one object for each practice, hidden as it ends.</summary>
+    static void BuildTutorial(Scene scene, LevelData level, TutorialData data, UIManager ui)
+    {
+        var tutorial = TutorialHud.Build(scene, ui);
+        tutorial.stuntTrigger = scene.Create("StuntZones");
+        tutorial.backfilpTrigger = scene.Create("FlipZones");
+        for (int i = 0; i < data.zones.Count; i++)
+        {
+            var zd = data.zones[i];
+            var zone = Zone(zd.type == 0 ? tutorial.stuntTrigger : tutorial.backfilpTrigger, "Zone" + i, zd.box);
+            var trigger = zone.AddComponent<TutorialStuntTrigger>();
+            trigger.tutManager = tutorial;
+            trigger.type = zd.type;
+            // A see-through gate where the try ends, so the player knows how far the practice goes.
+            float ground = GroundHeightAt(level, zd.box.x);
+            var gate = zone.Child("Gate");
+            gate.transform.Position = new Vector2(zd.box.x, ground);
+            var art = gate.AddComponent<SpriteRenderer>();
+            art.sprite = WorldSprites.StartBarrier();
+            art.color = new Color(1, 1, 1, 0.45f);
+            art.sortingOrder = 9;
+        }
     }
 
     // ---- the truck ----

@@ -101,7 +101,7 @@ public class LanguageTests
         Assert.Contains(message, errors[0]);
         // Strings before the failing key hold the new text; the rest keep the old.
         bool partly = kind.EndsWith("tip3", StringComparison.Ordinal);
-        Assert.Equal(partly ? "Tilt to rotate" : "old rotatedevice", Value("rotatedevice"));
+        Assert.Equal(partly ? "Lean with A\u00A0/\u00A0D or the left stick" : "old rotatedevice", Value("rotatedevice"));
         Assert.Equal("old tip3", Value("tip3"));
         Assert.Equal("old start", Value("start"));
     }

@@ -19,8 +19,10 @@ public class LoadingTests
     [Theory]
     [InlineData(1000, "MenuScene")]
     [InlineData(1, "Level1Scene")]
-    [InlineData(61, "MenuScene")]   // no such level: the menu instead of a dead end
-    [InlineData(null, "MenuScene")] // never written reads 0, the tutorial, which is not built yet
+    [InlineData(60, "Level60Scene")]
+    [InlineData(0, "Level0Scene")]
+    [InlineData(61, "MenuScene")]    // no such level: the menu instead of a dead end
+    [InlineData(null, "Level0Scene")] // never written reads 0, the tutorial
     public void LoadingSceneOpensTheStoredTarget(int? next, string expected)
     {
         string opened = RunLoading(next, out var world);

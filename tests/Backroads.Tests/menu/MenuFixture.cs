@@ -11,9 +11,11 @@ public sealed class MenuRun : IDisposable
     public MenuRun(params (string key, int value)[] prefs)
     {
         var store = SettingsStore.InMemory();
-        // A settled consent and a launch count that offers no rating keep the menu free of prompts.
+        // A settled consent, a launch count that offers no rating and an answered tutorial offer
+        // keep the menu free of prompts.
         store.SetInt("StatusEEA", 3);
         store.SetInt("GameStart", 1);
+        store.SetInt("FirstStart", 1);
         foreach (var (k, v) in prefs) store.SetInt(k, v);
         world = new TestWorld(store, registerGame: true);
         world.engine.OpenSceneNow(MenuScene.Name);

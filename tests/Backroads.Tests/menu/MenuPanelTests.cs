@@ -259,8 +259,8 @@ public class MenuPanelTests
         try
         {
             var first = SettingsStore.Open(dir, TextWriter.Null);
-            // No rate prompt in the way at the third launch.
-            foreach (var (k, v) in new[] { ("GameStart", 1), ("Language", 1), ("StatusEEA", 3), ("RemindRate", 1) }) first.SetInt(k, v);
+            // No rate prompt or tutorial offer in the way at the third launch.
+            foreach (var (k, v) in new[] { ("GameStart", 1), ("Language", 1), ("StatusEEA", 3), ("RemindRate", 1), ("FirstStart", 1) }) first.SetInt(k, v);
             first.Flush();
             Play(dir, ToggleSoundAndLeave);
             Assert.Equal(1, SettingsStore.Open(dir, TextWriter.Null).GetInt("MusicOnOff"));

@@ -72,4 +72,32 @@ public class UiTests
         Tap(onPage);
         Assert.Equal(1, pageClicks);
     }
+
+    [Theory]
+    [InlineData("one two three four", 9, new[] { "one two", "three", "four" })]
+    [InlineData("hold X\u00A0or\u00A0\u2192 now", 9, new[] { "hold", "X\u00A0or\u00A0\u2192", "now" })] // joined words stay together
+    [InlineData("first\nsecond line", 20, new[] { "first", "second line" })]
+    [InlineData("a enormousword b", 4, new[] { "a", "enormousword", "b" })]                  // a word wider than the line stands alone
+    [InlineData("", 10, new[] { "" })]
+    public void WrappedTextBreaksAtSpacesToFitTheWidth(string text, float width, string[] lines)
+    {
+        Assert.Equal(lines, TextLayout.WrapLines(text, width, l => l.Length));
+    }
+
+    // Widths in a monospaced stand-in font: a character is a tenth of the size wide.
+    static float Mono(string line, float size) => line.Length * size / 10;
+
+    [Theory]
+    [InlineData("short", 100, 40, 10, new[] { "short" }, 10)]                      // fits as it is
+    [InlineData("twelve chars", 11, 40, 10, new[] { "twelve chars" }, 9.167f)]      // shrinks a little rather than break
+    [InlineData("jedź z górki i hamuj", 11, 40, 10, new[] { "jedź", "z\u00A0górki", "i\u00A0hamuj" }, 10)] // no line ends in a lone letter
+    [InlineData("aaaa bbbb cccc dddd eeee", 20, 30, 10, new[] { "aaaa bbbb cccc", "dddd eeee" }, 10)]  // evened out, not four words and a lone one
+    [InlineData("many words that cannot fit", 6.2f, 4, 10, new[] { "many words that", "cannot fit" }, 4)] // stops at the least size
+    public void WrappedLabelsBreakShrinkAndEvenOutTheirLines(string text, float w, float h, float size, string[] lines, float drawnAt)
+    {
+        float least = 4;
+        var got = TextLayout.Fit(text, new System.Numerics.Vector2(w, h), ref size, least, Mono);
+        Assert.Equal(lines, got);
+        Assert.Equal(drawnAt, size, 2);
+    }
 }

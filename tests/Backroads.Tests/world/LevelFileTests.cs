@@ -71,6 +71,8 @@ public class LevelFileTests
         ["finish behind the start"] = o => o["finish"]!["x"] = 2,
         ["start over a pit"] = o => o["terrain"]![0]!["points"] = new JsonArray(P(-20, -20), P(-20, -8), P(120, -8), P(120, -20)),
         ["number not matching the file"] = o => o["levelNumber"] = 8,
+        ["tutorial zone of type 2"] = o => o["tutorial"] = JsonNode.Parse("""{ "zones": [ { "type": 2, "x": 40, "y": 0, "width": 1, "height": 6 } ] }"""),
+        ["tutorial without zones"] = o => o["tutorial"] = JsonNode.Parse("""{ "zones": [] }"""),
     };
 
     static JsonArray P(float x, float y) => new(x, y);
@@ -100,6 +102,8 @@ public class LevelFileTests
     [InlineData("finish behind the start", "finish.x", "outside")]
     [InlineData("start over a pit", "terrain", "the car starts")]
     [InlineData("number not matching the file", "levelNumber", "does not match")]
+    [InlineData("tutorial zone of type 2", "tutorial.zones[0].type", "outside 0 to 1")]
+    [InlineData("tutorial without zones", "tutorial.zones", "is empty")]
     public void ABrokenFileIsRefusedWithOneMessageNamingFileAndField(string broken, string field, string problem)
     {
         var o = JsonNode.Parse(Good)!.AsObject();
