@@ -4,12 +4,16 @@ using Backroads.Platform;
 
 namespace Backroads.Bench;
 
-/// <summary>One headless frame of level 1 with the car driving: physics steps, components, HUD.</summary>
+/// <summary>One headless frame of a level with the car driving: physics steps, components, HUD.</summary>
 [MemoryDiagnoser]
 public class HeadlessFrame
 {
     Engine engine = null!;
     HeadlessHost host = null!;
+
+    /// <summary>The first level, and the largest (the most ground points, lifts and platforms).</summary>
+    [Params(1, 58)]
+    public int level;
 
     [GlobalSetup]
     public void Setup()
@@ -20,7 +24,7 @@ public class HeadlessFrame
         engine = new Engine(host, store, TextWriter.Null);
         GameScenes.Register(engine);
         GameScenes.EnsureServices(engine);
-        engine.OpenSceneNow("Level1Scene");
+        engine.OpenSceneNow(GameScenes.LevelSceneName(level));
         for (int i = 0; i < 250; i++) engine.RunFrame(HeadlessHost.FrameTime);
         host.pending.Enqueue(i => i.Press("x"));
         for (int i = 0; i < 60; i++) engine.RunFrame(HeadlessHost.FrameTime);
