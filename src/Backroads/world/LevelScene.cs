@@ -88,16 +88,32 @@ public static class LevelScene
         parallax.backgrounds1 = new MeshRenderer[n];
         parallax.backgrounds2 = new MeshRenderer[n];
         parallax.backgroundsSpeed = level.backgroundsSpeed.ToArray();
+        var layers = level.backgrounds.Select(name => WorldSprites.LayerFor(level.look, name)).ToArray();
         for (int i = 0; i < n; i++)
         {
-            var layer = WorldSprites.LayerFor(level.look, level.backgrounds[i]);
-            parallax.backgrounds1[i] = LayerCopy(root, layer, i, "a");
-            parallax.backgrounds2[i] = LayerCopy(root, layer, i, "b");
+            bool skirt = NeedsSkirt(layers, i);
+            parallax.backgrounds1[i] = LayerCopy(root, layers[i], i, "a", skirt);
+            parallax.backgrounds2[i] = LayerCopy(root, layers[i], i, "b", skirt);
         }
         return parallax;
     }
 
-    static MeshRenderer LayerCopy(GameObject root, LayerPicture layer, int index, string copy)
+    /// <summary>
+    /// A layer's skirt shows only where no nearer opaque skirt covers it, and every skirt is a
+    /// screen's worth of fill for the software renderer, so only the skirts that can show are drawn.
+    /// A nearer layer whose bottom lies at most half a metre lower covers the gap with its picture.
+    /// </summary>
+    public static bool NeedsSkirt(LayerPicture[] layers, int index)
+    {
+        if (!layers[index].OpaqueBottom) return false;
+        for (int j = index + 1; j < layers.Length; j++)
+        {
+            if (layers[j].OpaqueBottom && layers[j].Bottom >= layers[index].Bottom - 0.5f) return false;
+        }
+        return true;
+    }
+
+    static MeshRenderer LayerCopy(GameObject root, LayerPicture layer, int index, string copy, bool withSkirt)
     {
         var go = root.Child($"Layer{index}{copy}");
         go.transform.z = -10 + index;
@@ -110,7 +126,7 @@ public static class LevelScene
         const float inset = 0.002f;
         mesh.vertices = [new(-half, top), new(half, top), new(half, bottom), new(-half, bottom), new(half, skirt), new(-half, skirt)];
         mesh.uv = [new(0, -inset), new(layer.Repeats, -inset), new(layer.Repeats, inset - 1), new(0, inset - 1), new(layer.Repeats, inset - 1), new(0, inset - 1)];
-        mesh.triangles = [0, 1, 2, 0, 2, 3, 3, 2, 4, 3, 4, 5];
+        mesh.triangles = withSkirt ? [0, 1, 2, 0, 2, 3, 3, 2, 4, 3, 4, 5] : [0, 1, 2, 0, 2, 3];
         mesh.texture = layer.Sprite;
         mesh.sortingOrder = -100 + index;
         mesh.interpolate = true;

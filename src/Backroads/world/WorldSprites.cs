@@ -5,9 +5,13 @@ namespace Backroads.World;
 
 /// <summary>
 /// One background layer's picture and where it hangs: its top edge in metres above the car's
-/// height for a car at y = 0, its height, and how often it repeats across one copy.
+/// height for a car at y = 0, its height, how often it repeats across one copy, and whether its
+/// bottom row is opaque (a skirt below it in that colour then hides what lies farther back).
 /// </summary>
-public readonly record struct LayerPicture(Sprite Sprite, float Top, float Height, int Repeats);
+public readonly record struct LayerPicture(Sprite Sprite, float Top, float Height, int Repeats, bool OpaqueBottom = true)
+{
+    public float Bottom => Top - Height;
+}
 
 /// <summary>The level's pictures, painted once per run and shared by every level that uses them.</summary>
 public static class WorldSprites
@@ -40,7 +44,7 @@ public static class WorldSprites
         return layer switch
         {
             "sky" => new(Shared($"sky{ep}", 4, TerrainArt.SkyHeight, 1, false, () => TerrainArt.Sky(ep)), 30, 40, 1),
-            "clouds" => new(Shared($"clouds{ep}", 1024, 256, 1, true, () => WorldArt.Clouds(1024, 256, ep)), 12.5f, w / 4, 1),
+            "clouds" => new(Shared($"clouds{ep}", 1024, 256, 1, true, () => WorldArt.Clouds(1024, 256, ep)), 12.5f, w / 4, 1, OpaqueBottom: false),
             "far" => new(Shared($"layer{ep}-0", TerrainArt.LayerWidth, TerrainArt.LayerHeight, 1, true, () => TerrainArt.Layer(ep, 0)), 7.8f, w / 4, 2),
             "mid" => new(Shared($"layer{ep}-1", TerrainArt.LayerWidth, TerrainArt.LayerHeight, 1, true, () => TerrainArt.Layer(ep, 1)), 7.5f, w / 4, 2),
             _ => new(Shared($"layer{ep}-2", TerrainArt.LayerWidth, TerrainArt.LayerHeight, 1, true, () => TerrainArt.Layer(ep, 2)), 7.6f, w / 4, 2),

@@ -100,4 +100,30 @@ public class ParallaxTests
             Assert.NotNull(a.texture);
         }
     }
+
+    /// <summary>
+    /// Only the nearest opaque layer draws a skirt; that is sound only while the pictures are what
+    /// it assumes: opaque along their lowest half metre, clouds clear at the bottom.
+    /// </summary>
+    [Theory]
+    [InlineData(Look.Village)]
+    [InlineData(Look.Desert)]
+    [InlineData(Look.Mountains)]
+    public void OnlyTheNearestOpaqueLayerHasASkirtAndThePicturesBearThatOut(Look look)
+    {
+        var layers = LevelFile.Layers.Select(name => WorldSprites.LayerFor(look, name)).ToArray();
+        Assert.Equal([false, false, false, false, true], layers.Select((_, i) => LevelScene.NeedsSkirt(layers, i)));
+        LayerPicture[] skyAndClouds = [layers[0], layers[1]];
+        Assert.True(LevelScene.NeedsSkirt(skyAndClouds, 0));
+
+        foreach (var layer in layers)
+        {
+            var picture = layer.Sprite.Pixels;
+            int rows = (int)MathF.Ceiling(0.5f / layer.Height * picture.Height);
+            var alphas = Enumerable.Range(picture.Height - rows, rows)
+                .SelectMany(y => Enumerable.Range(0, picture.Width).Select(x => picture.GetPixel(x, y).A)).ToArray();
+            if (layer.OpaqueBottom) Assert.All(alphas, a => Assert.Equal(255, a));
+            else Assert.All(alphas[^picture.Width..], a => Assert.Equal(0, a));
+        }
+    }
 }
