@@ -89,44 +89,56 @@ public static class LevelScene
         parallax.backgrounds2 = new MeshRenderer[n];
         parallax.backgroundsSpeed = level.backgroundsSpeed.ToArray();
         var layers = level.backgrounds.Select(name => WorldSprites.LayerFor(level.look, name)).ToArray();
+        var spans = Spans(layers);
         for (int i = 0; i < n; i++)
         {
-            bool skirt = NeedsSkirt(layers, i);
-            parallax.backgrounds1[i] = LayerCopy(root, layers[i], i, "a", skirt);
-            parallax.backgrounds2[i] = LayerCopy(root, layers[i], i, "b", skirt);
+            parallax.backgrounds1[i] = LayerCopy(root, layers[i], spans[i], i, "a");
+            parallax.backgrounds2[i] = LayerCopy(root, layers[i], spans[i], i, "b");
         }
         return parallax;
     }
 
+    /// <summary>The part of a background layer that is drawn, in metres above the car's height for a car at y = 0.</summary>
+    public readonly record struct LayerSpan(float Top, float Bottom, bool Skirt);
+
     /// <summary>
-    /// A layer's skirt shows only where no nearer opaque skirt covers it, and every skirt is a
-    /// screen's worth of fill for the software renderer, so only the skirts that can show are drawn.
-    /// A nearer layer whose bottom lies at most half a metre lower covers the gap with its picture.
+    /// Every row of a layer is a screen-wide fill for the software renderer, so each layer is drawn
+    /// only from where its picture starts down to where nearer layers hide everything, and only a
+    /// layer whose bottom nothing nearer covers gets a skirt: its bottom colour carried 60 m
+    /// down, so a view from high above a valley never looks under the layers.
     /// </summary>
-    public static bool NeedsSkirt(LayerPicture[] layers, int index)
+    public static LayerSpan[] Spans(LayerPicture[] layers)
     {
-        if (!layers[index].OpaqueBottom) return false;
-        for (int j = index + 1; j < layers.Length; j++)
+        var spans = new LayerSpan[layers.Length];
+        // Below this line everything is hidden by the layers already placed, nearest first.
+        float covered = float.NegativeInfinity;
+        for (int i = layers.Length - 1; i >= 0; i--)
         {
-            if (layers[j].OpaqueBottom && layers[j].Bottom >= layers[index].Bottom - 0.5f) return false;
+            var layer = layers[i];
+            bool skirt = layer.OpaqueBottom && covered < layer.Bottom;
+            float bottom = skirt ? layer.Bottom : Math.Max(layer.Bottom, covered);
+            spans[i] = new LayerSpan(layer.VisibleTop, Math.Min(bottom, layer.VisibleTop), skirt);
+            if (layer.OpaqueBottom) covered = Math.Max(covered, layer.OpaqueTop);
         }
-        return true;
+        return spans;
     }
 
-    static MeshRenderer LayerCopy(GameObject root, LayerPicture layer, int index, string copy, bool withSkirt)
+    static MeshRenderer LayerCopy(GameObject root, LayerPicture layer, LayerSpan span, int index, string copy)
     {
         var go = root.Child($"Layer{index}{copy}");
         go.transform.z = -10 + index;
         var mesh = go.AddComponent<MeshRenderer>();
         float w = ParallaxScroll.CopySpacing, half = w / 2;
-        // The picture, and below it a skirt in the picture's bottom colour, so a view from high
-        // above a valley never looks under the layer.
-        // The scroll hangs layer i at 9.5 - 4 i above the car; the picture's own top is given above the car.
-        float top = layer.Top - (9.5f - 4 * index), bottom = top - layer.Height, skirt = bottom - 60;
+        // The scroll hangs layer i at 9.5 - 4 i above the car; spans are given above the car.
+        float hang = 9.5f - 4 * index;
+        float top = span.Top - hang, bottom = span.Bottom - hang, skirt = bottom - 60;
+        // Texture rows a hair inside the picture, so its edges do not bleed into the next tile.
         const float inset = 0.002f;
+        float V(float y) => -Math.Clamp((layer.Top - y) / layer.Height, inset, 1 - inset);
+        float vTop = V(span.Top), vBottom = V(span.Bottom);
         mesh.vertices = [new(-half, top), new(half, top), new(half, bottom), new(-half, bottom), new(half, skirt), new(-half, skirt)];
-        mesh.uv = [new(0, -inset), new(layer.Repeats, -inset), new(layer.Repeats, inset - 1), new(0, inset - 1), new(layer.Repeats, inset - 1), new(0, inset - 1)];
-        mesh.triangles = withSkirt ? [0, 1, 2, 0, 2, 3, 3, 2, 4, 3, 4, 5] : [0, 1, 2, 0, 2, 3];
+        mesh.uv = [new(0, vTop), new(layer.Repeats, vTop), new(layer.Repeats, vBottom), new(0, vBottom), new(layer.Repeats, vBottom), new(0, vBottom)];
+        mesh.triangles = span.Top <= span.Bottom ? [] : span.Skirt ? [0, 1, 2, 0, 2, 3, 3, 2, 4, 3, 4, 5] : [0, 1, 2, 0, 2, 3];
         mesh.texture = layer.Sprite;
         mesh.sortingOrder = -100 + index;
         mesh.interpolate = true;

@@ -5,12 +5,16 @@ namespace Backroads.World;
 
 /// <summary>
 /// One background layer's picture and where it hangs: its top edge in metres above the car's
-/// height for a car at y = 0, its height, how often it repeats across one copy, and whether its
-/// bottom row is opaque (a skirt below it in that colour then hides what lies farther back).
+/// height for a car at y = 0, its height, and how often it repeats across one copy. What the
+/// picture holds, as shares of its height from the top: nothing shows above VisibleFrom, and
+/// every row from OpaqueFrom down is opaque (1: the bottom row is not).
 /// </summary>
-public readonly record struct LayerPicture(Sprite Sprite, float Top, float Height, int Repeats, bool OpaqueBottom = true)
+public readonly record struct LayerPicture(Sprite Sprite, float Top, float Height, int Repeats, float VisibleFrom = 0, float OpaqueFrom = 0)
 {
     public float Bottom => Top - Height;
+    public float VisibleTop => Top - VisibleFrom * Height;
+    public float OpaqueTop => Top - OpaqueFrom * Height;
+    public bool OpaqueBottom => OpaqueFrom < 1;
 }
 
 /// <summary>The level's pictures, painted once per run and shared by every level that uses them.</summary>
@@ -41,15 +45,26 @@ public static class WorldSprites
     {
         int ep = (int)look;
         float w = ParallaxScroll.CopySpacing;
+        // Where each picture's content starts and where it turns solid, rounded outwards; a test
+        // holds these to the painted pictures.
+        var (visible, opaque) = Bounds[ep][Array.IndexOf(LevelFile.Layers, layer) is var k and >= 0 ? k : 4];
         return layer switch
         {
-            "sky" => new(Shared($"sky{ep}", 4, TerrainArt.SkyHeight, 1, false, () => TerrainArt.Sky(ep)), 30, 40, 1),
-            "clouds" => new(Shared($"clouds{ep}", 1024, 256, 1, true, () => WorldArt.Clouds(1024, 256, ep)), 12.5f, w / 4, 1, OpaqueBottom: false),
-            "far" => new(Shared($"layer{ep}-0", TerrainArt.LayerWidth, TerrainArt.LayerHeight, 1, true, () => TerrainArt.Layer(ep, 0)), 7.8f, w / 4, 2),
-            "mid" => new(Shared($"layer{ep}-1", TerrainArt.LayerWidth, TerrainArt.LayerHeight, 1, true, () => TerrainArt.Layer(ep, 1)), 7.5f, w / 4, 2),
-            _ => new(Shared($"layer{ep}-2", TerrainArt.LayerWidth, TerrainArt.LayerHeight, 1, true, () => TerrainArt.Layer(ep, 2)), 7.6f, w / 4, 2),
+            "sky" => new(Shared($"sky{ep}", 4, TerrainArt.SkyHeight, 1, false, () => TerrainArt.Sky(ep)), 30, 40, 1, visible, opaque),
+            "clouds" => new(Shared($"clouds{ep}", 1024, 256, 1, true, () => WorldArt.Clouds(1024, 256, ep)), 12.5f, w / 4, 1, visible, opaque),
+            "far" => new(Shared($"layer{ep}-0", TerrainArt.LayerWidth, TerrainArt.LayerHeight, 1, true, () => TerrainArt.Layer(ep, 0)), 7.8f, w / 4, 2, visible, opaque),
+            "mid" => new(Shared($"layer{ep}-1", TerrainArt.LayerWidth, TerrainArt.LayerHeight, 1, true, () => TerrainArt.Layer(ep, 1)), 7.5f, w / 4, 2, visible, opaque),
+            _ => new(Shared($"layer{ep}-2", TerrainArt.LayerWidth, TerrainArt.LayerHeight, 1, true, () => TerrainArt.Layer(ep, 2)), 7.6f, w / 4, 2, visible, opaque),
         };
     }
+
+    /// <summary>Per episode, per layer (sky, clouds, far, mid, near): (visible from, opaque from).</summary>
+    static readonly (float, float)[][] Bounds =
+    [
+        [(0, 0), (0.14f, 1), (0.31f, 0.50f), (0.49f, 0.70f), (0.57f, 0.84f)],
+        [(0, 0), (0.14f, 1), (0.20f, 0.58f), (0.44f, 0.74f), (0.50f, 0.85f)],
+        [(0, 0), (0.18f, 1), (0.20f, 0.58f), (0.38f, 0.64f), (0.49f, 0.86f)],
+    ];
 
     static Sprite Shared(string key, int w, int h, float ppu, bool repeat, Func<Canvas> paint) =>
         Sprite.Shared(key, () => new Sprite(key, w, h, ppu, Vector2.Zero, paint) { repeat = repeat });

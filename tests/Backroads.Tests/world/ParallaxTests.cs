@@ -102,28 +102,40 @@ public class ParallaxTests
     }
 
     /// <summary>
-    /// Only the nearest opaque layer draws a skirt; that is sound only while the pictures are what
-    /// it assumes: opaque along their lowest half metre, clouds clear at the bottom.
+    /// Layers are drawn only where they can show. That is sound only while the pictures are what
+    /// their declared bounds say: clear above where they start, solid below where they turn opaque.
     /// </summary>
     [Theory]
     [InlineData(Look.Village)]
     [InlineData(Look.Desert)]
     [InlineData(Look.Mountains)]
-    public void OnlyTheNearestOpaqueLayerHasASkirtAndThePicturesBearThatOut(Look look)
+    public void LayersAreDrawnOnlyWhereTheyShowAndThePicturesBearThatOut(Look look)
     {
         var layers = LevelFile.Layers.Select(name => WorldSprites.LayerFor(look, name)).ToArray();
-        Assert.Equal([false, false, false, false, true], layers.Select((_, i) => LevelScene.NeedsSkirt(layers, i)));
-        LayerPicture[] skyAndClouds = [layers[0], layers[1]];
-        Assert.True(LevelScene.NeedsSkirt(skyAndClouds, 0));
+        var spans = LevelScene.Spans(layers);
+        // Only the nearest layer is carried down; each farther one stops where a nearer one is solid.
+        Assert.Equal([false, false, false, false, true], spans.Select(s => s.Skirt));
+        Assert.Equal(layers[4].Bottom, spans[4].Bottom);
+        Assert.Equal(layers[4].OpaqueTop, spans[3].Bottom, 3);
+        Assert.Equal(layers[2].OpaqueTop, spans[0].Bottom, 3);
+        Assert.All(spans.Zip(layers), p => Assert.Equal(p.Second.VisibleTop, p.First.Top));
+        // Without the hills, the sky keeps its own skirt.
+        Assert.True(LevelScene.Spans([layers[0], layers[1]])[0].Skirt);
 
         foreach (var layer in layers)
         {
             var picture = layer.Sprite.Pixels;
-            int rows = (int)MathF.Ceiling(0.5f / layer.Height * picture.Height);
-            var alphas = Enumerable.Range(picture.Height - rows, rows)
-                .SelectMany(y => Enumerable.Range(0, picture.Width).Select(x => picture.GetPixel(x, y).A)).ToArray();
-            if (layer.OpaqueBottom) Assert.All(alphas, a => Assert.Equal(255, a));
-            else Assert.All(alphas[^picture.Width..], a => Assert.Equal(0, a));
+            int clearRows = (int)MathF.Floor(layer.VisibleFrom * picture.Height);
+            int solidFrom = (int)MathF.Ceiling(layer.OpaqueFrom * picture.Height);
+            for (int y = 0; y < picture.Height; y++)
+            {
+                for (int x = 0; x < picture.Width; x++)
+                {
+                    byte a = picture.GetPixel(x, y).A;
+                    if (y < clearRows) Assert.True(a == 0, $"{look} {layer.Sprite.key}: row {y} shows above {layer.VisibleFrom}");
+                    if (y >= solidFrom) Assert.True(a == 255, $"{look} {layer.Sprite.key}: row {y} is not solid below {layer.OpaqueFrom}");
+                }
+            }
         }
     }
 }
