@@ -63,6 +63,9 @@ public static class WindowFigures
             loads.Add(load.Elapsed.TotalMilliseconds);
             Console.WriteLine($"restart through the loading scene: {load.Elapsed.TotalMilliseconds:F0} ms, {spinnerFrames} frames of spinner");
         }
+        // What the game itself keeps alive, apart from garbage and the native side (window, renderer, textures).
+        long live = GC.GetTotalMemory(forceFullCollection: true);
+        long working = Process.GetCurrentProcess().WorkingSet64;
         window.Dispose();
         times.Sort();
         var steady = times.Take(times.Count - times.Count / 100).ToList();
@@ -70,6 +73,7 @@ public static class WindowFigures
         Console.WriteLine($"frame time over {frames} frames: median {times[times.Count / 2]:F2} ms, 99th percentile {steady[^1]:F2} ms, slowest {times[^1]:F2} ms");
         var info = GC.GetGCMemoryInfo();
         Console.WriteLine($"peak working set: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):F0} MiB (managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024):F0} MiB, heap peak committed {info.TotalCommittedBytes / (1024.0 * 1024):F0} MiB)");
+        Console.WriteLine($"at the end: working set {working / (1024.0 * 1024):F0} MiB, live managed objects {live / (1024.0 * 1024):F0} MiB");
         return 0;
     }
 }
