@@ -9,7 +9,7 @@ namespace Backroads.App;
 
 public sealed class SoakException(string message) : Exception(message);
 
-/// <summary>What was alive right after a scene opened (after its first frame, so its start steps have run).</summary>
+/// <summary>What was alive the moment a scene opened, and in the scene kept over every scene change.</summary>
 public readonly record struct SceneFigures(string Scene, int Objects, int Components, int Bodies, int PersistentObjects, int PersistentBodies)
 {
     /// <summary>Equal counts for the same kind of scene are what "no leak" looks like.</summary>
@@ -38,16 +38,17 @@ public sealed class Soak
     readonly Queue<Action<InputState>> inputs;
     readonly Action runFrame;
     readonly Stopwatch watch = new();
-    readonly List<(string scene, List<WeakReference<GameObject>> objects)> opened = new();
-    Scene? lastScene;
-    bool countNext;
+    readonly List<List<WeakReference<GameObject>>> watched = new();
+    int seen;
+    Scene? measuredLoading;
+    long closedResident;
     double slowest;
     int levelFrames;
 
-    /// <summary>Every scene change in order, counted after the new scene's first frame.</summary>
+    /// <summary>Every scene opened, in order, counted the moment it opened.</summary>
     public readonly List<SceneFigures> changes = new();
     public readonly List<SoakLevel> levels = new();
-    /// <summary>Called with each level as it ends, for a caller that prints as it goes.</summary>
+    /// <summary>Called with each level once the next scene has opened, for a caller that prints as it goes.</summary>
     public Action<SoakLevel>? levelDone;
 
     /// <summary>A soak of the engine's open menu; <paramref name="runFrame"/> runs (and draws) one frame.</summary>
@@ -56,6 +57,8 @@ public sealed class Soak
         this.engine = engine;
         this.inputs = inputs;
         this.runFrame = runFrame;
+        // Counted as it opens: a window may build the next scene and swap to it within one frame.
+        engine.SceneOpened += Count;
     }
 
     public SceneFigures FirstMenu => changes[0];
@@ -64,13 +67,11 @@ public sealed class Soak
     /// <summary>Starts level <paramref name="first"/> from the menu and plays <paramref name="count"/> levels through next-level; after level 60 that is the menu.</summary>
     public void Run(int first, int count)
     {
+        if (first < 1 || count < 1 || first + count - 1 > 60) throw new ArgumentOutOfRangeException(nameof(count), "the levels run from 1 to 60");
         if (engine.ActiveScene.name != Menu.MenuScene.Name) throw new SoakException($"a soak starts in the menu, not in \"{engine.ActiveScene.name}\"");
-        if (lastScene != engine.ActiveScene)
-        {
-            lastScene = engine.ActiveScene;
-            Frame();
-            Count();
-        }
+        if (changes.Count == 0) Count(engine.ActiveScene);
+        seen = changes.Count;
+        Frame();
         Tap("ButtonStart");
         Seconds(0.7f);
         Tap("SelectLevelPanelOpen");
@@ -83,16 +84,16 @@ public sealed class Soak
         }
         Tap("SelectLevel(" + Num(first) + ")");
         var loading = Reach(LoadingScene.Name);
+        var opened = Reach(GameScenes.LevelSceneName(first));
         for (int level = first; level < first + count; level++)
         {
-            var figures = Reach(GameScenes.LevelSceneName(level));
-            var row = PlayLevel(level, loading, figures);
+            var row = PlayLevel(level, loading, opened);
             Tap("ButtonNextLevel");
             loading = Reach(LoadingScene.Name);
-            levels.Add(row with { ClosedResidentBytes = Process.GetCurrentProcess().WorkingSet64 });
+            opened = Reach(level == 60 ? Menu.MenuScene.Name : GameScenes.LevelSceneName(level + 1));
+            levels.Add(row with { ClosedResidentBytes = closedResident });
             levelDone?.Invoke(levels[^1]);
         }
-        Reach(first + count > 60 ? Menu.MenuScene.Name : GameScenes.LevelSceneName(first + count));
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)] // the pilot and the level's objects must not outlive this call
@@ -109,6 +110,11 @@ public sealed class Soak
             Tap("CloseFullScreen");
             if (AdNetwork.For(engine).FullScreenShowing) throw new SoakException($"level {level}: the full-screen ad did not close");
         }
+        // What the level made while it ran (the car, effects) is watched too from now on.
+        var known = new HashSet<GameObject>();
+        foreach (var w in watched[^1]) if (w.TryGetTarget(out var o)) known.Add(o);
+        watched[^1].AddRange(engine.ActiveScene.AllObjects().Where(o => !known.Contains(o)).Select(o => new WeakReference<GameObject>(o)));
+        known.Clear();
         int retained = Retained();
         var process = Process.GetCurrentProcess();
         return new SoakLevel(level, drive, loading, figures, process.WorkingSet64, GC.GetTotalMemory(false), GC.GetGCMemoryInfo().TotalCommittedBytes, retained, slowest, levelFrames);
@@ -121,13 +127,13 @@ public sealed class Soak
         GC.WaitForPendingFinalizers();
         GC.Collect();
         int alive = 0;
-        for (int i = 0; i < opened.Count - 1; i++)
+        for (int i = 0; i < watched.Count - 1; i++)
         {
             // Forgotten once collected, so the watch itself does not grow with the run.
-            opened[i].objects.RemoveAll(o => !o.TryGetTarget(out _));
-            alive += opened[i].objects.Count;
+            watched[i].RemoveAll(o => !o.TryGetTarget(out _));
+            alive += watched[i].Count;
         }
-        opened.RemoveAll(o => o.objects.Count == 0);
+        watched.RemoveAll(w => w.Count == 0);
         return alive;
     }
 
@@ -142,35 +148,35 @@ public sealed class Soak
             slowest = Math.Max(slowest, ms);
             levelFrames++;
         }
-        if (countNext)
+        // The first frame of a loading scene has run its start, which collects what the closed level left.
+        if (before.name == LoadingScene.Name && before != measuredLoading)
         {
-            countNext = false;
-            Count();
-        }
-        if (engine.ActiveScene != lastScene)
-        {
-            lastScene = engine.ActiveScene;
-            countNext = true;
+            measuredLoading = before;
+            closedResident = Process.GetCurrentProcess().WorkingSet64;
         }
     }
 
-    void Count()
+    void Count(Scene scene)
     {
-        var scene = engine.ActiveScene;
         var persistent = engine.PersistentScene;
         var objects = scene.AllObjects().ToList();
         changes.Add(new SceneFigures(scene.name, objects.Count, scene.allComponents.Count, scene.physics.BodyCount,
             persistent.AllObjects().Count(), persistent.physics.BodyCount));
-        opened.Add((scene.name, objects.Select(o => new WeakReference<GameObject>(o)).ToList()));
+        watched.Add(objects.Select(o => new WeakReference<GameObject>(o)).ToList());
     }
 
-    /// <summary>Runs frames until the named scene is open and counted.</summary>
+    /// <summary>Runs frames until the named scene is the next to have opened, and gives its counts.</summary>
     SceneFigures Reach(string name)
     {
         for (int i = 0; i < 60 * 30; i++)
         {
+            if (seen < changes.Count)
+            {
+                var next = changes[seen++];
+                if (next.Scene != name) throw new SoakException($"\"{next.Scene}\" opened where \"{name}\" was expected");
+                return next;
+            }
             Frame();
-            if (engine.ActiveScene.name == name && !countNext && changes[^1].Scene == name) return changes[^1];
         }
         throw new SoakException($"\"{name}\" did not open within 30 s; the scene is \"{engine.ActiveScene.name}\"");
     }
