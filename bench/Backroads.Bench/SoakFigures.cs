@@ -8,17 +8,21 @@ namespace Backroads.Bench;
 /// Plays levels 1 to N (60 unless told) in one process from the menu, through the loading scene
 /// and the win panel's next-level button, with the autopilot driving, and prints a row of figures
 /// a level: the counts of each opened scene, what closed scenes left reachable, resident memory
-/// and the slowest frame. "window" draws every frame in a real 1280x720 window (vsync off).
+/// and the slowest frame. "window" draws every frame in a real 1280x720 window (vsync off),
+/// "window=WxH" in one of that size.
 /// </summary>
 public static class SoakFigures
 {
     public static int Run(string[] args)
     {
-        var numbers = args.Where(a => a != "window").Select(int.Parse).ToArray();
+        var numbers = args.Where(a => !a.StartsWith("window", StringComparison.Ordinal)).Select(int.Parse).ToArray();
         int count = numbers.Length > 0 ? numbers[0] : 60;
         // Further rounds start again at level 1 from the menu the last one ended in.
         int rounds = count == 60 && numbers.Length > 1 ? numbers[1] : 1;
-        bool windowed = args.Contains("window");
+        // "window" or "window=WxH"; 1280x720 unless told.
+        var windowArg = args.FirstOrDefault(a => a.StartsWith("window", StringComparison.Ordinal));
+        bool windowed = windowArg != null;
+        var size = windowArg is { Length: > 7 } ? windowArg[7..].Split('x').Select(int.Parse).ToArray() : [1280, 720];
         var clock = Stopwatch.StartNew();
         var store = SettingsStore.InMemory();
         // A returning player: consent settled, no rate prompt, the control choice made.
@@ -31,7 +35,7 @@ public static class SoakFigures
         Queue<Action<InputState>> inputs;
         if (windowed)
         {
-            window = new WindowHost("Backroads soak", 1280, 720, Console.Error, vsync: false) { scriptFocus = true };
+            window = new WindowHost("Backroads soak", size[0], size[1], Console.Error, vsync: false) { scriptFocus = true };
             host = window;
             inputs = window.pending;
         }
@@ -53,7 +57,7 @@ public static class SoakFigures
             engine.RunFrame(HeadlessHost.FrameTime);
             window?.Render(engine);
         });
-        Console.WriteLine($"soak of levels 1 to {count}{(rounds > 1 ? $", {rounds} times" : "")}, {(windowed ? "in a 1280x720 window" : "headless")}");
+        Console.WriteLine($"soak of levels 1 to {count}{(rounds > 1 ? $", {rounds} times" : "")}, {(windowed ? $"in a {size[0]}x{size[1]} window" : "headless")}");
         Console.WriteLine(Soak.Header);
         soak.levelDone = l => Console.WriteLine(Soak.Row(l));
         int exit = 0;
