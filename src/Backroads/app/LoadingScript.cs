@@ -14,6 +14,10 @@ public sealed class LoadingScript : Behaviour
     {
         loadingText.text = Item.loading;
         PlayerPrefs.Save();
+        // The scene that just closed left all its garbage behind. Collected here, behind the spinner,
+        // it goes back to the system instead of holding the process at its longest level's size,
+        // and the next level starts with nothing for the collector to do mid-drive.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         StartCoroutine(nameof(LoadScene));
     }
 

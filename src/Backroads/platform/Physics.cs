@@ -104,13 +104,14 @@ public sealed class PhysicsWorld : IDisposable
 
     static (Collider2D, Collider2D) Order(Collider2D a, Collider2D b) => a.id < b.id ? (a, b) : (b, a);
 
-    static readonly Comparison<(Collider2D a, Collider2D b, int kind)> EventOrder = (x, y) =>
+    // Made once: one made per dispatch was garbage on every step a trigger touched something.
+    static readonly Comparer<(Collider2D a, Collider2D b, int kind)> EventOrder = Comparer<(Collider2D a, Collider2D b, int kind)>.Create((x, y) =>
     {
         int k = (x.kind == 2 ? 1 : 0).CompareTo(y.kind == 2 ? 1 : 0);
         if (k != 0) return k;
         k = x.a.id.CompareTo(y.a.id);
         return k != 0 ? k : x.b.id.CompareTo(y.b.id);
-    };
+    });
 
     (Collider2D a, Collider2D b, int kind)[] batch = new (Collider2D, Collider2D, int)[16];
 
@@ -122,7 +123,7 @@ public sealed class PhysicsWorld : IDisposable
         if (batch.Length < n) batch = new (Collider2D, Collider2D, int)[Math.Max(n, batch.Length * 2)];
         events.CopyTo(batch);
         events.Clear();
-        Array.Sort(batch, 0, n, Comparer<(Collider2D, Collider2D, int)>.Create(EventOrder));
+        Array.Sort(batch, 0, n, EventOrder);
         for (int i = 0; i < n; i++)
         {
             var (a, b, kind) = batch[i];
