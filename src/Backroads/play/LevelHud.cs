@@ -25,12 +25,12 @@ public static class LevelHud
 
         // Top bar: time on the left, score in the middle.
         var timeBox = UiBuild.At(canvas, "TimeBox", 0, 1, 36, -30, 260, 110, 0, 1);
-        UiBuild.Picture(timeBox, HudSprites.Panel(260, 110));
+        HudSprites.PanelOn(timeBox);
         var timeLabel = UiBuild.At(timeBox.gameObject, "TimeCounter", 0.5f, 0.5f, 0, 0, 230, 90);
         ui.timeCounter = UiBuild.Label(timeLabel, Clock(level.timer), 72, Ink);
 
         var scoreBox = UiBuild.At(canvas, "ScoreBox", 0.5f, 1, 0, -30, 420, 110, 0.5f, 1);
-        UiBuild.Picture(scoreBox, HudSprites.Panel(420, 110));
+        HudSprites.PanelOn(scoreBox);
         var scoreStar = UiBuild.At(scoreBox.gameObject, "ScoreStar", 0, 0.5f, 46, 0, 70, 70);
         UiBuild.Picture(scoreStar, HudSprites.Star(true));
         var scoreLabel = UiBuild.At(scoreBox.gameObject, "ScoreText", 0.5f, 0.5f, 30, 0, 320, 90);
@@ -77,7 +77,7 @@ public static class LevelHud
     static void BuildTrickPanels(GameObject canvas, UIManager ui)
     {
         var stunt = UiBuild.At(canvas, "StuntPanel", 0.5f, 0.78f, 0, 0, 520, 150);
-        UiBuild.Picture(stunt, HudSprites.Panel(520, 150));
+        HudSprites.PanelOn(stunt);
         stunt.gameObject.AddComponent<CanvasGroup>();
         stunt.gameObject.AddComponent<Animator>();
         var caption = UiBuild.At(stunt.gameObject, "StuntText", 0.5f, 1, 0, -40, 480, 60);
@@ -131,7 +131,7 @@ public static class LevelHud
         var card = UiBuild.At(shade.gameObject, "Card", 0.5f, 0.5f, 0, 0, w, h);
         // A solid backing under the glassy panel, so what goes on behind does not show through the buttons.
         UiBuild.Box(UiBuild.Rect(card.gameObject, "Backing").Fill(6), new Color(0.07f, 0.09f, 0.13f, 0.75f), 30, raycast: false);
-        UiBuild.Picture(UiBuild.Rect(card.gameObject, "Face").Fill(), HudSprites.Panel((int)w, (int)h)).preserveAspect = false;
+        HudSprites.PanelOn(UiBuild.Rect(card.gameObject, "Face").Fill());
         card.gameObject.AddComponent<Animator>().RuntimeAnimatorController = Tweens.SlideIn;
         shade.gameObject.SetActive(false);
         return (shade.gameObject, card.gameObject);
@@ -200,7 +200,7 @@ public static class LevelHud
         var shade = UiBuild.Rect(canvas, "ControlTypePanel").Fill();
         UiBuild.Box(shade, new Color(0, 0, 0, 0.45f));
         var panel = UiBuild.At(shade.gameObject, "Panel", 0.5f, 0.5f, 0, 0, 1100, 720);
-        UiBuild.Picture(panel, HudSprites.Panel(1100, 720)).preserveAspect = false;
+        HudSprites.PanelOn(panel);
         texts.controlTitle = UiBuild.Label(UiBuild.At(panel.gameObject, "Title", 0.5f, 1, 0, -70, 1000, 90), "", 64, Ink);
 
         // Each type: how the car drives and how it turns, with the desktop keys that play it.
@@ -248,7 +248,15 @@ public static class HudSprites
     static Sprite Make(string key, int w, int h, Func<Canvas> paint) =>
         Sprite.Shared(key, () => new Sprite(key, w, h, 1, new Vector2(w / 2f, h / 2f), paint));
 
-    public static Sprite Panel(int w, int h) => Make($"panel{w}x{h}", w, h, () => HudArt.Panel(w, h, 28));
+    /// <summary>Every HUD panel, whatever its size, is this one small rounded picture drawn sliced.</summary>
+    public static Image PanelOn(RectTransform rt)
+    {
+        var image = UiBuild.Picture(rt, Sprite.Shared("hud-panel", () =>
+            new Sprite("hud-panel", 128, 128, 1, new Vector2(64, 64), () => HudArt.Panel(128, 128, 28)) { border = new Vector4(40) }));
+        image.type = ImageType.Sliced;
+        image.preserveAspect = false;
+        return image;
+    }
     public static Sprite ButtonFace(int w, int h) => Make($"button{w}x{h}", w, h, () => HudArt.ButtonFace(w, h, false, false));
     public static Sprite Star(bool filled) => Make("star" + filled, 128, 128, () => HudArt.Star(128, filled));
     public static Sprite Pedal(bool gas) => Make("pedal" + gas, 256, 256, () => HudArt.Pedal(gas, 256));

@@ -85,7 +85,7 @@ public static class TutorialHud
         const float w = 1240, h = 790;
         var card = UiBuild.At(shade.gameObject, "Card", 0.5f, 0.5f, 0, 0, w, h);
         UiBuild.Box(UiBuild.Rect(card.gameObject, "Backing").Fill(6), new Color(0.07f, 0.09f, 0.13f, 0.8f), 30, raycast: false);
-        UiBuild.Picture(UiBuild.Rect(card.gameObject, "Face").Fill(), HudSprites.Panel((int)w, (int)h)).preserveAspect = false;
+        HudSprites.PanelOn(UiBuild.Rect(card.gameObject, "Face").Fill());
         card.gameObject.AddComponent<Animator>().RuntimeAnimatorController = Tweens.SlideIn;
 
         var stunt = Page(card.gameObject, "StuntPage", 0,
