@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Platform;
+using static Backroads.Platform.Geometry;
 using Backroads.World;
 
 namespace Backroads.Menu;
@@ -544,14 +545,5 @@ public static class MenuArt
         c.Stroke(shape, line * 2, Ink);
         c.FillLinear(shape, new(0, s * 0.14f), new(0, s * 0.82f), IconFill);
         return c;
-    }
-
-    static Vector2 Polar(Vector2 centre, float r, float angle) => centre + r * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-
-    static Vector2[] CirclePoints(Vector2 centre, float r, int n)
-    {
-        var pts = new Vector2[n];
-        for (int i = 0; i < n; i++) pts[i] = Polar(centre, r, MathF.Tau * i / n);
-        return pts;
     }
 }

@@ -4,6 +4,17 @@ namespace Backroads.Platform;
 
 public static class Geometry
 {
+    /// <summary>The point at distance r from the centre in the direction of the angle (radians).</summary>
+    public static Vector2 Polar(Vector2 centre, float r, float angle) => centre + r * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+
+    /// <summary>n points evenly round a circle, starting at angle 0.</summary>
+    public static Vector2[] CirclePoints(Vector2 centre, float r, int n)
+    {
+        var pts = new Vector2[n];
+        for (int i = 0; i < n; i++) pts[i] = Polar(centre, r, MathF.Tau * i / n);
+        return pts;
+    }
+
     /// <summary>Twice the signed area; positive for counter-clockwise points.</summary>
     public static float SignedArea2(ReadOnlySpan<Vector2> p)
     {

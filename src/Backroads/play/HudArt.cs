@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Platform;
+using static Backroads.Platform.Geometry;
 
 namespace Backroads.Play;
 
@@ -364,14 +365,5 @@ public static class HudArt
                 c.FillPolygon([new(xa, ya + Sag(xa)), new(xb, ya + Sag(xb)), new(xb, yb + Sag(xb)), new(xa, yb + Sag(xa))], Rgba.Rgb(0x22242B));
             }
         return c;
-    }
-
-    static Vector2 Polar(Vector2 centre, float r, float angle) => centre + r * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-
-    static Vector2[] CirclePoints(Vector2 centre, float r, int n)
-    {
-        var pts = new Vector2[n];
-        for (int i = 0; i < n; i++) pts[i] = Polar(centre, r, MathF.Tau * i / n);
-        return pts;
     }
 }

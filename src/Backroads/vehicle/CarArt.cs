@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Platform;
+using static Backroads.Platform.Geometry;
 
 namespace Backroads.Vehicle;
 
@@ -490,7 +491,6 @@ public static class CarArt
         return pts;
     }
 
-    static Vector2 Polar(Vector2 centre, float r, float angle) => centre + r * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
 
     static readonly Gradient Steel = new((0f, Rgba.Rgb(0xE4E8EC)), (0.7f, Rgba.Rgb(0xB8BFC6)), (1f, Rgba.Rgb(0x8A929A)));
 
