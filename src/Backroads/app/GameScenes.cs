@@ -19,13 +19,18 @@ public static class GameScenes
     }
 
     /// <summary>
-    /// The services the launch scene makes once per run. A scene opened directly, without the
-    /// launch, gets them the same way, so every scene finds exactly one.
+    /// What the launch scene sets up once per run: the ads service and the stored language's
+    /// texts. A scene opened directly, without the launch, gets them the same way, so every
+    /// scene finds exactly one service and its labels in the player's language.
     /// </summary>
     public static void EnsureServices(Engine engine)
     {
         if (engine.FindWithTag("AdManager") != null) return;
         Ads.AdManager.Create(engine.PersistentScene);
+        if (App.LanguageStartManager.ResourceOf(engine.store.GetInt("Language")) is string language)
+        {
+            App.LanguageStartManager.Load(language, engine.errors, out _, out _);
+        }
     }
 
     public static string LevelSceneName(int level) => "Level" + level.ToString(CultureInfo.InvariantCulture) + "Scene";

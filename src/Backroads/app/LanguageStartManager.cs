@@ -24,36 +24,42 @@ public sealed class LanguageStartManager : Behaviour
         return order.ToArray();
     }
 
-    public void SetEnglishButton() => Set(1, "english");
-    public void SetPolishButton() => Set(2, "polish");
-    public void SetGermanButton() => Set(3, "german");
+    public void SetEnglishButton() => Set(1);
+    public void SetPolishButton() => Set(2);
+    public void SetGermanButton() => Set(3);
 
-    void Set(int language, string resource)
+    /// <summary>The language file of a stored "Language" value; none before a language is chosen.</summary>
+    public static string? ResourceOf(int language) => language switch
+    {
+        1 => "english",
+        2 => "polish",
+        3 => "german",
+        _ => null,
+    };
+
+    void Set(int language)
     {
         PlayerPrefs.SetInt("Language", language);
-        path = resource;
-        LoadJson();
+        path = ResourceOf(language)!;
+        if (Load(path, Engine.Current.errors, out jsonString, out itemData)) SceneManager.LoadSceneAsync("MenuScene");
     }
 
     /// <summary>
-    /// A bad file stops the load where it fails: strings read before keep their new text, the
-    /// rest their old, no menu is opened, and one line on the error output says what and where.
+    /// Puts a language file's strings into <see cref="Item"/>. A bad file stops the load where it
+    /// fails: strings read before keep their new text, the rest their old, and one line on the
+    /// error output says what and where.
     /// </summary>
-    void LoadJson()
+    public static bool Load(string resource, TextWriter errors, out string text, out JsonDocument? document)
     {
-        var file = Path.GetFileName(TextResources.PathOf(path));
-        if (!TextResources.TryLoad(path, out var text, out var problem))
+        document = null;
+        var file = Path.GetFileName(TextResources.PathOf(resource));
+        if (!TextResources.TryLoad(resource, out text, out var problem)
+            || !Read(text, (key, value) => Fields[key].SetValue(null, value), out document, out problem))
         {
-            Complain(file, problem);
-            return;
+            errors.WriteLine($"backroads: language file {file}: {problem}; staying in the current language");
+            return false;
         }
-        jsonString = text;
-        if (!Read(jsonString, (key, value) => Fields[key].SetValue(null, value), out itemData, out problem))
-        {
-            Complain(file, problem);
-            return;
-        }
-        SceneManager.LoadSceneAsync("MenuScene");
+        return true;
     }
 
     /// <summary>
@@ -126,7 +132,4 @@ public sealed class LanguageStartManager : Behaviour
         problem = "";
         return true;
     }
-
-    static void Complain(string file, string problem) =>
-        Engine.Current.errors.WriteLine($"backroads: language file {file}: {problem}; staying in the current language");
 }

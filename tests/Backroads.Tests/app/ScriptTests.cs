@@ -26,6 +26,14 @@ public class ScriptTests
     }
 
     [Fact]
+    public void ALevelOpenedDirectlyIsLabelledInTheStoredLanguage()
+    {
+        Item.pause = "";
+        var (code, _, errors) = Run("expect-text Canvas/PausePanel/Card/Title Pauza\n", "--set", "Language=2");
+        Assert.True(code == 0, errors);
+    }
+
+    [Fact]
     public void DrivingByKeyMovesTheCarAndTheTimerRuns()
     {
         var (code, output, errors) = Run("""
