@@ -59,6 +59,7 @@ public static class SoakFigures
         });
         Console.WriteLine($"soak of levels 1 to {count}{(rounds > 1 ? $", {rounds} times" : "")}, {(windowed ? $"in a {size[0]}x{size[1]} window" : "headless")}");
         Console.WriteLine(Soak.Header);
+        if (window != null) soak.pictureBytes = () => window.Textures.bytes;
         soak.levelDone = l => Console.WriteLine(Soak.Row(l));
         int exit = 0;
         try
@@ -70,8 +71,10 @@ public static class SoakFigures
             Console.WriteLine("soak stopped: " + e.Message);
             exit = 1;
         }
+        var pictures = window?.Textures;
         window?.Dispose();
         Console.WriteLine();
+        if (pictures is { } p) Console.WriteLine($"pictures on the graphics card at the end: {p.count}, {p.bytes / 1048576.0:0.0} MiB of a {WindowHost.TextureBudget >> 20} MiB budget; {p.evicted} sent away to make room over the run");
         Console.Write(soak.Summary());
         Console.WriteLine($"ended in \"{engine.ActiveScene.name}\" after {clock.Elapsed.TotalSeconds:0} s; {engine.errorCount} component errors");
         return exit == 0 && engine.errorCount == 0 ? 0 : 1;

@@ -66,6 +66,7 @@ public static class WindowFigures
         // What the game itself keeps alive, apart from garbage and the native side (window, renderer, textures).
         long live = GC.GetTotalMemory(forceFullCollection: true);
         long working = Process.GetCurrentProcess().WorkingSet64;
+        var (textureCount, textureBytes, _) = window.Textures;
         window.Dispose();
         times.Sort();
         var steady = times.Take(times.Count - times.Count / 100).ToList();
@@ -73,6 +74,7 @@ public static class WindowFigures
         Console.WriteLine($"frame time over {frames} frames: median {times[times.Count / 2]:F2} ms, 99th percentile {steady[^1]:F2} ms, slowest {times[^1]:F2} ms");
         var info = GC.GetGCMemoryInfo();
         Console.WriteLine($"peak working set: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):F0} MiB (managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024):F0} MiB, heap peak committed {info.TotalCommittedBytes / (1024.0 * 1024):F0} MiB)");
+        Console.WriteLine($"pictures on the graphics card: {textureCount}, {textureBytes / (1024.0 * 1024):F1} MiB");
         Console.WriteLine($"at the end: working set {working / (1024.0 * 1024):F0} MiB, live managed objects {live / (1024.0 * 1024):F0} MiB");
         return 0;
     }

@@ -23,6 +23,8 @@ public readonly record struct SceneFigures(string Scene, int Objects, int Compon
 public sealed record SoakLevel(int Level, AutopilotResult Drive, SceneFigures Loading, SceneFigures Opened, long ResidentBytes, long HeapBytes, long CommittedBytes, int Retained, double SlowestFrameMs, int Frames)
 {
     public long ClosedResidentBytes { get; init; }
+    /// <summary>Pictures on the graphics card at the level's end; negative without one.</summary>
+    public long PictureBytes { get; init; } = -1;
 }
 
 /// <summary>
@@ -50,6 +52,8 @@ public sealed class Soak
     public readonly List<SoakLevel> levels = new();
     /// <summary>Called with each level once the next scene has opened, for a caller that prints as it goes.</summary>
     public Action<SoakLevel>? levelDone;
+    /// <summary>What the pictures on the graphics card take, where there is one.</summary>
+    public Func<long>? pictureBytes;
 
     /// <summary>A soak of the engine's open menu; <paramref name="runFrame"/> runs (and draws) one frame.</summary>
     public Soak(Engine engine, Queue<Action<InputState>> inputs, Action runFrame)
@@ -117,7 +121,10 @@ public sealed class Soak
         known.Clear();
         int retained = Retained();
         var process = Process.GetCurrentProcess();
-        return new SoakLevel(level, drive, loading, figures, process.WorkingSet64, GC.GetTotalMemory(false), GC.GetGCMemoryInfo().TotalCommittedBytes, retained, slowest, levelFrames);
+        return new SoakLevel(level, drive, loading, figures, process.WorkingSet64, GC.GetTotalMemory(false), GC.GetGCMemoryInfo().TotalCommittedBytes, retained, slowest, levelFrames)
+        {
+            PictureBytes = pictureBytes?.Invoke() ?? -1,
+        };
     }
 
     /// <summary>Objects of scenes that have closed and are still reachable after a full collection.</summary>
@@ -212,14 +219,14 @@ public sealed class Soak
     // ---- the figures ----
 
     static string Mib(long bytes) => (bytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture) + " MiB";
-    static string Growth(long from, long to) => ((to - from) * 100.0 / from).ToString("+0.0;-0.0", CultureInfo.InvariantCulture) + "%";
+    static string Growth(long from, long to) => ((to - from) * 100.0 / from).ToString("+0.0;-0.0;0.0", CultureInfo.InvariantCulture) + "%";
 
     public static string Header =>
-        "| Level | Finished in | Loading scene | Level scene | Retained | Resident MiB at the end | Heap MiB | GC committed MiB | Resident MiB after | Slowest frame ms |\n" +
-        "|---|---|---|---|---|---|---|---|---|---|";
+        "| Level | Finished in | Loading scene | Level scene | Retained | Resident MiB at the end | Heap MiB | GC committed MiB | Resident MiB after | Pictures MiB | Slowest frame ms |\n" +
+        "|---|---|---|---|---|---|---|---|---|---|---|";
 
     public static string Row(SoakLevel l) => string.Create(CultureInfo.InvariantCulture,
-        $"| {l.Level} | {l.Drive.Time:0.0} s | {l.Loading.Counts} | {l.Opened.Counts} | {l.Retained} | {l.ResidentBytes / 1048576.0:0.0} | {l.HeapBytes / 1048576.0:0.0} | {l.CommittedBytes / 1048576.0:0.0} | {l.ClosedResidentBytes / 1048576.0:0.0} | {l.SlowestFrameMs:0.00} |");
+        $"| {l.Level} | {l.Drive.Time:0.0} s | {l.Loading.Counts} | {l.Opened.Counts} | {l.Retained} | {l.ResidentBytes / 1048576.0:0.0} | {l.HeapBytes / 1048576.0:0.0} | {l.CommittedBytes / 1048576.0:0.0} | {l.ClosedResidentBytes / 1048576.0:0.0} | {(l.PictureBytes < 0 ? "-" : (l.PictureBytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture))} | {l.SlowestFrameMs:0.00} |");
 
     /// <summary>The lines under the table: growth, the counts of each kind of scene, the worst frame.</summary>
     public string Summary()

@@ -12,7 +12,7 @@ public sealed class WindowHost : IHost, IDisposable
     Engine? engine;
     Font font;
     bool customFont;
-    readonly Dictionary<Sprite, Texture2D> textures = new();
+    readonly TextureCache<Texture2D> textures;
     readonly HashSet<string> heldLastFrame = new();
     public readonly Queue<Action<InputState>> pending = new();
     /// <summary>A scripted tilt, which stands in for the tilt keys while a script runs.</summary>
@@ -26,6 +26,7 @@ public sealed class WindowHost : IHost, IDisposable
     public WindowHost(string title, int width, int height, TextWriter errors, bool vsync = true)
     {
         this.errors = errors;
+        textures = new TextureCache<Texture2D>(TextureBudget, Upload, Raylib.UnloadTexture);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
@@ -41,6 +42,16 @@ public sealed class WindowHost : IHost, IDisposable
         LoadFont();
     }
 
+    /// <summary>
+    /// Room on the graphics card for pictures. The menu draws about 36 MiB of them and a level up
+    /// to 25, so a level keeps most of the menu's beside its own, and a new episode's look takes
+    /// the place of the last one's instead of joining it.
+    /// </summary>
+    public const long TextureBudget = 48L << 20;
+
+    /// <summary>The pictures on the graphics card now, for the benchmarks' figures.</summary>
+    public (int count, long bytes, int evicted) Textures => (textures.Count, textures.Bytes, textures.Evicted);
+
     /// <summary>When the first frame reached the screen.</summary>
     public DateTime FirstFrameShown { get; }
 
@@ -54,6 +65,7 @@ public sealed class WindowHost : IHost, IDisposable
     {
         engine = e;
         e.SceneOpened += PrepareArt;
+        e.SceneOpened += _ => textures.SceneOpened();
         audio = RaylibAudio.TryOpen(errors);
         e.audio.output = audio;
     }
@@ -72,7 +84,7 @@ public sealed class WindowHost : IHost, IDisposable
                 Image i => i.sprite,
                 _ => null,
             };
-            if (sprite != null && !textures.ContainsKey(sprite)) sprite.Prepare();
+            if (sprite != null && !textures.Contains(sprite)) sprite.Prepare();
         }
     }
 
@@ -175,6 +187,7 @@ public sealed class WindowHost : IHost, IDisposable
     public void Render(Engine e)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        textures.BeginFrame();
         Raylib.BeginDrawing();
         var cam = Camera.Main;
         Raylib.ClearBackground(Rc(cam?.background ?? new Color(0.1f, 0.12f, 0.16f)));
@@ -265,17 +278,13 @@ public sealed class WindowHost : IHost, IDisposable
         return result;
     }
 
-    Texture2D? TextureOf(Sprite sprite)
+    Texture2D? TextureOf(Sprite sprite) => textures.Get(sprite);
+
+    static Texture2D Upload(Sprite sprite)
     {
-        if (textures.TryGetValue(sprite, out var tex)) return tex;
-        // Pictures paint on workers; until one is ready the frame goes on without it.
-        if (!sprite.IsReady)
-        {
-            sprite.Prepare();
-            return null;
-        }
         var canvas = sprite.Pixels;
         var handle = GCHandle.Alloc(canvas.Pixels, GCHandleType.Pinned);
+        Texture2D tex;
         try
         {
             var image = new Raylib_cs.Image
@@ -298,8 +307,6 @@ public sealed class WindowHost : IHost, IDisposable
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, sprite.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        textures[sprite] = tex;
-        sprite.ReleasePixels();
         return tex;
     }
 
@@ -585,7 +592,6 @@ public sealed class WindowHost : IHost, IDisposable
 
     public void Dispose()
     {
-        foreach (var tex in textures.Values) Raylib.UnloadTexture(tex);
         textures.Clear();
         audio?.Dispose();
         if (customFont) Raylib.UnloadFont(font);

@@ -1,0 +1,98 @@
+namespace Backroads.Platform;
+
+/// <summary>
+/// Pictures on the graphics card, kept within a budget of bytes. A picture stays while it is drawn;
+/// when a new one would go over the budget, the pictures the current scene has not drawn go first,
+/// the longest unused first. A picture sent away is painted again if it is wanted again.
+/// With a software renderer the card's memory is the process's own, so without a budget every
+/// look the player has ever seen would stay resident for the rest of the session.
+/// </summary>
+public sealed class TextureCache<T> where T : struct
+{
+    sealed class Entry(T handle, long bytes)
+    {
+        public readonly T handle = handle;
+        public readonly long bytes = bytes;
+        public long lastUsed;
+    }
+
+    readonly Func<Sprite, T> upload;
+    readonly Action<T> unload;
+    readonly Dictionary<Sprite, Entry> entries = new();
+    readonly List<KeyValuePair<Sprite, Entry>> victims = new();
+    long frame;
+    long sceneStart;
+
+    public TextureCache(long budgetBytes, Func<Sprite, T> upload, Action<T> unload)
+    {
+        Budget = budgetBytes;
+        this.upload = upload;
+        this.unload = unload;
+    }
+
+    public long Budget { get; }
+    public long Bytes { get; private set; }
+    public int Count => entries.Count;
+    /// <summary>How many pictures have been sent away to make room, for the soak's figures.</summary>
+    public int Evicted { get; private set; }
+
+    /// <summary>What a picture takes on the card: its pixels and the smaller copies it is filtered from.</summary>
+    public static long BytesOf(Sprite s) => (long)s.width * s.height * 4 * 4 / 3;
+
+    public bool Contains(Sprite s) => entries.ContainsKey(s);
+
+    /// <summary>Called before each frame is drawn.</summary>
+    public void BeginFrame() => frame++;
+
+    /// <summary>Called when a scene opens: from the next frame on, what it draws is the current scene's.</summary>
+    public void SceneOpened() => sceneStart = frame + 1;
+
+    /// <summary>The picture on the card, uploading it now if it is painted; null while it is still being painted.</summary>
+    public T? Get(Sprite s)
+    {
+        if (entries.TryGetValue(s, out var e))
+        {
+            e.lastUsed = frame;
+            return e.handle;
+        }
+        if (!s.IsReady)
+        {
+            s.Prepare();
+            return null;
+        }
+        long bytes = BytesOf(s);
+        MakeRoom(bytes);
+        e = new Entry(upload(s), bytes) { lastUsed = frame };
+        entries[s] = e;
+        Bytes += bytes;
+        s.ReleasePixels();
+        return e.handle;
+    }
+
+    void MakeRoom(long bytes)
+    {
+        if (Bytes + bytes <= Budget) return;
+        victims.Clear();
+        foreach (var kv in entries)
+        {
+            if (kv.Value.lastUsed < sceneStart) victims.Add(kv);
+        }
+        victims.Sort((a, b) => a.Value.lastUsed.CompareTo(b.Value.lastUsed));
+        foreach (var (sprite, e) in victims)
+        {
+            if (Bytes + bytes <= Budget) break;
+            unload(e.handle);
+            entries.Remove(sprite);
+            Bytes -= e.bytes;
+            Evicted++;
+        }
+        victims.Clear();
+    }
+
+    public void Clear()
+    {
+        foreach (var e in entries.Values) unload(e.handle);
+        entries.Clear();
+        Bytes = 0;
+    }
+}

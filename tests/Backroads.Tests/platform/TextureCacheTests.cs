@@ -1,0 +1,103 @@
+using System.Numerics;
+using Backroads.Platform;
+
+namespace Backroads.Tests.Platform;
+
+public class TextureCacheTests
+{
+    // 64x48 pixels take 16 KiB on the card with their smaller copies.
+    const long Picture = 64 * 48 * 4 * 4 / 3;
+
+    sealed class Card
+    {
+        public readonly List<int> unloaded = new();
+        public readonly List<string> uploaded = new();
+        int next;
+        public TextureCache<int> Cache(int pictures) => new(pictures * Picture, s =>
+        {
+            uploaded.Add(s.key);
+            return ++next;
+        }, unloaded.Add);
+    }
+
+    static int paints;
+
+    static Sprite Painted(string key)
+    {
+        var s = new Sprite(key, 64, 48, 100, Vector2.Zero, () =>
+        {
+            Interlocked.Increment(ref paints);
+            return new Canvas(64, 48);
+        });
+        _ = s.Pixels;
+        return s;
+    }
+
+    static void Frame(TextureCache<int> cache, params Sprite[] drawn)
+    {
+        cache.BeginFrame();
+        foreach (var s in drawn)
+        {
+            if (!s.IsReady && !cache.Contains(s)) _ = s.Pixels; // a worker would paint it meanwhile
+            Assert.NotNull(cache.Get(s));
+        }
+    }
+
+    [Fact]
+    public void ANewSceneSendsAwayTheLeastRecentlyUsedOfTheOldOnlyAsFarAsItNeeds()
+    {
+        var card = new Card();
+        var cache = card.Cache(pictures: 3);
+        Sprite a = Painted("a"), b = Painted("b"), c = Painted("c"), d = Painted("d");
+        Frame(cache, a, b, c);
+        Frame(cache, b, c); // a is now the longest unused
+        Frame(cache, c);
+        cache.SceneOpened();
+        Frame(cache, d);
+        Assert.Equal(["a", "b", "c", "d"], card.uploaded);
+        Assert.Equal([1], card.unloaded);
+        Assert.True(cache.Contains(b) && cache.Contains(c) && cache.Contains(d));
+        Assert.Equal(3 * Picture, cache.Bytes);
+        Assert.Equal(1, cache.Evicted);
+    }
+
+    [Fact]
+    public void WhatTheCurrentSceneDrawsStaysEvenOverTheBudget()
+    {
+        var card = new Card();
+        var cache = card.Cache(pictures: 2);
+        Sprite a = Painted("a"), b = Painted("b"), c = Painted("c");
+        Frame(cache, a);
+        cache.SceneOpened();
+        // The scene that opened draws all three: the old scene's a counts as the new one's once drawn.
+        Frame(cache, a, b, c);
+        Frame(cache, a, b, c);
+        Assert.Empty(card.unloaded);
+        Assert.Equal(3 * Picture, cache.Bytes);
+    }
+
+    [Fact]
+    public void APictureSentAwayIsPaintedAndUploadedAgainWhenItIsWanted()
+    {
+        var card = new Card();
+        var cache = card.Cache(pictures: 1);
+        Sprite menu = Painted("menu"), level = Painted("level");
+        int before = Volatile.Read(ref paints);
+        Frame(cache, menu);
+        Assert.False(menu.IsReady); // its pixels leave memory once on the card
+        cache.SceneOpened();
+        Frame(cache, level);
+        Assert.False(cache.Contains(menu));
+        cache.SceneOpened();
+        cache.BeginFrame();
+        // Not painted yet: nothing to draw this frame, and a worker starts painting it.
+        var first = cache.Get(menu);
+        SpinWait.SpinUntil(() => menu.IsReady, TimeSpan.FromSeconds(10));
+        var again = cache.Get(menu);
+        Assert.Null(first);
+        Assert.NotNull(again);
+        Assert.Equal(["menu", "level", "menu"], card.uploaded);
+        Assert.Equal(1, Volatile.Read(ref paints) - before);
+        Assert.Equal(Picture, cache.Bytes);
+    }
+}
