@@ -47,7 +47,11 @@ public sealed class TextureCache<T> where T : struct
     /// <summary>Called when a scene opens: from the next frame on, what it draws is the current scene's.</summary>
     public void SceneOpened() => sceneStart = frame + 1;
 
-    /// <summary>The picture on the card, uploading it now if it is painted; null while it is still being painted.</summary>
+    /// <summary>
+    /// The picture on the card, uploading it now if it is painted. On a scene's first frame it is
+    /// painted now if it must be (beside the workers painting the rest), so a scene never shows
+    /// without its art; a picture first drawn later is null until a worker has painted it.
+    /// </summary>
     public T? Get(Sprite s)
     {
         if (entries.TryGetValue(s, out var e))
@@ -57,8 +61,12 @@ public sealed class TextureCache<T> where T : struct
         }
         if (!s.IsReady)
         {
-            s.Prepare();
-            return null;
+            if (frame != sceneStart)
+            {
+                s.Prepare();
+                return null;
+            }
+            _ = s.Pixels;
         }
         long bytes = BytesOf(s);
         MakeRoom(bytes);

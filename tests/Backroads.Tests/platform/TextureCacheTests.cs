@@ -77,27 +77,28 @@ public class TextureCacheTests
     }
 
     [Fact]
-    public void APictureSentAwayIsPaintedAndUploadedAgainWhenItIsWanted()
+    public void APictureSentAwayIsPaintedAgainAndAScenesFirstFrameWaitsForItsPictures()
     {
         var card = new Card();
         var cache = card.Cache(pictures: 1);
         Sprite menu = Painted("menu"), level = Painted("level");
-        int before = Volatile.Read(ref paints);
         Frame(cache, menu);
         Assert.False(menu.IsReady); // its pixels leave memory once on the card
         cache.SceneOpened();
         Frame(cache, level);
         Assert.False(cache.Contains(menu));
+        int before = Volatile.Read(ref paints);
         cache.SceneOpened();
         cache.BeginFrame();
-        // Not painted yet: nothing to draw this frame, and a worker starts painting it.
-        var first = cache.Get(menu);
-        SpinWait.SpinUntil(() => menu.IsReady, TimeSpan.FromSeconds(10));
-        var again = cache.Get(menu);
-        Assert.Null(first);
-        Assert.NotNull(again);
-        Assert.Equal(["menu", "level", "menu"], card.uploaded);
+        Assert.NotNull(cache.Get(menu)); // painted again on the spot: the menu's first frame is whole
         Assert.Equal(1, Volatile.Read(ref paints) - before);
-        Assert.Equal(Picture, cache.Bytes);
+        Assert.Equal(["menu", "level", "menu"], card.uploaded);
+
+        // Wanted after the first frame, a picture not yet painted is left out until a worker has painted it.
+        var later = new Sprite("later", 64, 48, 100, Vector2.Zero, () => new Canvas(64, 48));
+        cache.BeginFrame();
+        Assert.Null(cache.Get(later));
+        Assert.True(SpinWait.SpinUntil(() => later.IsReady, TimeSpan.FromSeconds(10)));
+        Assert.NotNull(cache.Get(later));
     }
 }
