@@ -646,13 +646,23 @@ public static class TerrainArt
                 float Dune(float x) => 410 + Waves(x, (24, 2, 3f), (10, 4, 0.7f), (4, 9, 2.1f));
                 var ink = OutlineColor(1);
                 Hill(c, Dune, Rgba.Rgb(0xE2A962), Rgba.Rgb(0xC98A47), ink, 3.5f);
-                // Wind-carved ripples follow the dune.
+                // Wind-carved ripples follow the dune. They stop short of the bottom rows, which the
+                // skirt below the layer repeats: a ripple there would run down it as a stripe.
+                const float ripplesEnd = LayerHeight - 8;
                 for (int k = 0; k < 5; k++)
                 {
                     var line = new List<Vector2>();
-                    for (float x = -8; x <= LayerWidth + 8; x += 6)
-                        line.Add(new(x, Dune(x) + 18 + k * 16 + 4 * MathF.Sin(MathF.Tau * x / LayerWidth * (6 + k) + k)));
-                    c.StrokePolyline(line.ToArray(), 2f, Rgba.Hex(0xA66A3650), closed: false, Blend.Atop);
+                    for (float x = -8; x <= LayerWidth + 14; x += 6)
+                    {
+                        float y = Dune(x) + 18 + k * 16 + 4 * MathF.Sin(MathF.Tau * x / LayerWidth * (6 + k) + k);
+                        if (y < ripplesEnd && x <= LayerWidth + 8)
+                        {
+                            line.Add(new(x, y));
+                            continue;
+                        }
+                        if (line.Count > 1) c.StrokePolyline(line.ToArray(), 2f, Rgba.Hex(0xA66A3650), closed: false, Blend.Atop);
+                        line.Clear();
+                    }
                 }
                 foreach (var (x, h) in new[] { (140f, 120f), (520f, 95f), (800f, 135f) })
                     Wrapped(x, 60, o => Cactus(c, o, Dune(o) + 8, h, Rgba.Rgb(0x5C9A45), ink, 3f));

@@ -137,5 +137,10 @@ public class ParallaxTests
                 }
             }
         }
+        // The skirt repeats the nearest layer's bottom row all the way down: any change along
+        // that row would run down it as a stripe.
+        var near = layers[4].Sprite.Pixels;
+        var bottom = Enumerable.Range(0, near.Width).Select(x => near.GetPixel(x, near.Height - 1)).Distinct();
+        Assert.Single(bottom);
     }
 }
