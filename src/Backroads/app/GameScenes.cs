@@ -27,10 +27,10 @@ public static class GameScenes
     {
         if (engine.FindWithTag("AdManager") != null) return;
         Ads.AdManager.Create(engine.PersistentScene);
-        if (App.LanguageStartManager.ResourceOf(engine.store.GetInt("Language")) is string language)
-        {
-            App.LanguageStartManager.Load(language, engine.errors, out _, out _);
-        }
+        // A scene opened directly before any language was chosen shows English rather than blank labels.
+        var language = App.LanguageStartManager.ResourceOf(engine.store.GetInt("Language"));
+        if (language == null && App.LanguageStartManager.NoTexts) language = "english";
+        if (language != null) App.LanguageStartManager.Load(language, engine.errors, out _, out _);
     }
 
     public static string LevelSceneName(int level) => "Level" + level.ToString(CultureInfo.InvariantCulture) + "Scene";

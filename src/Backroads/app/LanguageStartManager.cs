@@ -28,6 +28,9 @@ public sealed class LanguageStartManager : Behaviour
     public void SetPolishButton() => Set(2);
     public void SetGermanButton() => Set(3);
 
+    /// <summary>Whether no language file has filled the texts yet: every label would be blank.</summary>
+    public static bool NoTexts => Fields.Values.All(f => string.IsNullOrEmpty((string?)f.GetValue(null)));
+
     /// <summary>The language file of a stored "Language" value; none before a language is chosen.</summary>
     public static string? ResourceOf(int language) => language switch
     {

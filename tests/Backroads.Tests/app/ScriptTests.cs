@@ -25,11 +25,14 @@ public class ScriptTests
         }
     }
 
-    [Fact]
-    public void ALevelOpenedDirectlyIsLabelledInTheStoredLanguage()
+    [Theory]
+    [InlineData("2", "Pauza")]
+    [InlineData(null, "Paused")] // no language chosen yet: English, not blank labels
+    public void ALevelOpenedDirectlyIsLabelledInTheStoredLanguage(string? language, string title)
     {
-        Item.pause = "";
-        var (code, _, errors) = Run("expect-text Canvas/PausePanel/Card/Title Pauza\n", "--set", "Language=2");
+        foreach (var key in Item.Keys) typeof(Item).GetField(key)!.SetValue(null, "");
+        string[] options = language == null ? [] : ["--set", "Language=" + language];
+        var (code, _, errors) = Run($"expect-text Canvas/PausePanel/Card/Title {title}\n", options);
         Assert.True(code == 0, errors);
     }
 
