@@ -34,8 +34,9 @@ public static class WindowFigures
         window.Render(engine);
         double firstFrameMs = startup.Elapsed.TotalMilliseconds;
 
-        var times = new List<double>();
+        var times = new List<double>(frames);
         var watch = new Stopwatch();
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             // Gas in a level; in the menu the car selection view, where the carousel drives.
@@ -46,6 +47,7 @@ public static class WindowFigures
             window.Render(engine);
             times.Add(watch.Elapsed.TotalMilliseconds);
         }
+        long allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / frames;
         // A restart through the loading scene, as the player's restart button does it.
         var loads = new List<double>();
         for (int i = 0; i < 5; i++)
@@ -72,6 +74,7 @@ public static class WindowFigures
         var steady = times.Take(times.Count - times.Count / 100).ToList();
         Console.WriteLine($"first frame on screen: {shownMs:F0} ms after start; first frame of {sceneName}: {firstFrameMs:F0} ms (window and font {windowMs:F0} ms, scene built {sceneMs:F0} ms)");
         Console.WriteLine($"frame time over {frames} frames: median {times[times.Count / 2]:F2} ms, 99th percentile {steady[^1]:F2} ms, slowest {times[^1]:F2} ms");
+        Console.WriteLine($"allocated on the game's thread: {allocatedPerFrame} bytes a frame, game and drawing together");
         var info = GC.GetGCMemoryInfo();
         Console.WriteLine($"peak working set: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):F0} MiB (managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024):F0} MiB, heap peak committed {info.TotalCommittedBytes / (1024.0 * 1024):F0} MiB)");
         Console.WriteLine($"pictures on the graphics card: {textureCount}, {textureBytes / (1024.0 * 1024):F1} MiB");

@@ -209,50 +209,58 @@ public sealed class WindowHost : IHost, IDisposable
         Raylib.EndDrawing();
     }
 
-    readonly List<(int order, int seq, Action draw)> drawList = new();
+    readonly List<(int order, int seq, Component part)> drawList = new();
+    static readonly Comparison<(int order, int seq, Component part)> ByOrder =
+        (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
     readonly Dictionary<Transform, (Vector2 pos, float rot)> poseCache = new();
+    // The world camera of the frame being drawn.
+    Vector2 camPos;
+    float ppu, halfWidth, halfHeight;
+
+    Vector2 ToScreen(Vector2 world) => new(halfWidth + (world.X - camPos.X) * ppu, halfHeight - (world.Y - camPos.Y) * ppu);
 
     void DrawWorld(Engine e, Camera cam, int w, int h)
     {
         float alpha = e.StepAlpha;
         poseCache.Clear();
-        var camPos = cam.transform.Position;
+        camPos = cam.transform.Position;
         if (cam.smoothWith != null)
         {
             var (p, _) = cam.smoothWith.Interpolated(alpha);
             camPos += p - cam.smoothWith.transform.Position;
         }
-        float ppu = h / (cam.orthographicSize * 2);
-        Vector2 ToScreen(Vector2 world) => new(w / 2f + (world.X - camPos.X) * ppu, h / 2f - (world.Y - camPos.Y) * ppu);
+        ppu = h / (cam.orthographicSize * 2);
+        halfWidth = w / 2f;
+        halfHeight = h / 2f;
 
+        // One pass, no closures: a frame's draw list costs nothing to build. Equal orders keep
+        // backdrops, then meshes, lines and sprites, each in scene order.
         drawList.Clear();
         int seq = 0;
-        foreach (var b in e.ActiveScene.ComponentsOf<Backdrop>())
+        foreach (var c in e.ActiveScene.allComponents)
         {
-            if (!b.enabled || !b.gameObject.ActiveInHierarchy || b.sprite == null) continue;
-            var bd = b;
-            drawList.Add((b.sortingOrder - 10000, seq++, () => DrawBackdrop(bd, w, h)));
+            var (order, kind) = c switch
+            {
+                Backdrop { enabled: true, sprite: not null } b => (b.sortingOrder - 10000, 0),
+                MeshRenderer { enabled: true } m => (m.sortingOrder, 1),
+                LineRenderer { enabled: true, points.Length: >= 2 } l => (l.sortingOrder, 2),
+                SpriteRenderer { enabled: true, sprite: not null } s => (s.sortingOrder, 3),
+                _ => (0, -1),
+            };
+            if (kind < 0 || !c.gameObject.ActiveInHierarchy) continue;
+            drawList.Add((order, (kind << 24) | seq++, c));
         }
-        foreach (var m in e.ActiveScene.ComponentsOf<MeshRenderer>())
+        drawList.Sort(ByOrder);
+        foreach (var (_, _, part) in drawList)
         {
-            if (!m.enabled || !m.gameObject.ActiveInHierarchy) continue;
-            var mr = m;
-            drawList.Add((m.sortingOrder, seq++, () => DrawMesh(mr, alpha, ToScreen)));
+            switch (part)
+            {
+                case Backdrop b: DrawBackdrop(b, w, h); break;
+                case MeshRenderer m: DrawMesh(m, alpha); break;
+                case LineRenderer l: DrawLine(l, alpha); break;
+                case SpriteRenderer s: DrawSprite(s, alpha); break;
+            }
         }
-        foreach (var l in e.ActiveScene.ComponentsOf<LineRenderer>())
-        {
-            if (!l.enabled || !l.gameObject.ActiveInHierarchy || l.points.Length < 2) continue;
-            var lr = l;
-            drawList.Add((l.sortingOrder, seq++, () => DrawLine(lr, alpha, ToScreen, ppu)));
-        }
-        foreach (var s in e.ActiveScene.ComponentsOf<SpriteRenderer>())
-        {
-            if (!s.enabled || s.sprite == null || !s.gameObject.ActiveInHierarchy) continue;
-            var sr = s;
-            drawList.Add((s.sortingOrder, seq++, () => DrawSprite(sr, alpha, ToScreen, ppu)));
-        }
-        drawList.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
-        foreach (var (_, _, draw) in drawList) draw();
     }
 
     /// <summary>World pose for drawing: bodies between their last two steps, everything else as placed.</summary>
@@ -310,7 +318,7 @@ public sealed class WindowHost : IHost, IDisposable
         return tex;
     }
 
-    void DrawSprite(SpriteRenderer s, float alpha, Func<Vector2, Vector2> toScreen, float ppu)
+    void DrawSprite(SpriteRenderer s, float alpha)
     {
         if (TextureOf(s.sprite!) is not Texture2D tex) return;
         var (pos, rot) = Pose(s.transform, alpha);
@@ -319,14 +327,14 @@ public sealed class WindowHost : IHost, IDisposable
         float sx = (s.size.X > 0 ? s.size.X / sp.WorldSize.X : 1) * scale.X;
         float sy = (s.size.Y > 0 ? s.size.Y / sp.WorldSize.Y : 1) * scale.Y;
         float pxScale = ppu / sp.pixelsPerUnit;
-        var screen = toScreen(pos);
+        var screen = ToScreen(pos);
         var src = new Rectangle(0, 0, s.flipX ? -tex.Width : tex.Width, tex.Height);
         var dest = new Rectangle(screen.X, screen.Y, tex.Width * pxScale * sx, tex.Height * pxScale * sy);
         var origin = new Vector2(sp.pivot.X * pxScale * sx, sp.pivot.Y * pxScale * sy);
         Raylib.DrawTexturePro(tex, src, dest, origin, -rot, Rc(s.color));
     }
 
-    void DrawMesh(MeshRenderer m, float alpha, Func<Vector2, Vector2> toScreen)
+    void DrawMesh(MeshRenderer m, float alpha)
     {
         if (m.triangles.Length == 0) return;
         var (pos, rot) = Pose(m.transform, alpha);
@@ -349,7 +357,7 @@ public sealed class WindowHost : IHost, IDisposable
             {
                 int k = m.triangles[i + Math.Min(j, 2)];
                 var uv = (k < m.uv.Length ? m.uv[k] : Vector2.Zero) * m.textureScale + textureOffset;
-                var p = toScreen(pos + Transform.Rotate(m.vertices[k], rot));
+                var p = ToScreen(pos + Transform.Rotate(m.vertices[k], rot));
                 Rlgl.TexCoord2f(uv.X, -uv.Y);
                 Rlgl.Vertex2f(p.X, p.Y);
             }
@@ -358,15 +366,23 @@ public sealed class WindowHost : IHost, IDisposable
         Rlgl.SetTexture(0);
     }
 
-    void DrawLine(LineRenderer l, float alpha, Func<Vector2, Vector2> toScreen, float ppu)
+    // Scratch for a line's points in the world and their normals, kept from frame to frame.
+    Vector2[] lineWorld = new Vector2[64], lineNormals = new Vector2[64];
+
+    void DrawLine(LineRenderer l, float alpha)
     {
         var (pos, rot) = Pose(l.transform, alpha);
         var pts = l.points;
         int n = pts.Length;
-        var world = new Vector2[n];
+        if (lineWorld.Length < n)
+        {
+            lineWorld = new Vector2[n * 2];
+            lineNormals = new Vector2[n * 2];
+        }
+        var world = lineWorld;
+        var normals = lineNormals;
         for (int i = 0; i < n; i++) world[i] = pos + Transform.Rotate(pts[i], rot);
         // Miter normals at each point, so the strip bends without gaps.
-        var normals = new Vector2[n];
         for (int i = 0; i < n; i++)
         {
             var d0 = i > 0 ? Vector2.Normalize(world[i] - world[i - 1]) : Vector2.Normalize(world[1] - world[0]);
@@ -389,10 +405,10 @@ public sealed class WindowHost : IHost, IDisposable
             Rlgl.CheckRenderBatchLimit(4);
             float len = Vector2.Distance(world[i], world[i + 1]);
             float u1 = u + len / l.textureLength;
-            var a0 = toScreen(world[i] + normals[i] * above);
-            var b0 = toScreen(world[i] - normals[i] * below);
-            var a1 = toScreen(world[i + 1] + normals[i + 1] * above);
-            var b1 = toScreen(world[i + 1] - normals[i + 1] * below);
+            var a0 = ToScreen(world[i] + normals[i] * above);
+            var b0 = ToScreen(world[i] - normals[i] * below);
+            var a1 = ToScreen(world[i + 1] + normals[i + 1] * above);
+            var b1 = ToScreen(world[i + 1] - normals[i + 1] * below);
             Rlgl.TexCoord2f(u, 0); Rlgl.Vertex2f(a0.X, a0.Y);
             Rlgl.TexCoord2f(u, 1); Rlgl.Vertex2f(b0.X, b0.Y);
             Rlgl.TexCoord2f(u1, 1); Rlgl.Vertex2f(b1.X, b1.Y);
@@ -401,7 +417,6 @@ public sealed class WindowHost : IHost, IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        _ = ppu;
     }
 
     void DrawBackdrop(Backdrop b, int w, int h)
