@@ -65,6 +65,31 @@ public static class WindowFigures
             loads.Add(load.Elapsed.TotalMilliseconds);
             Console.WriteLine($"restart through the loading scene: {load.Elapsed.TotalMilliseconds:F0} ms, {spinnerFrames} frames of spinner");
         }
+        // Home from the other episodes' levels, as the pause panel's menu button goes: the menu's
+        // pictures may have been sent away to make room, and its first frame waits for them.
+        foreach (int level in new[] { 21, 41 })
+        {
+            store.SetInt("NextLevel", level);
+            engine.LoadScene("LoadingScene");
+            for (int i = 0; i < 120 || engine.ActiveScene.name != GameScenes.LevelSceneName(level); i++)
+            {
+                engine.RunFrame(1f / 60);
+                window.Render(engine);
+            }
+        }
+        var (_, picturesBefore, evictedBefore) = window.Textures;
+        engine.LoadScene(Menu.MenuScene.Name);
+        var home = Stopwatch.StartNew();
+        double homeFrameMs;
+        while (true)
+        {
+            watch.Restart();
+            engine.RunFrame(1f / 60);
+            window.Render(engine);
+            homeFrameMs = watch.Elapsed.TotalMilliseconds;
+            if (engine.ActiveScene.name == Menu.MenuScene.Name) break;
+        }
+        Console.WriteLine($"home from level 41: the menu's first frame on screen after {home.Elapsed.TotalMilliseconds:F0} ms, that frame {homeFrameMs:F0} ms; pictures on the card {picturesBefore / 1048576.0:F1} MiB before, {window.Textures.evicted - evictedBefore} sent away on the way");
         // What the game itself keeps alive, apart from garbage and the native side (window, renderer, textures).
         long live = GC.GetTotalMemory(forceFullCollection: true);
         long working = Process.GetCurrentProcess().WorkingSet64;

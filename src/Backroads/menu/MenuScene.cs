@@ -590,11 +590,14 @@ public static partial class MenuScene
     }
 }
 
-/// <summary>The menu's pictures, painted once per run.</summary>
+/// <summary>
+/// The menu's pictures, painted once per run. They are lasting on the graphics card: the menu
+/// opens from a level with no loading screen, and painting them again would stall that frame.
+/// </summary>
 public static class MenuSprites
 {
     static Sprite Make(string key, int w, int h, Func<Canvas> paint, bool repeat = false) =>
-        Sprite.Shared("menu-" + key, () => new Sprite("menu-" + key, w, h, 1, new Vector2(w / 2f, h / 2f), paint) { repeat = repeat });
+        Sprite.Shared("menu-" + key, () => new Sprite("menu-" + key, w, h, 1, new Vector2(w / 2f, h / 2f), paint) { repeat = repeat, lasting = true });
 
     public static Sprite Far(int ep) => Make("far" + ep, MenuArt.LayerWidth, MenuArt.FarHeight, () => MenuArt.FarLayer(ep), repeat: true);
     public static Sprite Near(int ep) => Make("near" + ep, MenuArt.LayerWidth, MenuArt.NearHeight, () => MenuArt.NearLayer(ep), repeat: true);
@@ -607,7 +610,7 @@ public static class MenuSprites
     public static Sprite Face(int w, int h) => Make($"face{w}x{h}", w, h, () => HudArt.ButtonFace(w, h, false, false));
     /// <summary>The panels' frame, drawn sliced: one small picture for cards of every size.</summary>
     public static Sprite Card => Sprite.Shared("menu-card", () =>
-        new Sprite("menu-card", 128, 128, 1, new Vector2(64, 64), () => MenuArt.Card(128)) { border = new Vector4(MenuArt.CardBorder) });
+        new Sprite("menu-card", 128, 128, 1, new Vector2(64, 64), () => MenuArt.Card(128)) { border = new Vector4(MenuArt.CardBorder), lasting = true });
     public static Sprite Padlock => Make("padlock", 128, 128, () => HudArt.Padlock(128));
     public static Sprite Bar(bool top) => Make("bar" + top, 16, top ? 132 : 172, () => MenuArt.Bar(16, top ? 132 : 172, top));
     public static Sprite Swatch => Make("swatch", 128, 128, () => MenuArt.Swatch(128));
@@ -621,7 +624,7 @@ public static class MenuSprites
     {
         var c = Palette.Colors[FirstPaints[car]];
         var picture = CarPicture.Paint(car, new Rgba((byte)(c.r * 255 + 0.5f), (byte)(c.g * 255 + 0.5f), (byte)(c.b * 255 + 0.5f), 255));
-        return new Sprite("menu-car" + car, picture.Width, picture.Height, 1, new Vector2(picture.Width / 2f, picture.Height / 2f), () => picture);
+        return new Sprite("menu-car" + car, picture.Width, picture.Height, 1, new Vector2(picture.Width / 2f, picture.Height / 2f), () => picture) { lasting = true };
     });
 
     static readonly int[] FirstPaints = [3, 0, 12, 9, 10, 13];

@@ -19,6 +19,11 @@ public sealed class Sprite
     public Vector4 border;
     /// <summary>Repeat instead of stretch (terrain fill, background layers).</summary>
     public bool repeat;
+    /// <summary>
+    /// Sent away from the graphics card only after every other picture, for a scene that opens
+    /// with no loading screen to paint behind (the menu, reached from a level).
+    /// </summary>
+    public bool lasting;
     readonly Func<Canvas> painter;
     Canvas? pixels;
     int painting;

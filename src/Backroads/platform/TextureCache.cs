@@ -2,8 +2,9 @@ namespace Backroads.Platform;
 
 /// <summary>
 /// Pictures on the graphics card, kept within a budget of bytes. A picture stays while it is drawn;
-/// when a new one would go over the budget, the pictures the current scene has not drawn go first,
-/// the longest unused first. A picture sent away is painted again if it is wanted again.
+/// when a new one would go over the budget, pictures the current scene has not drawn go, the
+/// longest unused first and lasting ones last. A picture sent away is painted again if it is
+/// wanted again.
 /// With a software renderer the card's memory is the process's own, so without a budget every
 /// look the player has ever seen would stay resident for the rest of the session.
 /// </summary>
@@ -77,6 +78,9 @@ public sealed class TextureCache<T> where T : struct
         return e.handle;
     }
 
+    static readonly Comparison<KeyValuePair<Sprite, Entry>> ByWorth = (a, b) =>
+        a.Key.lasting != b.Key.lasting ? a.Key.lasting.CompareTo(b.Key.lasting) : a.Value.lastUsed.CompareTo(b.Value.lastUsed);
+
     void MakeRoom(long bytes)
     {
         if (Bytes + bytes <= Budget) return;
@@ -85,7 +89,7 @@ public sealed class TextureCache<T> where T : struct
         {
             if (kv.Value.lastUsed < sceneStart) victims.Add(kv);
         }
-        victims.Sort((a, b) => a.Value.lastUsed.CompareTo(b.Value.lastUsed));
+        victims.Sort(ByWorth);
         foreach (var (sprite, e) in victims)
         {
             if (Bytes + bytes <= Budget) break;

@@ -43,13 +43,14 @@ public static class CarTemplates
     static Sprite BodyLayer(string key, int car, Func<Canvas> paint) => Sprite.Shared(key, () =>
     {
         var (w, h) = CarArt.BodySize(car);
-        return new Sprite(key, w, h, CarArt.PixelsPerMetre, CarArt.BodyPivot(car), paint);
+        // Lasting on the graphics card: the menu's carousel draws every car the moment it opens.
+        return new Sprite(key, w, h, CarArt.PixelsPerMetre, CarArt.BodyPivot(car), paint) { lasting = true };
     });
 
     public static Sprite WheelSprite(int car) => Sprite.Shared("car-wheel-" + car, () =>
     {
         int size = CarArt.WheelSize(car);
-        return new Sprite("car-wheel-" + car, size, size, CarArt.PixelsPerMetre, new Vector2(size / 2f, size / 2f), () => CarArt.Wheel(car));
+        return new Sprite("car-wheel-" + car, size, size, CarArt.PixelsPerMetre, new Vector2(size / 2f, size / 2f), () => CarArt.Wheel(car)) { lasting = true };
     });
 
     public static AudioClip EngineSound(int car) => AudioClip.Shared(EngineClips[car], () => Synth.EngineLoop(car));

@@ -62,6 +62,27 @@ public class TextureCacheTests
     }
 
     [Fact]
+    public void LastingPicturesGoOnlyWhenNothingElseIsLeftToSendAway()
+    {
+        var card = new Card();
+        var cache = card.Cache(pictures: 3);
+        Sprite menu = Painted("menu"), old = Painted("old"), level = Painted("level"), next = Painted("next"), more = Painted("more");
+        menu.lasting = true;
+        Frame(cache, menu); // the longest unused, but lasting
+        cache.SceneOpened();
+        Frame(cache, old);
+        cache.SceneOpened();
+        Frame(cache, level);
+        cache.SceneOpened();
+        Frame(cache, next);
+        Assert.Equal([2], card.unloaded); // old went, though the menu was used before it
+        Frame(cache, next, more);
+        Assert.Equal([2, 3], card.unloaded); // then level
+        Frame(cache, next, more, Painted("extra"));
+        Assert.Equal([2, 3, 1], card.unloaded); // and only then the menu
+    }
+
+    [Fact]
     public void WhatTheCurrentSceneDrawsStaysEvenOverTheBudget()
     {
         var card = new Card();
