@@ -61,7 +61,15 @@ public sealed class Sprite
     public void Prepare()
     {
         if (IsReady || Interlocked.Exchange(ref painting, 1) == 1) return;
-        ThreadPool.QueueUserWorkItem(_ => _ = Pixels);
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            lock (painter)
+            {
+                // Painted, uploaded and let go on the main thread before this worker came to it:
+                // painting it again would only hold pixels that nothing uploads.
+                if (painting == 1) pixels ??= painter();
+            }
+        });
     }
 
     /// <summary>Once the picture is on the graphics card its pixels need not stay in memory.</summary>
