@@ -65,6 +65,13 @@ public static class WindowFigures
             loads.Add(load.Elapsed.TotalMilliseconds);
             Console.WriteLine($"restart through the loading scene: {load.Elapsed.TotalMilliseconds:F0} ms, {spinnerFrames} frames of spinner");
         }
+        // What the game itself keeps alive, apart from garbage and the native side (window, renderer, textures).
+        long live = GC.GetTotalMemory(forceFullCollection: true);
+        long working = Process.GetCurrentProcess().WorkingSet64;
+        var (textureCount, textureBytes, _) = window.Textures;
+        long peak = Process.GetCurrentProcess().PeakWorkingSet64;
+        var info = GC.GetGCMemoryInfo();
+        long heap = GC.GetTotalMemory(false);
         // Home from the other episodes' levels, as the pause panel's menu button goes: the menu's
         // pictures may have been sent away to make room, and its first frame waits for them.
         foreach (int level in new[] { 21, 41 })
@@ -89,21 +96,17 @@ public static class WindowFigures
             homeFrameMs = watch.Elapsed.TotalMilliseconds;
             if (engine.ActiveScene.name == Menu.MenuScene.Name) break;
         }
-        Console.WriteLine($"home from level 41: the menu's first frame on screen after {home.Elapsed.TotalMilliseconds:F0} ms, that frame {homeFrameMs:F0} ms; pictures on the card {picturesBefore / 1048576.0:F1} MiB before, {window.Textures.evicted - evictedBefore} sent away on the way");
-        // What the game itself keeps alive, apart from garbage and the native side (window, renderer, textures).
-        long live = GC.GetTotalMemory(forceFullCollection: true);
-        long working = Process.GetCurrentProcess().WorkingSet64;
-        var (textureCount, textureBytes, _) = window.Textures;
+        int evictedOnTheWay = window.Textures.evicted - evictedBefore;
         window.Dispose();
         times.Sort();
         var steady = times.Take(times.Count - times.Count / 100).ToList();
         Console.WriteLine($"first frame on screen: {shownMs:F0} ms after start; first frame of {sceneName}: {firstFrameMs:F0} ms (window and font {windowMs:F0} ms, scene built {sceneMs:F0} ms)");
         Console.WriteLine($"frame time over {frames} frames: median {times[times.Count / 2]:F2} ms, 99th percentile {steady[^1]:F2} ms, slowest {times[^1]:F2} ms");
         Console.WriteLine($"allocated on the game's thread: {allocatedPerFrame} bytes a frame, game and drawing together");
-        var info = GC.GetGCMemoryInfo();
-        Console.WriteLine($"peak working set: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024):F0} MiB (managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024):F0} MiB, heap peak committed {info.TotalCommittedBytes / (1024.0 * 1024):F0} MiB)");
+        Console.WriteLine($"peak working set: {peak / (1024.0 * 1024):F0} MiB (managed heap {heap / (1024.0 * 1024):F0} MiB, heap peak committed {info.TotalCommittedBytes / (1024.0 * 1024):F0} MiB)");
         Console.WriteLine($"pictures on the graphics card: {textureCount}, {textureBytes / (1024.0 * 1024):F1} MiB");
         Console.WriteLine($"at the end: working set {working / (1024.0 * 1024):F0} MiB, live managed objects {live / (1024.0 * 1024):F0} MiB");
+        Console.WriteLine($"then home from level 21 and 41: the menu's first frame on screen after {home.Elapsed.TotalMilliseconds:F0} ms, that frame {homeFrameMs:F0} ms; pictures on the card {picturesBefore / 1048576.0:F1} MiB before, {evictedOnTheWay} sent away on the way");
         return 0;
     }
 }

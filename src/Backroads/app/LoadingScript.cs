@@ -18,6 +18,7 @@ public sealed class LoadingScript : Behaviour
         // it goes back to the system instead of holding the process at its longest level's size,
         // and the next level starts with nothing for the collector to do mid-drive.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
         StartCoroutine(nameof(LoadScene));
     }
 

@@ -43,11 +43,11 @@ public sealed class WindowHost : IHost, IDisposable
     }
 
     /// <summary>
-    /// Room on the graphics card for pictures. The menu draws about 36 MiB of them and a level up
-    /// to 25, so a level keeps most of the menu's beside its own, and a new episode's look takes
+    /// Room on the graphics card for pictures: the menu's and the cars' (about 21 MiB, lasting) and
+    /// one level's look and pieces (up to about 16) fit together, so a new episode's look takes
     /// the place of the last one's instead of joining it.
     /// </summary>
-    public const long TextureBudget = 48L << 20;
+    public const long TextureBudget = 40L << 20;
 
     /// <summary>The pictures on the graphics card now, for the benchmarks' figures.</summary>
     public (int count, long bytes, int evicted) Textures => (textures.Count, textures.Bytes, textures.Evicted);
