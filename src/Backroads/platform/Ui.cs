@@ -280,7 +280,8 @@ public static class Ui
         rt.screenScale = new Vector2(scale, scale);
         rt.screenRotation = 0;
         rt.layoutFrame = frame;
-        foreach (var child in canvas.transform.Children) LayoutBranch(child, rt, frame);
+        // By index: a foreach over the read-only list would box an enumerator per branch per frame.
+        for (int i = 0; i < canvas.transform.ChildCount; i++) LayoutBranch(canvas.transform.GetChild(i), rt, frame);
     }
 
     static void LayoutBranch(Transform t, RectTransform parent, long frame)
@@ -307,7 +308,7 @@ public static class Ui
         rt.layoutFrame = frame;
         if (!t.gameObject.ActiveSelf) return;
         t.gameObject.GetComponent<Slider>()?.ShowValue();
-        foreach (var child in t.Children) LayoutBranch(child, rt, frame);
+        for (int i = 0; i < t.ChildCount; i++) LayoutBranch(t.GetChild(i), rt, frame);
     }
 
     /// <summary>Group opacity at an element: the product of every enclosing group's.</summary>

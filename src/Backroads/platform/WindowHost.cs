@@ -455,7 +455,7 @@ public sealed class WindowHost : IHost, IDisposable
             var text = go.GetComponent<Text>();
             if (text is { enabled: true } && text.text.Length > 0) DrawText(text, rt, groupAlpha);
         }
-        foreach (var child in t.Children) DrawUiBranch(child, groupAlpha, e);
+        for (int i = 0; i < t.ChildCount; i++) DrawUiBranch(t.GetChild(i), groupAlpha, e);
     }
 
     void DrawImage(Image img, RectTransform rt, float alpha, Engine e)
