@@ -25,7 +25,7 @@ public sealed class AdManager : Behaviour
         // Our house ads show the van, the game's biggest car.
         AdNetwork.For(Engine.Current).housePicture = Sprite.Shared("house-ad-van", () =>
         {
-            var (w, h) = CarPictureSize;
+            var (w, h) = Vehicle.CarPicture.Size(5);
             return new Sprite("house-ad-van", w, h, 1, new System.Numerics.Vector2(w / 2f, h / 2f),
                 () => Vehicle.CarPicture.Paint(5, Rgba.Rgb(0xF4B41A)));
         });
@@ -82,15 +82,6 @@ public sealed class AdManager : Behaviour
     {
         bannerView = new BannerView(AdSettings.BannerUnitId, AdSize.Banner, AdPosition.Bottom);
         bannerView.LoadAd(Request());
-    }
-
-    static (int, int) CarPictureSize
-    {
-        get
-        {
-            var (w, h) = Vehicle.CarArt.BodySize(5);
-            return (w, h + Vehicle.CarArt.WheelSize(5) / 2);
-        }
     }
 
     AdRequest Request() => new AdRequest.Builder().AddExtra("npa", adsType.ToString(CultureInfo.InvariantCulture)).Build();

@@ -6,15 +6,21 @@ namespace Backroads.Vehicle;
 /// <summary>A whole car in one picture, painted and with its wheels, for places that show a car standing still.</summary>
 public static class CarPicture
 {
+    /// <summary>The picture's size: the body's, with room below it for the wheels, which hang lower.</summary>
+    public static (int width, int height) Size(int car)
+    {
+        var (bw, bh) = CarArt.BodySize(car);
+        int bottom = (int)MathF.Ceiling(CarArt.BodyPivot(car).Y - CarShape.All[car].WheelY * CarArt.PixelsPerMetre + CarArt.WheelSize(car) / 2f);
+        return (bw, Math.Max(bh, bottom));
+    }
+
     public static Canvas Paint(int car, Rgba paint)
     {
         var shape = CarShape.All[car];
-        var (bw, bh) = CarArt.BodySize(car);
         var pivot = CarArt.BodyPivot(car);
         int wheel = CarArt.WheelSize(car);
-        // Room below the body for the wheels, which hang lower than it.
-        int bottom = (int)MathF.Ceiling(pivot.Y - shape.WheelY * CarArt.PixelsPerMetre + wheel / 2f);
-        var canvas = new Canvas(bw, Math.Max(bh, bottom));
+        var (width, height) = Size(car);
+        var canvas = new Canvas(width, height);
         var wheelArt = CarArt.Wheel(car);
         foreach (float x in new[] { shape.RearWheelX, shape.FrontWheelX })
         {

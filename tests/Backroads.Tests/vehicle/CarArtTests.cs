@@ -47,6 +47,15 @@ public class CarArtTests
         Assert.InRange(covered / (double)total, 0.6, 0.97);
     }
 
+    /// <summary>The menu and the house ad size their sprites before painting them.</summary>
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void WholeCarPictureIsTheSizeGivenBeforePainting(int car)
+    {
+        var picture = CarPicture.Paint(car, Rgba.Rgb(0xF4B41A));
+        Assert.Equal(CarPicture.Size(car), (picture.Width, picture.Height));
+    }
+
     [Theory]
     [MemberData(nameof(Cars))]
     public void WheelArchesAreOpenInBodyAndTrim(int car)
