@@ -11,6 +11,9 @@ public static partial class NativeHeap
 {
     static bool unavailable = !OperatingSystem.IsLinux();
 
+    /// <summary>Whether trimming reaches the C library here (glibc); false until tried.</summary>
+    public static bool Trims { get; private set; }
+
     /// <summary>Gives free heap memory back to the system where the C library can (glibc); elsewhere nothing.</summary>
     public static void Trim()
     {
@@ -18,6 +21,7 @@ public static partial class NativeHeap
         try
         {
             MallocTrim(0);
+            Trims = true;
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
@@ -25,6 +29,7 @@ public static partial class NativeHeap
         }
     }
 
-    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    // glibc's own file: plain "libc" finds, at best, the link script of its development package.
+    [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
 }
