@@ -29,7 +29,7 @@ public static partial class NativeHeap
         }
     }
 
-    // glibc's own file: plain "libc" finds, at best, the link script of its development package.
+    // glibc's own file, there on every glibc system; "libc" alone names the development package's link script.
     [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
 }
