@@ -113,7 +113,8 @@ public class CarControllerTests
         run.Car.up = true;
         run.Car.down = true;
         run.world.Seconds(0.3f);
-        Assert.True(run.Body.AngularVelocity > 5f, $"{run.Body.AngularVelocity}");
+        // Standing still the torque only leans the body on its springs; the lean shows the side that won.
+        Assert.True(run.Body.Rotation > 2f, $"{run.Body.Rotation}");
     }
 
     [Fact]
