@@ -3,6 +3,7 @@ using System.Text.Json;
 using Backroads.App;
 using Backroads.Platform;
 using Backroads.Records;
+using Backroads.Start;
 using Backroads.World;
 using CsCheck;
 
