@@ -48,7 +48,7 @@ public static class Game
         }
         else
         {
-            window = new WindowHost("Backroads", 1280, 720, errors);
+            window = new WindowHost("Backroads", 1280, 720, errors, verbose: options.verbose);
             host = window;
         }
 
