@@ -129,6 +129,25 @@ public sealed class WindowHost : IHost, IDisposable
         yield return @"C:\Windows\Fonts\arialbd.ttf";
     }
 
+    /// <summary>The window's icon, in the title bar and the task switcher.</summary>
+    public void SetIcon(Canvas icon)
+    {
+        var handle = GCHandle.Alloc(icon.Pixels, GCHandleType.Pinned);
+        try
+        {
+            var image = new Raylib_cs.Image { Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            unsafe
+            {
+                image.Data = (void*)handle.AddrOfPinnedObject();
+            }
+            Raylib.SetWindowIcon(image);
+        }
+        finally
+        {
+            handle.Free();
+        }
+    }
+
     // ---- input ----
 
     public void PollInput(InputState input)
@@ -664,8 +683,13 @@ internal sealed class RaylibAudio : IAudioOutput
         fixed (float* p = data) Raylib.UpdateAudioStream(stream, p, Frames);
     }
 
+    bool closed;
+
+    /// <summary>Both the engine's mixer and the window let go of the sound card; the second time does nothing.</summary>
     public void Dispose()
     {
+        if (closed) return;
+        closed = true;
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
     }
