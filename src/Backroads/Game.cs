@@ -50,7 +50,7 @@ public static class Game
         else
         {
             window = new WindowHost("Backroads", 1280, 720, errors, verbose: options.verbose);
-            window.SetIcon(GameIcon.Paint(64));
+            window.SetIcon(App.GameIcon.Paint(64));
             host = window;
         }
 
