@@ -154,6 +154,23 @@ public class FileFuzzTests
     }
 
     [Fact]
+    public void LinksFileReaderRefusesDamageWithItsOwnMessage()
+    {
+        Check("links", FileMutations.Of(Data("links.json")), input =>
+        {
+            try
+            {
+                var links = Backroads.Menu.LinkFile.Parse(input);
+                Assert.Equal(Backroads.Menu.Links.PromoCount, links.promo.Length);
+            }
+            catch (Backroads.Menu.LinkFileException e)
+            {
+                Assert.False(string.IsNullOrWhiteSpace(e.problem));
+            }
+        });
+    }
+
+    [Fact]
     public void DamagedStoreFileOnDiskNeverStopsTheGameAndIsKeptAside()
     {
         var dir = Directory.CreateTempSubdirectory("backroads-fuzz-store-");
