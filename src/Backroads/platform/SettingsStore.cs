@@ -39,6 +39,7 @@ public sealed class SettingsStore
     private bool dirty;
     private bool savingDisabled;
     private bool reportedSaveFailure;
+    private string mainPath = "";
 
     /// <summary>Test seam: called after each step of a flush, so a test can stop it there like a kill would.</summary>
     internal Action<FlushStep>? AfterFlushStep { get; set; }
@@ -50,6 +51,7 @@ public sealed class SettingsStore
         if (directory is not null)
         {
             FilePath = Path.Combine(directory, FileName);
+            mainPath = FilePath;
         }
     }
 
@@ -76,9 +78,11 @@ public sealed class SettingsStore
     public IReadOnlyDictionary<string, int> Values =>
         new ReadOnlyDictionary<string, int>(new SortedDictionary<string, int>(values, StringComparer.Ordinal));
 
-    private string MainPath => FilePath!;
-    private string BakPath => FilePath + ".bak";
-    private string TmpPath => FilePath + ".tmp";
+    // A settings file that is a link is written through to where it leads, its copies beside it,
+    // so the rename that replaces it stays within one folder and the link stays a link.
+    private string MainPath => mainPath;
+    private string BakPath => mainPath + ".bak";
+    private string TmpPath => mainPath + ".tmp";
 
     public static SettingsStore Open(string directory, TextWriter errors) =>
         Open(directory, errors, static () => DateTime.UtcNow);
@@ -100,7 +104,7 @@ public sealed class SettingsStore
         if (!IsValidKey(key))
         {
             throw new ArgumentException(
-                $"settings key \"{key}\" must be 1 to {MaxKeyLength} ASCII letters or digits", nameof(key));
+                $"settings key \"{MessageText.Cut(key)}\" must be 1 to {MaxKeyLength} ASCII letters or digits", nameof(key));
         }
 
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(values, key, out var existed);
@@ -119,14 +123,20 @@ public sealed class SettingsStore
             return;
         }
 
+        var wroteTmp = false;
         try
         {
-            WriteThrough(directory);
+            WriteThrough(ref wroteTmp);
             dirty = false;
         }
         catch (Exception ex) when (IsFileSystemFailure(ex))
         {
-            TryDelete(TmpPath);
+            // Only a tmp this flush began is ours to remove; any other belongs to whoever wrote it.
+            if (wroteTmp)
+            {
+                TryDelete(TmpPath);
+            }
+
             if (!reportedSaveFailure)
             {
                 reportedSaveFailure = true;
@@ -277,12 +287,14 @@ public sealed class SettingsStore
 
     // Order matters for crash safety: main is only ever replaced by rename, and only after a complete,
     // synced tmp exists and the old main has become the bak. At every instant main or bak is a good copy.
-    private void WriteThrough(string directory)
+    private void WriteThrough(ref bool wroteTmp)
     {
-        Directory.CreateDirectory(directory);
+        var folder = Path.GetDirectoryName(MainPath)!;
+        Directory.CreateDirectory(folder);
         var bytes = Serialize(values);
         using (var stream = new FileStream(TmpPath, FileMode.Create, FileAccess.Write, FileShare.None))
         {
+            wroteTmp = true;
             var half = bytes.Length / 2;
             stream.Write(bytes, 0, half);
             AfterFlushStep?.Invoke(FlushStep.TmpPartlyWritten);
@@ -301,11 +313,19 @@ public sealed class SettingsStore
 
         File.Move(TmpPath, MainPath, overwrite: true);
         AfterFlushStep?.Invoke(FlushStep.TmpMovedToMain);
+        // The renames live in the folder's entries: without this a power cut can bring back the old file.
+        NativeFiles.SyncDirectory(folder);
     }
 
     private void Load(Func<DateTime> utcNow)
     {
-        // A tmp is only ever a flush that did not finish; main or bak still holds a good copy.
+        if (!FollowLink())
+        {
+            return;
+        }
+
+        // A tmp is only ever a flush that did not finish; main or bak still holds a good copy. The
+        // game takes the data directory's lock before it opens the store, so no other copy is writing it.
         TryDelete(TmpPath);
 
         var (mainState, mainValues, mainProblem) = ReadCopy(MainPath);
@@ -378,6 +398,33 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>Points the store at the file a linked settings file leads to; false when it leads nowhere usable.</summary>
+    private bool FollowLink()
+    {
+        if (NativeFiles.KindOf(MainPath) != FileKind.Link)
+        {
+            return true;
+        }
+
+        try
+        {
+            var target = File.ResolveLinkTarget(MainPath, returnFinalTarget: true);
+            if (target is not null)
+            {
+                mainPath = target.FullName;
+                return true;
+            }
+        }
+        catch (Exception ex) when (IsFileSystemFailure(ex))
+        {
+            savingDisabled = true;
+            Report($"backroads: settings file {FilePath} is a link that leads nowhere ({OneLine(ex.Message)}); starting with empty settings, which will not be saved this session");
+            return false;
+        }
+
+        return true;
+    }
+
     private void Adopt(Dictionary<string, int> loaded)
     {
         foreach (var (key, value) in loaded)
@@ -391,6 +438,12 @@ public sealed class SettingsStore
         if (!File.Exists(path))
         {
             return (CopyState.Missing, null, null);
+        }
+
+        // Opening a FIFO for reading would wait for ever, and a device may never end.
+        if (NativeFiles.WhyNotReadable(path) is { } why)
+        {
+            return (CopyState.Unreadable, null, why);
         }
 
         byte[] bytes;
@@ -469,7 +522,11 @@ public sealed class SettingsStore
     {
         try
         {
-            File.Delete(path);
+            // Deleting in a missing folder throws; nothing there is nothing to clean.
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
         }
         catch (Exception ex) when (IsFileSystemFailure(ex))
         {
