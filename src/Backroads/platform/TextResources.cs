@@ -26,6 +26,11 @@ public static class TextResources
                 error = "not found";
                 return false;
             }
+            if (NativeFiles.WhyNotReadable(path) is { } why)
+            {
+                error = why;
+                return false;
+            }
             if (info.Length > MaxBytes)
             {
                 error = $"larger than {MaxBytes} bytes";
