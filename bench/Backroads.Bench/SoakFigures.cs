@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Backroads.App;
 using Backroads.Platform;
+using Backroads.Scenes;
 
 namespace Backroads.Bench;
 
@@ -50,7 +51,7 @@ public static class SoakFigures
         window?.pending.Enqueue(i => i.SetFocus(true));
         GameScenes.Register(engine);
         GameScenes.EnsureServices(engine);
-        engine.OpenSceneNow(Menu.MenuScene.Name);
+        engine.OpenSceneNow(MenuScene.Name);
 
         var soak = new Soak(engine, inputs, () =>
         {

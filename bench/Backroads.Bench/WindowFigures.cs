@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Backroads.App;
 using Backroads.Platform;
+using Backroads.Scenes;
 
 namespace Backroads.Bench;
 
@@ -85,7 +85,7 @@ public static class WindowFigures
             }
         }
         var (_, picturesBefore, evictedBefore) = window.Textures;
-        engine.LoadScene(Menu.MenuScene.Name);
+        engine.LoadScene(MenuScene.Name);
         var home = Stopwatch.StartNew();
         double homeFrameMs;
         while (true)
@@ -94,7 +94,7 @@ public static class WindowFigures
             engine.RunFrame(1f / 60);
             window.Render(engine);
             homeFrameMs = watch.Elapsed.TotalMilliseconds;
-            if (engine.ActiveScene.name == Menu.MenuScene.Name) break;
+            if (engine.ActiveScene.name == MenuScene.Name) break;
         }
         int evictedOnTheWay = window.Textures.evicted - evictedBefore;
         window.Dispose();

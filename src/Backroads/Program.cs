@@ -1,5 +1,4 @@
 using System.Globalization;
-using Backroads.App;
 using Backroads.Platform;
 
 namespace Backroads;

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Backroads.App;
 using Backroads.Platform;
+using Backroads.Scenes;
 using Backroads.World;
 
 namespace Backroads.Tools;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Backroads.Ads;
 using Backroads.App;
 using Backroads.Platform;
+using Backroads.Scenes;
 
 namespace Backroads.Menu;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Backroads.App;
 using Backroads.Platform;
 using Backroads.Play;
+using Backroads.Scenes;
 using Backroads.Vehicle;
 
 namespace Backroads.World;

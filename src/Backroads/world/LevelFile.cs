@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Backroads.Platform;
+using Backroads.Scenes;
 
 namespace Backroads.World;
 

@@ -2,6 +2,8 @@ using System.Reflection;
 using Backroads.App;
 using Backroads.Menu;
 using Backroads.Platform;
+using Backroads.Scenes;
+using Backroads.Start;
 
 namespace Backroads.Tests.Menu;
 

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Backroads.App;
 using Backroads.Platform;
+using Backroads.Start;
 using Backroads.World;
 using CsCheck;
 

@@ -1,6 +1,7 @@
 using Backroads.Platform;
+using Backroads.Scenes;
 
-namespace Backroads.App;
+namespace Backroads;
 
 /// <summary>Starts the engine on the right host, opens the first scene and runs until the player leaves.</summary>
 public static class Game

@@ -1,6 +1,7 @@
 using Backroads.Platform;
+using Backroads.Start;
 
-namespace Backroads.App;
+namespace Backroads.Scenes;
 
 /// <summary>
 /// What a second copy of the game shows when another copy already owns its data folder: one
@@ -28,19 +29,8 @@ public static class DataInUseScene
         body.wrap = true;
         var close = UiBuild.At(panel.gameObject, "CloseButton", 0.5f, 0, 0, 100, 360, 130);
         var notice = canvas.AddComponent<DataInUseNotice>();
-        UiBuild.Button(close, Play.HudSprites.ButtonFace(360, 130)).onClick.AddListener(notice.ButtonClose);
+        UiBuild.Button(close, HudSprites.ButtonFace(360, 130)).onClick.AddListener(notice.ButtonClose);
         UiBuild.Label(UiBuild.At(close.gameObject, "Label", 0.5f, 0.5f, 0, 4, 320, 100), "OK", 60, Color.White);
         yield return 1f;
-    }
-}
-
-/// <summary>Closes the notice on its button, the back key or the window's own close.</summary>
-public sealed class DataInUseNotice : Behaviour
-{
-    public void ButtonClose() => Application.Quit();
-
-    protected internal override void Update()
-    {
-        if (Input.GetKeyDown("escape")) ButtonClose();
     }
 }

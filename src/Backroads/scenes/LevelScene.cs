@@ -2,8 +2,9 @@ using System.Numerics;
 using Backroads.Platform;
 using Backroads.Play;
 using Backroads.Vehicle;
+using Backroads.World;
 
-namespace Backroads.World;
+namespace Backroads.Scenes;
 
 /// <summary>
 /// Lays out a level scene from its level file: camera, background layers, terrain, start and

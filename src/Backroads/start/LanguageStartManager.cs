@@ -1,8 +1,9 @@
 using System.Reflection;
 using System.Text.Json;
+using Backroads.App;
 using Backroads.Platform;
 
-namespace Backroads.App;
+namespace Backroads.Start;
 
 /// <summary>Loads a language file into <see cref="Item"/> and opens the menu.</summary>
 public sealed class LanguageStartManager : Behaviour

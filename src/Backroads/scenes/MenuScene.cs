@@ -2,12 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using Backroads.App;
+using Backroads.Menu;
 using Backroads.Platform;
 using Backroads.Play;
 using Backroads.Vehicle;
 using Glyph = Backroads.Menu.MenuArt.Glyph;
 
-namespace Backroads.Menu;
+namespace Backroads.Scenes;
 
 /// <summary>
 /// Lays out the main menu: the landscape, the car carousel, the main view and the car selection
