@@ -62,13 +62,16 @@ public static class Game
         {
             try
             {
-                window = inUse ? new WindowHost("Backroads", 960, 540, errors) : new WindowHost("Backroads", 1280, 720, errors);
+                window = inUse
+                    ? new WindowHost("Backroads", 960, 540, errors, verbose: options.verbose)
+                    : new WindowHost("Backroads", 1280, 720, errors, verbose: options.verbose);
             }
             catch (WindowUnavailableException e)
             {
                 errors.WriteLine("backroads: " + e.Message);
                 return 1;
             }
+            window.SetIcon(App.GameIcon.Paint(64));
             host = window;
         }
 
