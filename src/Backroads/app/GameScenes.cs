@@ -1,4 +1,5 @@
 using System.Globalization;
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.World;
 
@@ -28,7 +29,7 @@ public static class GameScenes
         if (engine.FindWithTag("AdManager") != null) return;
         Ads.AdManager.Create(engine.PersistentScene);
         // A scene opened directly before any language was chosen shows English rather than blank labels.
-        var language = App.LanguageStartManager.ResourceOf(engine.store.GetInt("Language"));
+        var language = App.LanguageStartManager.ResourceOf(Settings.Language.Value);
         if (language == null && App.LanguageStartManager.NoTexts) language = "english";
         if (language != null) App.LanguageStartManager.Load(language, engine.errors, out _, out _);
     }

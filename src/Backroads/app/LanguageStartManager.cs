@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using Backroads.Core;
 using Backroads.Platform;
 
 namespace Backroads.App;
@@ -42,7 +43,7 @@ public sealed class LanguageStartManager : Behaviour
 
     void Set(int language)
     {
-        PlayerPrefs.SetInt("Language", language);
+        Settings.Language.Value = language;
         path = ResourceOf(language)!;
         if (Load(path, Engine.Current.errors, out jsonString, out itemData)) SceneManager.LoadSceneAsync("MenuScene");
     }
