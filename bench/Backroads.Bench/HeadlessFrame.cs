@@ -1,5 +1,5 @@
+using Backroads.Scenes;
 using BenchmarkDotNet.Attributes;
-using Backroads.App;
 using Backroads.Core;
 using Backroads.Platform;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Backroads.App;
 using Backroads.Core;
 using Backroads.Platform;
+using Backroads.Scenes;
 
 namespace Backroads.Bench;
 
@@ -51,7 +52,7 @@ public static class SoakFigures
         window?.pending.Enqueue(i => i.SetFocus(true));
         GameScenes.Register(engine);
         GameScenes.EnsureServices(engine);
-        engine.OpenSceneNow(Menu.MenuScene.Name);
+        engine.OpenSceneNow(MenuScene.Name);
 
         var soak = new Soak(engine, inputs, () =>
         {

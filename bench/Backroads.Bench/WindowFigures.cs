@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Backroads.App;
 using Backroads.Core;
 using Backroads.Platform;
+using Backroads.Scenes;
 
 namespace Backroads.Bench;
 
@@ -86,7 +86,7 @@ public static class WindowFigures
             }
         }
         var (_, picturesBefore, evictedBefore) = window.Textures;
-        engine.LoadScene(Menu.MenuScene.Name);
+        engine.LoadScene(MenuScene.Name);
         var home = Stopwatch.StartNew();
         double homeFrameMs;
         while (true)
@@ -95,7 +95,7 @@ public static class WindowFigures
             engine.RunFrame(1f / 60);
             window.Render(engine);
             homeFrameMs = watch.Elapsed.TotalMilliseconds;
-            if (engine.ActiveScene.name == Menu.MenuScene.Name) break;
+            if (engine.ActiveScene.name == MenuScene.Name) break;
         }
         int evictedOnTheWay = window.Textures.evicted - evictedBefore;
         window.Dispose();

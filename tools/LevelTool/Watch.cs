@@ -1,7 +1,7 @@
 using System.Globalization;
-using Backroads.App;
 using Backroads.Core;
 using Backroads.Platform;
+using Backroads.Scenes;
 using Backroads.World;
 
 namespace Backroads.Tools;

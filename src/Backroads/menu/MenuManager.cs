@@ -4,6 +4,7 @@ using Backroads.Ads;
 using Backroads.App;
 using Backroads.Core;
 using Backroads.Platform;
+using Backroads.Scenes;
 
 namespace Backroads.Menu;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Backroads.App;
 using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Play;
+using Backroads.Scenes;
 using Backroads.Vehicle;
 
 namespace Backroads.World;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Backroads.Platform;
+using Backroads.Scenes;
 
 namespace Backroads.World;
 
@@ -89,6 +90,7 @@ public static class LevelFile
                 throw new LevelFileException(name, "(json)", "holds a string that is not valid Unicode");
             }
             Check(level, name);
+            level.fileHash = System.Security.Cryptography.SHA256.HashData(json);
             return level;
         }
     }

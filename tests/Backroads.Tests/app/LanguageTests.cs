@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Backroads.App;
 using Backroads.Platform;
+using Backroads.Scenes;
+using Backroads.Start;
 using Backroads.Tests;
 
 namespace Backroads.Tests.App;

@@ -1,6 +1,7 @@
 using Backroads.Ads;
 using Backroads.App;
 using Backroads.Platform;
+using Backroads.Scenes;
 using Backroads.Tests;
 
 namespace Backroads.Tests.App;

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Backroads.Menu;
 using Backroads.Platform;
+using Backroads.Scenes;
 
 namespace Backroads.Tests.Menu;
 

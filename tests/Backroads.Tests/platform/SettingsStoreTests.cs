@@ -288,7 +288,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         store.SetInt("Car", 2);
         store.SetInt("Star2", 3);
-        var killAt = Enum.Parse<SettingsStore.FlushStep>(step);
+        var killAt = Enum.Parse<AtomicFile.FlushStep>(step);
         store.AfterFlushStep = reached =>
         {
             if (reached == killAt)

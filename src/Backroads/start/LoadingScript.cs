@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Backroads.Core;
+using Backroads.App;
 using Backroads.Platform;
 
-namespace Backroads.App;
+namespace Backroads.Start;
 
 /// <summary>The loading scene: saves the settings and opens the next level or the menu in the background.</summary>
 public sealed class LoadingScript : Behaviour

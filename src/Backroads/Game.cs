@@ -1,6 +1,7 @@
 using Backroads.Platform;
+using Backroads.Scenes;
 
-namespace Backroads.App;
+namespace Backroads;
 
 /// <summary>Starts the engine on the right host, opens the first scene and runs until the player leaves.</summary>
 public static class Game
@@ -48,7 +49,8 @@ public static class Game
         }
         else
         {
-            window = new WindowHost("Backroads", 1280, 720, errors);
+            window = new WindowHost("Backroads", 1280, 720, errors, verbose: options.verbose);
+            window.SetIcon(App.GameIcon.Paint(64));
             host = window;
         }
 

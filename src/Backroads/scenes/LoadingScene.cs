@@ -1,7 +1,8 @@
 using System.Numerics;
 using Backroads.Platform;
+using Backroads.Start;
 
-namespace Backroads.App;
+namespace Backroads.Scenes;
 
 /// <summary>Lays out the loading scene: a dark backdrop, the spinner and its caption.</summary>
 public static class LoadingScene

@@ -1,7 +1,8 @@
+using Backroads.Menu;
 using Backroads.Platform;
 using Glyph = Backroads.Menu.MenuArt.Glyph;
 
-namespace Backroads.Menu;
+namespace Backroads.Scenes;
 
 public static partial class MenuScene
 {

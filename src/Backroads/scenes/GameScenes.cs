@@ -1,21 +1,22 @@
 using System.Globalization;
 using Backroads.Core;
 using Backroads.Platform;
+using Backroads.Start;
 using Backroads.World;
 
-namespace Backroads.App;
+namespace Backroads.Scenes;
 
 /// <summary>Every scene the game can open, by name.</summary>
 public static class GameScenes
 {
-    public const string First = App.LaunchScene.Name;
+    public const string First = LaunchScene.Name;
 
     public static void Register(Engine engine)
     {
-        engine.RegisterScene(App.LaunchScene.Name, App.LaunchScene.Build);
-        engine.RegisterScene(App.LanguageScene.Name, App.LanguageScene.Build);
-        engine.RegisterScene(App.LoadingScene.Name, App.LoadingScene.Build);
-        engine.RegisterScene(Menu.MenuScene.Name, Menu.MenuScene.Build);
+        engine.RegisterScene(LaunchScene.Name, LaunchScene.Build);
+        engine.RegisterScene(LanguageScene.Name, LanguageScene.Build);
+        engine.RegisterScene(LoadingScene.Name, LoadingScene.Build);
+        engine.RegisterScene(MenuScene.Name, MenuScene.Build);
         engine.RegisterSceneResolver(LevelScene);
     }
 
@@ -29,9 +30,9 @@ public static class GameScenes
         if (engine.FindWithTag("AdManager") != null) return;
         Ads.AdManager.Create(engine.PersistentScene);
         // A scene opened directly before any language was chosen shows English rather than blank labels.
-        var language = App.LanguageStartManager.ResourceOf(Settings.Language.Value);
-        if (language == null && App.LanguageStartManager.NoTexts) language = "english";
-        if (language != null) App.LanguageStartManager.Load(language, engine.errors, out _, out _);
+        var language = LanguageStartManager.ResourceOf(Settings.Language.Value);
+        if (language == null && LanguageStartManager.NoTexts) language = "english";
+        if (language != null) LanguageStartManager.Load(language, engine.errors, out _, out _);
     }
 
     public static string LevelSceneName(int level) => "Level" + level.ToString(CultureInfo.InvariantCulture) + "Scene";
@@ -45,6 +46,6 @@ public static class GameScenes
         if (digits.Length > 1 && digits[0] == '0') return null;
         int level = int.Parse(digits, CultureInfo.InvariantCulture);
         if (!LevelFile.Exists(level)) return null;
-        return scene => World.LevelScene.Build(scene, LevelFile.Load(level));
+        return scene => Scenes.LevelScene.Build(scene, LevelFile.Load(level));
     }
 }

@@ -2,8 +2,9 @@ using System.Collections;
 using Backroads.Ads;
 using Backroads.Core;
 using Backroads.Platform;
+using Backroads.Scenes;
 
-namespace Backroads.App;
+namespace Backroads.Start;
 
 /// <summary>The first scene: counts the launch, settles ad consent, and after a short title opens the game.</summary>
 public sealed class LaunchScript : Behaviour

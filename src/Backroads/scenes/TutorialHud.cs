@@ -1,7 +1,7 @@
-using Backroads.App;
 using Backroads.Platform;
+using Backroads.Play;
 
-namespace Backroads.Play;
+namespace Backroads.Scenes;
 
 /// <summary>
 /// Lays out the tutorial level's own interface over the HUD: the panel with its three tip pages,

@@ -1,6 +1,7 @@
 using Backroads.Platform;
+using Backroads.Start;
 
-namespace Backroads.App;
+namespace Backroads.Scenes;
 
 /// <summary>The language choice: one big button per language, each named in its own language.</summary>
 public static class LanguageScene
@@ -22,7 +23,7 @@ public static class LanguageScene
     static void Choice(GameObject canvas, string name, float x, string label, Action pick)
     {
         var rt = UiBuild.At(canvas, name, 0.5f, 0.5f, x, -60, 420, 180);
-        UiBuild.Button(rt, Play.HudSprites.ButtonFace(420, 180)).onClick.AddListener(pick);
+        UiBuild.Button(rt, HudSprites.ButtonFace(420, 180)).onClick.AddListener(pick);
         UiBuild.Label(UiBuild.At(rt.gameObject, "Label", 0.5f, 0.5f, 0, 6, 380, 130), label, 72, Color.White);
     }
 }

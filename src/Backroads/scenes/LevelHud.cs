@@ -1,10 +1,11 @@
 using System.Numerics;
 using Backroads.Platform;
+using Backroads.Play;
 using Backroads.Vehicle;
 using Backroads.App;
 using Backroads.World;
 
-namespace Backroads.Play;
+namespace Backroads.Scenes;
 
 /// <summary>Lays out a level's heads-up display and its panels, and binds the buttons.</summary>
 public static class LevelHud

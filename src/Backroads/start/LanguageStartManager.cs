@@ -1,9 +1,10 @@
 using System.Reflection;
 using System.Text.Json;
+using Backroads.App;
 using Backroads.Core;
 using Backroads.Platform;
 
-namespace Backroads.App;
+namespace Backroads.Start;
 
 /// <summary>Loads a language file into <see cref="Item"/> and opens the menu.</summary>
 public sealed class LanguageStartManager : Behaviour

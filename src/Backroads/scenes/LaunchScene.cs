@@ -2,10 +2,11 @@ using System.Numerics;
 using Backroads.Ads;
 using Backroads.Core;
 using Backroads.Platform;
+using Backroads.Start;
 using Backroads.Vehicle;
 using Backroads.World;
 
-namespace Backroads.App;
+namespace Backroads.Scenes;
 
 /// <summary>The launch scene: the title over a village landscape while the launch does its work.</summary>
 public static class LaunchScene

@@ -3,8 +3,9 @@ using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Play;
 using Backroads.Vehicle;
+using Backroads.World;
 
-namespace Backroads.World;
+namespace Backroads.Scenes;
 
 /// <summary>
 /// Lays out a level scene from its level file: camera, background layers, terrain, start and
