@@ -106,7 +106,7 @@ public static class Game
         int exit = 0;
         script?.Attach(engine, window);
         long frames = 0;
-        while (!engine.quitRequested)
+        while (!engine.QuitRequested)
         {
             if (window != null && window.ShouldClose) break;
             if (options.frames is int max && frames >= max) break;

@@ -254,7 +254,7 @@ public sealed class ScriptRunner
                 return 1;
             }
             case "quit":
-                engine.quitRequested = true;
+                engine.RequestQuit();
                 return 0;
             default:
                 throw new ScriptException($"unknown command \"{MessageText.Cut(w[0])}\"");
@@ -291,7 +291,7 @@ public sealed class ScriptRunner
             int id = nextPointer++;
             pressedBy[b] = id;
             var (width, height) = engine.host.ScreenSize;
-            foreach (var c in Ui.Canvases(engine)) Ui.Layout(c, width, height, engine.frameCount);
+            foreach (var c in Ui.Canvases(engine)) Ui.Layout(c, width, height, engine.FrameCount);
             var at = rt?.ScreenCentre ?? Vector2.Zero;
             // A hidden button has no place on screen: press where nothing is, as a finger on empty glass would.
             if (!b.gameObject.ActiveInHierarchy) at = new Vector2(-1000, -1000);
@@ -343,6 +343,6 @@ public static class Dump
                 objects.Add(entry);
             }
         }
-        return JsonSerializer.Serialize(new { scene = engine.ActiveScene.name, frame = engine.frameCount, objects });
+        return JsonSerializer.Serialize(new { scene = engine.ActiveScene.name, frame = engine.FrameCount, objects });
     }
 }

@@ -85,6 +85,9 @@ public sealed class SettingsStore
 
     public int GetInt(string key) => values.TryGetValue(key, out var value) ? value : 0;
 
+    /// <summary>Whether the key has been written, and its value if so.</summary>
+    public bool TryGetInt(string key, out int value) => values.TryGetValue(key, out value);
+
     public void SetInt(string key, int value)
     {
         // A key the loader would refuse must never reach the file, or the next start would see it as damaged.

@@ -227,7 +227,7 @@ public sealed class WindowHost : IHost, IDisposable
         if (cam != null) DrawWorld(e, cam, w, h);
         foreach (var canvas in Ui.Canvases(e))
         {
-            Ui.Layout(canvas, w, h, e.frameCount);
+            Ui.Layout(canvas, w, h, e.FrameCount);
             DrawUiBranch(canvas.transform, 1f, e);
         }
         if (screenshotPath != null)
