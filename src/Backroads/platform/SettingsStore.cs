@@ -94,7 +94,7 @@ public sealed class SettingsStore
         if (!IsValidKey(key))
         {
             throw new ArgumentException(
-                $"settings key \"{key}\" must be 1 to {MaxKeyLength} ASCII letters or digits", nameof(key));
+                $"settings key \"{MessageText.Cut(key)}\" must be 1 to {MaxKeyLength} ASCII letters or digits", nameof(key));
         }
 
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(values, key, out var existed);
