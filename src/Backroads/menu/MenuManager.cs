@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Backroads.Ads;
 using Backroads.App;
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Scenes;
 
@@ -75,7 +76,7 @@ public sealed class MenuManager : Behaviour
     /// <summary>The menu start: everything shown comes from the stored settings, before the first frame is drawn.</summary>
     protected internal override void Start()
     {
-        Time.TimeScale = 1;
+        Time.SetTimeScale(1);
         Screen.SleepTimeout = SleepTimeout.NeverSleep;
         RestoreSound();
         ShowConsent();
@@ -158,19 +159,19 @@ public sealed class MenuManager : Behaviour
     /// <summary>"MusicOnOff" 1 is muted; anything else counts as sound on and turns it off.</summary>
     public void SoundOnOff()
     {
-        if (PlayerPrefs.GetInt("MusicOnOff") != 0)
+        if (Settings.MusicOnOff.Value != 0)
         {
             AudioListener.Pause = false;
             soundOffImage.enabled = false;
             soundOnImage.enabled = true;
-            PlayerPrefs.SetInt("MusicOnOff", 0);
+            Settings.MusicOnOff.Value = 0;
         }
         else
         {
             AudioListener.Pause = true;
             soundOffImage.enabled = true;
             soundOnImage.enabled = false;
-            PlayerPrefs.SetInt("MusicOnOff", 1);
+            Settings.MusicOnOff.Value = 1;
         }
     }
 
@@ -242,7 +243,7 @@ public sealed class MenuManager : Behaviour
     {
         if (!colorsPermission) return;
         colorsPermission = false;
-        int c = PlayerPrefs.GetInt(ColorKey(carNumber));
+        int c = Settings.CarColor(carNumber).Value;
         Repaint(c == carColors.Length - 1 ? 0 : c + 1, "left");
     }
 
@@ -250,18 +251,18 @@ public sealed class MenuManager : Behaviour
     {
         if (!colorsPermission) return;
         colorsPermission = false;
-        int c = PlayerPrefs.GetInt(ColorKey(carNumber));
+        int c = Settings.CarColor(carNumber).Value;
         Repaint(c == 0 ? carColors.Length - 1 : c - 1, "right");
     }
 
     public void ButtonFacebook()
     {
-        PlayerPrefs.SetInt("Facebook", 1);
+        Settings.Facebook.Value = 1;
         Links.Open(Links.SocialPage);
         if (carNumber != 1) return;
         carLockerImages[0].gameObject.SetActive(false);
         selectLevelButton.SetActive(true);
-        PlayerPrefs.SetInt("Car", 1);
+        Settings.Car.Value = 1;
     }
 
     // ---- level selection ----
@@ -273,7 +274,7 @@ public sealed class MenuManager : Behaviour
         // Later openings find the pages as the player left them.
         if (!firstSelectLevel) return;
         firstSelectLevel = false;
-        int p = PlayerPrefs.GetInt("LevelPart");
+        int p = Settings.LevelPart.Value;
         for (int j = 0; j < selectLevelPanels.Length; j++)
         {
             PageAnimator(j).SetTrigger(j < p ? "left" : j == p ? "middle" : "right");
@@ -291,30 +292,30 @@ public sealed class MenuManager : Behaviour
 
     public void NextLevels()
     {
-        int p = PlayerPrefs.GetInt("LevelPart");
+        int p = Settings.LevelPart.Value;
         PageAnimator(p).SetTrigger("left");
         if (p == 0) selectLevelLeftButton.SetActive(true);
         PageAnimator(p + 1).SetTrigger("middle");
         if (p + 1 == selectLevelPanels.Length - 1) selectLevelRightButton.SetActive(false);
-        PlayerPrefs.SetInt("LevelPart", p + 1);
+        Settings.LevelPart.Value = p + 1;
         levelEpisodeText.text = levelEpisodeTexts[p + 1];
     }
 
     public void PrevLevels()
     {
-        int p = PlayerPrefs.GetInt("LevelPart");
+        int p = Settings.LevelPart.Value;
         PageAnimator(p).SetTrigger("right");
         if (p == selectLevelPanels.Length - 1) selectLevelRightButton.SetActive(true);
         PageAnimator(p - 1).SetTrigger("middle");
         if (p - 1 == 0) selectLevelLeftButton.SetActive(false);
-        PlayerPrefs.SetInt("LevelPart", p - 1);
+        Settings.LevelPart.Value = p - 1;
         levelEpisodeText.text = levelEpisodeTexts[p - 1];
     }
 
     /// <summary>Hands the level to the loading scene, which opens it.</summary>
     public void SelectLevel(int level)
     {
-        PlayerPrefs.SetInt("NextLevel", level);
+        Settings.NextLevel.Value = level;
         SceneManager.LoadScene(LoadingScene.Name);
     }
 
@@ -323,35 +324,35 @@ public sealed class MenuManager : Behaviour
     public void ButtonRateApp()
     {
         Links.Open(Links.StorePage);
-        PlayerPrefs.SetInt("RemindRate", 1);
+        Settings.RemindRate.Value = 1;
         ratePanel.SetActive(false);
-        PlayerPrefs.SetInt("RemindRateOn", 1);
+        Settings.RemindRateOn.Value = 1;
     }
 
     public void ButtonRemindLater()
     {
         ratePanel.SetActive(false);
-        PlayerPrefs.SetInt("RemindRateOn", 1);
+        Settings.RemindRateOn.Value = 1;
     }
 
     public void ButtonDontRemind()
     {
-        PlayerPrefs.SetInt("RemindRate", 1);
+        Settings.RemindRate.Value = 1;
         ratePanel.SetActive(false);
-        PlayerPrefs.SetInt("RemindRateOn", 1);
+        Settings.RemindRateOn.Value = 1;
     }
 
     public void YesEEAButton()
     {
         eeaAreaPanel.SetActive(false);
-        PlayerPrefs.SetInt("StatusEEA", 2);
+        Settings.StatusEEA.Value = 2;
         selectAdsPanel.SetActive(true);
     }
 
     public void NoEEAButton()
     {
         eeaAreaPanel.SetActive(false);
-        PlayerPrefs.SetInt("StatusEEA", 1);
+        Settings.StatusEEA.Value = 1;
         adManager.LoadAds(0);
         HideAdsSettings();
     }
@@ -363,7 +364,7 @@ public sealed class MenuManager : Behaviour
     /// <summary>No ads means no game: the choice is stored and the game closes.</summary>
     public void NoAdsButton()
     {
-        PlayerPrefs.SetInt("StatusEEA", 2);
+        Settings.StatusEEA.Value = 2;
         ExitGame();
     }
 
@@ -383,7 +384,7 @@ public sealed class MenuManager : Behaviour
 
     void RestoreSound()
     {
-        bool muted = PlayerPrefs.GetInt("MusicOnOff") != 0;
+        bool muted = Settings.MusicOnOff.Value != 0;
         AudioListener.Pause = muted;
         soundOnImage.enabled = !muted;
         soundOffImage.enabled = muted;
@@ -391,7 +392,7 @@ public sealed class MenuManager : Behaviour
 
     void ShowConsent()
     {
-        switch (PlayerPrefs.GetInt("StatusEEA"))
+        switch (Settings.StatusEEA.Value)
         {
             case 0:
                 eeaAreaPanel.SetActive(true);
@@ -418,16 +419,16 @@ public sealed class MenuManager : Behaviour
     /// <summary>The rate prompt comes every third launch until answered; the launch after it starts a new cycle.</summary>
     void OfferRating()
     {
-        int launches = PlayerPrefs.GetInt("GameStart");
-        bool offer = launches % 3 == 0 && PlayerPrefs.GetInt("RemindRate") == 0 && PlayerPrefs.GetInt("RemindRateOn") == 0;
+        int launches = Settings.GameStart.Value;
+        bool offer = launches % 3 == 0 && Settings.RemindRate.Value == 0 && Settings.RemindRateOn.Value == 0;
         ratePanel.SetActive(offer);
-        if (launches % 3 == 1) PlayerPrefs.SetInt("RemindRateOn", 0);
+        if (launches % 3 == 1) Settings.RemindRateOn.Value = 0;
     }
 
     /// <summary>Every car waits off-screen, the stored one and those before it on the left, the rest on the right.</summary>
     void PlaceCars()
     {
-        carNumber = PlayerPrefs.GetInt("Car");
+        carNumber = Settings.Car.Value;
         for (int i = 0; i < cars.Length; i++) CarAnimator(i).SetTrigger(i > carNumber ? "right" : "left");
         if (carNumber == 0) ArrowImage(prevCarButton).enabled = false;
         else if (carNumber == cars.Length - 1) ArrowImage(nextCarButton).enabled = false;
@@ -457,7 +458,7 @@ public sealed class MenuManager : Behaviour
     {
         for (int i = 0; i < LevelCount; i++)
         {
-            int s = PlayerPrefs.GetInt("Star" + (i + 1).ToString(CultureInfo.InvariantCulture));
+            int s = Settings.Stars(i + 1).Value;
             switch (s)
             {
                 case 0:
@@ -490,10 +491,10 @@ public sealed class MenuManager : Behaviour
         for (int k = 0; k < cars.Length; k++)
         {
             int t = StarsPerCar * (k - 1);
-            cars[k].color = carColors[PlayerPrefs.GetInt(ColorKey(k))];
+            cars[k].color = carColors[Settings.CarColor(k).Value];
             if (k == 1)
             {
-                if (PlayerPrefs.GetInt("Facebook") == 1) carLockerImages[0].gameObject.SetActive(false);
+                if (Settings.Facebook.Value == 1) carLockerImages[0].gameObject.SetActive(false);
             }
             else if (k >= 2)
             {
@@ -525,7 +526,7 @@ public sealed class MenuManager : Behaviour
         }
         else
         {
-            PlayerPrefs.SetInt("Car", carNumber);
+            Settings.Car.Value = carNumber;
             selectLevelButton.SetActive(true);
         }
     }
@@ -535,7 +536,7 @@ public sealed class MenuManager : Behaviour
     /// <summary>The strip shows the current paint on its third swatch, with its neighbours in palette order around it.</summary>
     void LoadColors()
     {
-        int c = PlayerPrefs.GetInt(ColorKey(carNumber));
+        int c = Settings.CarColor(carNumber).Value;
         int n = carColors.Length;
         for (int i = 0; i < colorImages.Length; i++)
         {
@@ -550,7 +551,7 @@ public sealed class MenuManager : Behaviour
     void Repaint(int color, string slide)
     {
         cars[carNumber].color = carColors[color];
-        PlayerPrefs.SetInt(ColorKey(carNumber), color);
+        Settings.CarColor(carNumber).Value = color;
         for (int i = 1; i < colorImages.Length - 1; i++) colorImages[i].GetComponent<Animator>()!.SetTrigger(slide);
         Invoke(nameof(ResetAnimators), 0.5f);
     }
@@ -576,14 +577,12 @@ public sealed class MenuManager : Behaviour
     /// <summary>A new ad type rebuilds both ads with it.</summary>
     void ChooseAdsType(int status, int adsType)
     {
-        PlayerPrefs.SetInt("StatusEEA", status);
+        Settings.StatusEEA.Value = status;
         selectAdsPanel.SetActive(false);
         closeAdsPanelButton.SetActive(true);
         adManager.DestroyAll();
         adManager.LoadAds(adsType);
     }
-
-    static string ColorKey(int car) => "Car" + (car + 1).ToString(CultureInfo.InvariantCulture) + "Color";
 
     Animator CarAnimator(int car) => cars[car].GetComponent<Animator>()!;
 

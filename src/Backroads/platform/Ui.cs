@@ -335,7 +335,7 @@ public static class Ui
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];
-            Layout(c, w, h, engine.frameCount);
+            Layout(c, w, h, engine.FrameCount);
             var hit = HitBranch(c.transform, point, true, 1f);
             if (hit != null) return hit;
         }

@@ -35,7 +35,10 @@ public sealed class WindowHost : IHost, IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        if (DisplayCheck.Problem() is { } problem) throw new WindowUnavailableException(problem);
         Raylib.InitWindow(width, height, title);
+        // A display that cannot be reached leaves the library without a window, and its next call crashes.
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(DisplayCheck.Refused());
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
         // Something on screen at once, while the font and the first scene load.
@@ -103,6 +106,12 @@ public sealed class WindowHost : IHost, IDisposable
         foreach (var path in FontCandidates())
         {
             if (!File.Exists(path)) continue;
+            // The font library trusts the file it is given; a damaged one crashes the process.
+            if (FontFile.WhyNotUsable(path) is { } why)
+            {
+                errors.WriteLine($"backroads: font {path} {why}; trying the next one");
+                continue;
+            }
             var cp = codepoints.ToArray();
             font = Raylib.LoadFontEx(path, 72, cp, cp.Length);
             if (font.GlyphCount > 0)
@@ -240,7 +249,7 @@ public sealed class WindowHost : IHost, IDisposable
         if (cam != null) DrawWorld(e, cam, w, h);
         foreach (var canvas in Ui.Canvases(e))
         {
-            Ui.Layout(canvas, w, h, e.frameCount);
+            Ui.Layout(canvas, w, h, e.FrameCount);
             DrawUiBranch(canvas.transform, 1f, e);
         }
         DrawFocus(e);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Start;
 using Backroads.World;
@@ -29,7 +30,7 @@ public static class GameScenes
         if (engine.FindWithTag("AdManager") != null) return;
         Ads.AdManager.Create(engine.PersistentScene);
         // A scene opened directly before any language was chosen shows English rather than blank labels.
-        var language = LanguageStartManager.ResourceOf(engine.store.GetInt("Language"));
+        var language = LanguageStartManager.ResourceOf(Settings.Language.Value);
         if (language == null && LanguageStartManager.NoTexts) language = "english";
         if (language != null) LanguageStartManager.Load(language, engine.errors, out _, out _);
     }

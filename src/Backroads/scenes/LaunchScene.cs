@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Ads;
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Start;
 using Backroads.Vehicle;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using Backroads.App;
+using Backroads.Core;
 using Backroads.Menu;
 using Backroads.Platform;
 using Backroads.Play;

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using Backroads.App;
+using Backroads.Core;
 using Backroads.Platform;
 
 namespace Backroads.Start;
@@ -43,7 +44,7 @@ public sealed class LanguageStartManager : Behaviour
 
     void Set(int language)
     {
-        PlayerPrefs.SetInt("Language", language);
+        Settings.Language.Value = language;
         path = ResourceOf(language)!;
         if (Load(path, Engine.Current.errors, out jsonString, out itemData)) SceneManager.LoadSceneAsync("MenuScene");
     }

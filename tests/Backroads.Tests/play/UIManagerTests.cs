@@ -23,7 +23,7 @@ public class UIManagerTests
         Assert.False(ui.colliderOnStart.ActiveSelf);
         Assert.True(run.Car.useButtons);
         // 3.9 s of game time from the level's first frame, give or take a frame.
-        Assert.InRange(run.world.engine.time, 3.88, 3.96);
+        Assert.InRange(run.world.engine.GameTime, 3.88, 3.96);
     }
 
     [Fact]
