@@ -123,7 +123,7 @@ public sealed class UiFocus
     static void LayOut(Engine engine)
     {
         var (w, h) = engine.host.ScreenSize;
-        foreach (var c in Ui.Canvases(engine)) Ui.Layout(c, w, h, engine.frameCount);
+        foreach (var c in Ui.Canvases(engine)) Ui.Layout(c, w, h, engine.FrameCount);
     }
 
     /// <summary>A button the keys may reach: one a pointer at its middle would press.</summary>

@@ -580,7 +580,7 @@ public sealed class WindowHost : IHost, IDisposable
         float aspect = Math.Max(r.Width, r.Height) / Math.Max(1, Math.Min(r.Width, r.Height));
         float roundness = aspect < 1.3f ? 1 : Math.Min(1, 2 * (pad + 24 * rt.screenScale.X) / Math.Max(1, Math.Min(r.Width, r.Height)));
         // A slow pulse, so the ring reads as a cursor on any background.
-        float glow = 0.85f + 0.15f * MathF.Sin((float)e.unscaledTime * 5);
+        float glow = 0.85f + 0.15f * MathF.Sin((float)e.UnscaledTime * 5);
         Rlgl.PushMatrix();
         Rlgl.Translatef(rt.ScreenCentre.X, rt.ScreenCentre.Y, 0);
         Rlgl.Rotatef(rt.screenRotation, 0, 0, 1);

@@ -111,7 +111,7 @@ public class UiFocusTests
     {
         using var screen = new Screen();
         screen.Key(UiFocus.Down);
-        Ui.Layout(screen.w.Scene.ComponentsOf<UiCanvas>().Single(), 1280, 720, screen.w.engine.frameCount);
+        Ui.Layout(screen.w.Scene.ComponentsOf<UiCanvas>().Single(), 1280, 720, screen.w.engine.FrameCount);
         var over = screen.buttons["A"].GetComponent<RectTransform>()!.ScreenCentre;
         screen.w.Input(i => (i.mouse, i.mouseMoved) = (over, true));
         screen.w.Frames(1);
