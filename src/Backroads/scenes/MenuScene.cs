@@ -147,7 +147,7 @@ public static partial class MenuScene
         menu.mainLeftPanel = side.gameObject;
 
         var start = UiBuild.At(side.gameObject, "StartButton", 0.5f, 1, 0, 0, 300, 300, 0.5f, 1);
-        b.Bind(UiBuild.Button(start, MenuSprites.Play), menu.ButtonStart);
+        b.Bind(UiBuild.Button(start, MenuSprites.Play), menu.ButtonStart).focusFirst = true;
         Animate(start, MenuTweens.Pulse);
         Caption(start.gameObject, "StartText", 0, -8, 420, 70, 58);
         menu.startButton = start.gameObject;
