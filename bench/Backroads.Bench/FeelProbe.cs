@@ -1,5 +1,5 @@
 using System.Numerics;
-using Backroads.App;
+using Backroads.Scenes;
 using Backroads.Platform;
 using Backroads.Vehicle;
 using Backroads.World;
@@ -60,13 +60,13 @@ public static class FeelProbe
         float sign = key == "m" ? -1 : 1;
         float t = 0, turned = 0, last = body.Rotation;
         float to280 = float.NaN, to360 = float.NaN, at1 = float.NaN;
-        long steps = engine.fixedStepCount;
+        int steps = engine.FixedStepCount;
         host.pending.Enqueue(i => i.Press(key));
         // Read after every physics step: a frame of 1/60 s holds none, one or two of them.
         while (t < HoldSeconds - 1e-4f)
         {
             Frame();
-            for (; steps < engine.fixedStepCount; steps++)
+            for (; steps < engine.FixedStepCount; steps++)
             {
                 t += Engine.FixedDeltaTime;
                 float now = body.Rotation;
@@ -83,7 +83,7 @@ public static class FeelProbe
         while (float.IsNaN(halfLife) && since < 5)
         {
             Frame();
-            for (; steps < engine.fixedStepCount && float.IsNaN(halfLife); steps++)
+            for (; steps < engine.FixedStepCount && float.IsNaN(halfLife); steps++)
             {
                 since += Engine.FixedDeltaTime;
                 if (body.AngularVelocity * sign <= atRelease / 2) halfLife = since;
