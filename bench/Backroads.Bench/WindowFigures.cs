@@ -1,6 +1,7 @@
 using System.Diagnostics;
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Platform;
+using Backroads.Scenes;
 
 namespace Backroads.Bench;
 
@@ -44,9 +45,9 @@ public static class WindowFigures
         double windowMs = startup.Elapsed.TotalMilliseconds;
         double shownMs = (window.FirstFrameShown - started).TotalMilliseconds;
         var store = SettingsStore.InMemory();
-        store.SetInt("FirstStart", 1);
-        store.SetInt("StatusEEA", 3);
-        store.SetInt("GameStart", 1);
+        store.SetInt(Settings.FirstStart.Key, 1);
+        store.SetInt(Settings.StatusEEA.Key, 3);
+        store.SetInt(Settings.GameStart.Key, 1);
         using var engine = new Engine(window, store, Console.Error);
         window.Attach(engine);
         GameScenes.Register(engine);
@@ -88,7 +89,7 @@ public static class WindowFigures
         var loads = new List<double>();
         for (int i = 0; i < 5; i++)
         {
-            store.SetInt("NextLevel", 1);
+            store.SetInt(Settings.NextLevel.Key, 1);
             engine.LoadScene("LoadingScene");
             var load = Stopwatch.StartNew();
             int spinnerFrames = 0;
@@ -112,7 +113,7 @@ public static class WindowFigures
         // pictures may have been sent away to make room, and its first frame waits for them.
         foreach (int level in new[] { 21, 41 })
         {
-            store.SetInt("NextLevel", level);
+            store.SetInt(Settings.NextLevel.Key, level);
             engine.LoadScene("LoadingScene");
             for (int i = 0; i < 120 || engine.ActiveScene.name != GameScenes.LevelSceneName(level); i++)
             {
@@ -121,7 +122,7 @@ public static class WindowFigures
             }
         }
         var (_, picturesBefore, evictedBefore) = window.Textures;
-        engine.LoadScene(Menu.MenuScene.Name);
+        engine.LoadScene(MenuScene.Name);
         var home = Stopwatch.StartNew();
         double homeFrameMs;
         while (true)
@@ -130,7 +131,7 @@ public static class WindowFigures
             engine.RunFrame(1f / 60);
             window.Render(engine);
             homeFrameMs = watch.Elapsed.TotalMilliseconds;
-            if (engine.ActiveScene.name == Menu.MenuScene.Name) break;
+            if (engine.ActiveScene.name == MenuScene.Name) break;
         }
         int evictedOnTheWay = window.Textures.evicted - evictedBefore;
         window.Dispose();

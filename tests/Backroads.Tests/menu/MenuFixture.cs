@@ -1,5 +1,6 @@
 using Backroads.Menu;
 using Backroads.Platform;
+using Backroads.Scenes;
 
 namespace Backroads.Tests.Menu;
 
@@ -28,7 +29,7 @@ public sealed class MenuRun : IDisposable
     public static MenuRun Launch(SettingsStore store)
     {
         var world = new TestWorld(store, registerGame: true, services: false);
-        world.engine.OpenSceneNow(Backroads.App.LaunchScene.Name);
+        world.engine.OpenSceneNow(LaunchScene.Name);
         world.Seconds(3);
         Assert.Equal(MenuScene.Name, world.Scene.name);
         return new MenuRun(world);
@@ -55,7 +56,7 @@ public sealed class MenuRun : IDisposable
     public void Tap(Button button)
     {
         var (w, h) = world.engine.host.ScreenSize;
-        foreach (var c in Ui.Canvases(world.engine)) Ui.Layout(c, w, h, world.engine.frameCount);
+        foreach (var c in Ui.Canvases(world.engine)) Ui.Layout(c, w, h, world.engine.FrameCount);
         var at = button.GetComponent<RectTransform>()!.ScreenCentre;
         world.Input(i => i.PointerDown(7, at));
         world.Frames(1);
