@@ -40,6 +40,8 @@ public static class Settings
     public static readonly Setting RemindRate   = Add("RemindRate",   new(0, 1));
     public static readonly Setting RemindRateOn = Add("RemindRateOn", new(0, 1));
     public static readonly Setting Facebook     = Add("Facebook",     new(0, 1));
+    /// <summary>1 = the level's best run drives beside the player as a ghost; on until the player turns it off.</summary>
+    public static readonly Setting Ghost        = Add("Ghost",        new(0, 1, 1));
     /// <summary>1 = the window does not ask the driver for vsync.</summary>
     public static readonly Setting VSyncOff     = Add("VSyncOff",     new(0, 1));
     /// <summary>The most frames a second the window draws: 0 = the display's refresh rate, -1 = no limit.</summary>
