@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Backroads.Ads;
-using Backroads.App;
 using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Scenes;

@@ -1,5 +1,5 @@
 using System.Reflection;
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Menu;
 using Backroads.Platform;
 using Backroads.Scenes;
