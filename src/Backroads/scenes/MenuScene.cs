@@ -509,7 +509,7 @@ public static partial class MenuScene
         UiBuild.Label(UiBuild.At(row.gameObject, "Label", 0, 0.5f, 0, 0, 190, 80, 0, 0.5f), label, 40, White, TextAnchor.MiddleLeft);
         var minus = UiBuild.At(row.gameObject, "Down", 0, 0.5f, 200, 0, 84, 84, 0, 0.5f);
         b.Bind(UiBuild.Button(minus, MenuSprites.Face(84, 84)), down);
-        UiBuild.Label(UiBuild.Rect(minus.gameObject, "Text").Fill(6), "\u2212", 48, White);
+        UiBuild.Label(UiBuild.Rect(minus.gameObject, "Text").Fill(6), "\u2013", 48, White);
         var plus = UiBuild.At(row.gameObject, "Up", 1, 0.5f, 0, 0, 84, 84, 1, 0.5f);
         b.Bind(UiBuild.Button(plus, MenuSprites.Face(84, 84)), up);
         UiBuild.Label(UiBuild.Rect(plus.gameObject, "Text").Fill(6), "+", 48, White);
