@@ -132,7 +132,7 @@ public static class Game
             engine.RunFrame(dt);
             window?.Render(engine);
             // Live play draws no more frames than the display shows; a script runs as fast as it can.
-            if (window != null && script == null) window.Pace(Settings.VSyncOff.Value == 0, Settings.FrameCap.Value);
+            if (window != null && script == null) window.Pace();
             frames++;
         }
         if (script != null) exit = script.ExitCode;
