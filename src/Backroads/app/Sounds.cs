@@ -1,4 +1,5 @@
 using Backroads.Platform;
+using Backroads.Platform.Audio;
 
 namespace Backroads.App;
 

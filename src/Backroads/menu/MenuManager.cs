@@ -3,7 +3,6 @@ using System.Numerics;
 using Backroads.Ads;
 using Backroads.App;
 using Backroads.Platform;
-using Backroads.Scenes;
 
 namespace Backroads.Menu;
 
@@ -174,7 +173,7 @@ public sealed class MenuManager : Behaviour
         }
     }
 
-    public void ChangeLanguageButton() => SceneManager.LoadScene(LanguageScene.Name);
+    public void ChangeLanguageButton() => SceneManager.LoadScene(SceneNames.Language);
 
     // ---- links to the maker's other games ----
 
@@ -315,7 +314,7 @@ public sealed class MenuManager : Behaviour
     public void SelectLevel(int level)
     {
         PlayerPrefs.SetInt("NextLevel", level);
-        SceneManager.LoadScene(LoadingScene.Name);
+        SceneManager.LoadScene(SceneNames.Loading);
     }
 
     // ---- rate prompt and consent answers ----

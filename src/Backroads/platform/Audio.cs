@@ -93,7 +93,7 @@ public interface IAudioOutput : IDisposable
 }
 
 /// <summary>Mixes every playing source into the output, once a frame on the main thread.</summary>
-public sealed class Audio : IDisposable
+public sealed class AudioMixer : IDisposable
 {
     readonly Engine engine;
     public bool paused;
@@ -101,7 +101,7 @@ public sealed class Audio : IDisposable
     float[] mix = new float[4096];
     public float masterVolume = 0.8f;
 
-    internal Audio(Engine engine) => this.engine = engine;
+    internal AudioMixer(Engine engine) => this.engine = engine;
 
     internal void Update()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Backroads.Platform.Audio;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Ads;
+using Backroads.App;
 using Backroads.Platform;
 using Backroads.Start;
 using Backroads.Vehicle;
@@ -10,7 +11,7 @@ namespace Backroads.Scenes;
 /// <summary>The launch scene: the title over a village landscape while the launch does its work.</summary>
 public static class LaunchScene
 {
-    public const string Name = "LaunchScene";
+    public const string Name = SceneNames.Launch;
 
     public static IEnumerable<float> Build(Scene scene)
     {

@@ -16,7 +16,7 @@ namespace Backroads.Scenes;
 /// </summary>
 public static partial class MenuScene
 {
-    public const string Name = "MenuScene";
+    public const string Name = SceneNames.Menu;
     /// <summary>Canvas units per metre of car: on a 1080-line screen the carousel shows the cars' pictures pixel for pixel.</summary>
     public const float CarScale = CarArt.PixelsPerMetre;
     /// <summary>Rest size of the five swatches of the colour strip, the current paint in the middle the largest.</summary>

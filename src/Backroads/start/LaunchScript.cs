@@ -1,7 +1,7 @@
 using System.Collections;
 using Backroads.Ads;
+using Backroads.App;
 using Backroads.Platform;
-using Backroads.Scenes;
 
 namespace Backroads.Start;
 
@@ -51,7 +51,7 @@ public sealed class LaunchScript : Behaviour
         string target;
         if (language == 0)
         {
-            target = LanguageScene.Name;
+            target = SceneNames.Language;
         }
         else
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Backroads.App;
 using Backroads.Platform;
+using Backroads.Platform.Audio;
 
 namespace Backroads.Vehicle;
 

@@ -116,5 +116,36 @@ public sealed class LevelData
     public float[] backgroundsSpeed = [];
     public string source = "";
 
+    /// <summary>How thick lift and platform decks are; their top is the surface the car drives on.</summary>
+    public const float DeckThickness = 0.3f;
+
     public int Episode => (int)look;
+
+    /// <summary>Height of the highest ground surface at x, for placing things on the ground; 0 where there is none.</summary>
+    public float GroundHeightAt(float x)
+    {
+        float h = SurfaceAt(x);
+        return float.IsFinite(h) ? h : 0;
+    }
+
+    /// <summary>The highest edge of any terrain polygon above x, or negative infinity where there is no ground.</summary>
+    public float SurfaceAt(float x)
+    {
+        float best = float.NegativeInfinity;
+        foreach (var piece in terrain)
+        {
+            var p = piece.points;
+            for (int i = 0; i < p.Length; i++)
+            {
+                var a = p[i];
+                var b = p[(i + 1) % p.Length];
+                if ((a.X <= x && b.X >= x) || (b.X <= x && a.X >= x))
+                {
+                    float y = b.X == a.X ? MathF.Max(a.Y, b.Y) : a.Y + (b.Y - a.Y) * (x - a.X) / (b.X - a.X);
+                    best = MathF.Max(best, y);
+                }
+            }
+        }
+        return best;
+    }
 }

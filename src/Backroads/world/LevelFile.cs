@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Backroads.Platform;
-using Backroads.Scenes;
 
 namespace Backroads.World;
 
@@ -235,12 +234,12 @@ public static class LevelFile
     static void Check(LevelData level, string name)
     {
         if (level.finishX <= level.startBarrierX) throw new LevelFileException(name, "finish.x", $"{level.finishX} is not beyond the start barrier at {level.startBarrierX}");
-        float ground = LevelScene.GroundHeightAt(level, 0);
-        if (!float.IsFinite(LevelScene.SurfaceAt(level, 0)) || ground < -3 || ground > 0.5f)
+        float ground = level.GroundHeightAt(0);
+        if (!float.IsFinite(level.SurfaceAt(0)) || ground < -3 || ground > 0.5f)
         {
             throw new LevelFileException(name, "terrain", "the car starts at x = 0, y = 0: the ground there must lie between y = -3 and 0.5");
         }
-        if (!float.IsFinite(LevelScene.SurfaceAt(level, level.finishX))) throw new LevelFileException(name, "finish.x", $"there is no ground at x = {level.finishX}");
+        if (!float.IsFinite(level.SurfaceAt(level.finishX))) throw new LevelFileException(name, "finish.x", $"there is no ground at x = {level.finishX}");
         var digits = new string(Path.GetFileNameWithoutExtension(name).Where(char.IsAsciiDigit).ToArray());
         if (digits.Length > 0 && int.TryParse(digits, CultureInfo.InvariantCulture, out int fileNumber) && fileNumber != level.levelNumber)
         {

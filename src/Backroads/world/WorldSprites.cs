@@ -1,6 +1,5 @@
 using System.Numerics;
 using Backroads.Platform;
-using Backroads.Scenes;
 
 namespace Backroads.World;
 
@@ -28,7 +27,7 @@ public static class WorldSprites
     public const float SpikesHeight = 0.6f;
 
     public static Sprite Fill(Look look) => Sprite.Shared("fill" + (int)look, () =>
-        new Sprite("fill" + (int)look, TerrainArt.FillSize, TerrainArt.FillSize, TerrainArt.FillSize / LevelScene.FillTileMetres, Vector2.Zero, () => TerrainArt.Fill((int)look)) { repeat = true });
+        new Sprite("fill" + (int)look, TerrainArt.FillSize, TerrainArt.FillSize, TerrainArt.FillSize / TerrainArt.FillTileMetres, Vector2.Zero, () => TerrainArt.Fill((int)look)) { repeat = true });
 
     public static Sprite Edge(Look look) => Sprite.Shared("edge" + (int)look, () =>
         new Sprite("edge" + (int)look, 256, 64, 64, new Vector2(0, 16), () => TerrainArt.Edge((int)look)) { repeat = true });

@@ -1,4 +1,4 @@
-using Backroads.Platform;
+using Backroads.Platform.Audio;
 
 namespace Backroads.Tests.Platform;
 

@@ -1,4 +1,4 @@
-namespace Backroads.Platform;
+namespace Backroads.Platform.Audio;
 
 /// <summary>
 /// Every sound of the game, made from oscillators, noise and filters at start-up. Clips are

@@ -1,4 +1,4 @@
-namespace Backroads.Platform;
+namespace Backroads.Platform.Audio;
 
 // One-shot effects and the short loops that go with the van.
 public static partial class Synth

@@ -1,4 +1,4 @@
-namespace Backroads.Platform;
+namespace Backroads.Platform.Audio;
 
 // Engine notes. Each firing is a falling saw (the pressure kick) mixed with a pulse, plus a burst
 // of band-passed noise that dies away within the firing. Per-cylinder and per-firing level

@@ -1,4 +1,4 @@
-namespace Backroads.Platform;
+namespace Backroads.Platform.Audio;
 
 // The building blocks every clip is made from. They live inside Synth so their short names
 // stay out of the rest of the platform layer.

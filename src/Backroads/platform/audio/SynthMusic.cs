@@ -1,4 +1,4 @@
-namespace Backroads.Platform;
+namespace Backroads.Platform.Audio;
 
 // Chiptune loops: a pulse lead with a short echo, a triangle bass, a quiet pulse for arpeggios
 // or off-beat chords, and noise drums. Every note is written into the loop modulo its length,
