@@ -49,7 +49,8 @@ public static class Game
         }
         else
         {
-            window = new WindowHost("Backroads", 1280, 720, errors);
+            window = new WindowHost("Backroads", 1280, 720, errors, verbose: options.verbose);
+            window.SetIcon(App.GameIcon.Paint(64));
             host = window;
         }
 

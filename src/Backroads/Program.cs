@@ -38,6 +38,7 @@ public sealed class GameOptions
     public int? frames;
     public int? eea;
     public bool help;
+    public bool verbose;
 
     public const string Usage = """
         usage: backroads [options]
@@ -48,6 +49,7 @@ public sealed class GameOptions
           --script FILE        run the automation script FILE (see docs/automation.md), then exit
           --frames N           stop after N frames
           --eea N              what the consent check answers: 0 unknown, 1 outside, 2 inside the EEA
+          --verbose            let the graphics and sound libraries print their own log
         """;
 
     public static GameOptions Parse(string[] args)
@@ -66,6 +68,7 @@ public sealed class GameOptions
                 case "--frames": o.frames = Int(Next(), a); break;
                 case "--eea": o.eea = Int(Next(), a); break;
                 case "--help" or "-h": o.help = true; break;
+                case "--verbose": o.verbose = true; break;
                 case "--set":
                 {
                     var kv = Next();

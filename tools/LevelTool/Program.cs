@@ -11,6 +11,7 @@ public static class Program
         usage: LevelTool autopilot [--level N | --levels A-B] [--car K] [--stunts]
                LevelTool generate [--out DIR] [--levels A-B] [--jobs J]
                LevelTool watch --level N [--car K] [--shots DIR] [--every SECONDS]
+               LevelTool icon FILE [SIZE]    write the game's icon as a PNG (default 256 px)
         """;
 
     public static int Main(string[] args)
@@ -24,6 +25,7 @@ public static class Program
                 "generate" => Generator.Command(args[1..]),
                 "watch" => Watch.Command(args[1..]),
                 "montage" => Montage.Command(args[1..]),
+                "icon" => IconCommand(args[1..]),
                 _ => throw new ArgumentException($"unknown command \"{args[0]}\""),
             };
         }
@@ -33,6 +35,15 @@ public static class Program
             Console.Error.WriteLine(Usage);
             return 2;
         }
+    }
+
+    /// <summary>The launcher's icon file comes from the same painting as the window's icon.</summary>
+    static int IconCommand(string[] args)
+    {
+        if (args.Length is < 1 or > 2) throw new ArgumentException("icon wants FILE and an optional SIZE");
+        int size = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 256;
+        File.WriteAllBytes(args[0], Backroads.App.GameIcon.Paint(size).ToPng());
+        return 0;
     }
 
     public static (int from, int to) Levels(string text)

@@ -19,13 +19,16 @@ public sealed class AtomicFile
     private readonly int maxBytes;
     private readonly TextWriter? errors;
     private readonly Func<DateTime> utcNow;
+    private readonly bool keepBackup;
     private bool reportedSaveFailure;
 
     /// <param name="path">The file.</param>
     /// <param name="what">What the file holds, as the messages name it ("settings").</param>
     /// <param name="maxBytes">A copy larger than this is taken as damaged.</param>
-    public AtomicFile(string path, string what, int maxBytes, TextWriter? errors, Func<DateTime>? utcNow = null)
+    /// <param name="keepBackup">False for a file that is only ever replaced whole and needs no earlier copy.</param>
+    public AtomicFile(string path, string what, int maxBytes, TextWriter? errors, Func<DateTime>? utcNow = null, bool keepBackup = true)
     {
+        this.keepBackup = keepBackup;
         FilePath = Path.GetFullPath(path);
         this.what = what;
         this.maxBytes = maxBytes;
@@ -193,7 +196,7 @@ public sealed class AtomicFile
         AfterFlushStep?.Invoke(FlushStep.TmpWritten);
 
         // A missing main means the good copy is already the bak (first save, or recovery); keep it.
-        if (File.Exists(FilePath))
+        if (keepBackup && File.Exists(FilePath))
         {
             File.Move(FilePath, BakPath, overwrite: true);
             AfterFlushStep?.Invoke(FlushStep.MainMovedToBak);

@@ -24,11 +24,15 @@ public sealed class WindowHost : IHost, IDisposable
     string? screenshotPath;
     RaylibAudio? audio;
 
-    public WindowHost(string title, int width, int height, TextWriter errors, bool vsync = true)
+    readonly bool verbose;
+
+    /// <param name="verbose">the libraries' own log as well: Raylib's info lines and the sound libraries' complaints</param>
+    public WindowHost(string title, int width, int height, TextWriter errors, bool vsync = true, bool verbose = false)
     {
         this.errors = errors;
+        this.verbose = verbose;
         textures = new TextureCache<Texture2D>(TextureBudget, Upload, Raylib.UnloadTexture);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -67,7 +71,7 @@ public sealed class WindowHost : IHost, IDisposable
         engine = e;
         e.SceneOpened += PrepareArt;
         e.SceneOpened += _ => textures.SceneOpened();
-        audio = RaylibAudio.TryOpen(errors);
+        audio = RaylibAudio.TryOpen(errors, verbose);
         e.audio.output = audio;
     }
 
@@ -124,6 +128,25 @@ public sealed class WindowHost : IHost, IDisposable
         yield return "/Library/Fonts/Arial Bold.ttf";
         yield return "/System/Library/Fonts/Supplemental/Arial Bold.ttf";
         yield return @"C:\Windows\Fonts\arialbd.ttf";
+    }
+
+    /// <summary>The window's icon, in the title bar and the task switcher.</summary>
+    public void SetIcon(Canvas icon)
+    {
+        var handle = GCHandle.Alloc(icon.Pixels, GCHandleType.Pinned);
+        try
+        {
+            var image = new Raylib_cs.Image { Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            unsafe
+            {
+                image.Data = (void*)handle.AddrOfPinnedObject();
+            }
+            Raylib.SetWindowIcon(image);
+        }
+        finally
+        {
+            handle.Free();
+        }
     }
 
     // ---- input ----
@@ -622,9 +645,26 @@ internal sealed class RaylibAudio : IAudioOutput
     AudioStream stream;
     readonly float[] silence = new float[Frames];
 
-    public static RaylibAudio? TryOpen(TextWriter errors)
+    /// <summary>
+    /// Without a sound card the sound libraries print dozens of lines on the error output and
+    /// Raylib a warning; unless asked for them, the game's own line is all the player sees.
+    /// </summary>
+    public static RaylibAudio? TryOpen(TextWriter errors, bool verbose)
     {
-        Raylib.InitAudioDevice();
+        if (verbose)
+        {
+            Raylib.InitAudioDevice();
+        }
+        else
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            QuietNative.Run(() =>
+            {
+                Raylib.InitAudioDevice();
+                return 0;
+            });
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
         if (!Raylib.IsAudioDeviceReady())
         {
             errors.WriteLine("backroads: no audio device; the game runs silently");
@@ -644,8 +684,13 @@ internal sealed class RaylibAudio : IAudioOutput
         fixed (float* p = data) Raylib.UpdateAudioStream(stream, p, Frames);
     }
 
+    bool closed;
+
+    /// <summary>Both the engine's mixer and the window let go of the sound card; the second time does nothing.</summary>
     public void Dispose()
     {
+        if (closed) return;
+        closed = true;
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
     }

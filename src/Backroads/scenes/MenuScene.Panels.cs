@@ -130,7 +130,7 @@ public static partial class MenuScene
         var promo = UiBuild.At(frame, "ExitGameButton", 0.5f, 1, 0, -250, 230, 230, 0.5f, 1);
         menu.exitGameButton = b.ClickOnPress(UiBuild.Button(promo, MenuSprites.Card));
         menu.exitGameButton.targetGraphic!.type = ImageType.Sliced;
-        menu.gameSprites = Enumerable.Range(0, Links.PromoLinks.Length).Select(MenuSprites.Promo).ToArray();
+        menu.gameSprites = Enumerable.Range(0, Links.PromoCount).Select(MenuSprites.Promo).ToArray();
         UiBuild.Picture(UiBuild.Rect(promo.gameObject, "Picture").Fill(18), menu.gameSprites[0]);
         b.texts.exitYes = CaptionOf(b.Bind(FaceButton(frame, "YesButton", -190, 110, Glyph.Check), menu.ExitGame));
         b.texts.exitNo = CaptionOf(b.Bind(FaceButton(frame, "NoButton", 190, 110, Glyph.Cross), menu.CloseExitPanel));

@@ -115,6 +115,8 @@ public sealed class LevelData
     public string[] backgrounds = [];
     public float[] backgroundsSpeed = [];
     public string source = "";
+    /// <summary>SHA-256 of the level file's bytes, so a replay can name the exact level it was driven on; zeros for a level made in code.</summary>
+    public byte[] fileHash = new byte[32];
 
     /// <summary>How thick lift and platform decks are; their top is the surface the car drives on.</summary>
     public const float DeckThickness = 0.3f;

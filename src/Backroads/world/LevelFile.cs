@@ -89,6 +89,7 @@ public static class LevelFile
                 throw new LevelFileException(name, "(json)", "holds a string that is not valid Unicode");
             }
             Check(level, name);
+            level.fileHash = System.Security.Cryptography.SHA256.HashData(json);
             return level;
         }
     }

@@ -150,12 +150,12 @@ public class MenuPanelTests
     }
 
     [Theory]
-    [InlineData(nameof(MenuManager.ButtonMore), Links.MakerPage, null)]
+    [InlineData(nameof(MenuManager.ButtonMore), "https://example.com/backroads/maker", null)]
     [InlineData(nameof(MenuManager.ButtonGame0), "https://example.com/backroads/promo/0", null)]
     [InlineData(nameof(MenuManager.ButtonGame1), "https://example.com/backroads/promo/1", null)]
     [InlineData(nameof(MenuManager.ButtonGame2), "https://example.com/backroads/promo/2", null)]
-    [InlineData(nameof(MenuManager.PrivacyPolicyButton), Links.PrivacyPolicy, nameof(MenuManager.OpenOptionsPanel))]
-    [InlineData(nameof(MenuManager.MoreInfoButton), Links.AdPartners, nameof(MenuManager.ChangeAdsTypePanelOpen))]
+    [InlineData(nameof(MenuManager.PrivacyPolicyButton), "https://example.com/backroads/privacy", nameof(MenuManager.OpenOptionsPanel))]
+    [InlineData(nameof(MenuManager.MoreInfoButton), "https://example.com/backroads/ad-partners", nameof(MenuManager.ChangeAdsTypePanelOpen))]
     public void EveryLinkButtonOpensItsPage(string operation, string link, string? panel)
     {
         using var run = new MenuRun();
