@@ -23,9 +23,10 @@ public partial class DependencyTests
         ["play"] = ["vehicle", "ads", "app", .. EngineLayer],
         ["world"] = ["play", "vehicle", "app", .. EngineLayer],
         ["menu"] = ["world", "ads", "app", .. EngineLayer],
+        ["records"] = ["world", "play", "vehicle", "app", .. EngineLayer],
         ["start"] = ["ads", "app", .. EngineLayer],
-        ["scenes"] = ["start", "menu", "world", "play", "ads", "vehicle", "app", .. EngineLayer],
-        [""] = ["scenes", "start", "menu", "world", "play", "ads", "vehicle", "app", .. EngineLayer],
+        ["scenes"] = ["start", "records", "menu", "world", "play", "ads", "vehicle", "app", .. EngineLayer],
+        [""] = ["scenes", "start", "records", "menu", "world", "play", "ads", "vehicle", "app", .. EngineLayer],
     };
 
     /// <summary>Only the engine layer touches the window, drawing, sound and physics libraries.</summary>
@@ -52,7 +53,7 @@ public partial class DependencyTests
             if (made.Count == 0) continue;
             if (!MayUse.TryGetValue(source, out var allowed))
             {
-                wrong.Add($"{from} is a folder the table does not place");
+                wrong.Add($"{Shown(source)}/ is not in the table: give it its arrows here and in docs/architecture.md");
                 continue;
             }
             var target = FolderOf(to);
@@ -60,7 +61,7 @@ public partial class DependencyTests
             if (target != null ? !allowed.Contains(target) : engineLibrary && !EngineLayer.Contains(source))
                 wrong.Add($"{Shown(source)} -> {Shown(target ?? to)}: {string.Join(", ", made)}");
         }
-        Assert.True(wrong.Count == 0, "arrows that run back:\n" + string.Join("\n", wrong));
+        Assert.True(wrong.Count == 0, "arrows that run back:\n" + string.Join("\n", wrong.Distinct()));
     }
 
     static string Shown(string folder) => folder.Length == 0 ? "(root)" : folder;
