@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Scenes;
 
@@ -21,9 +22,9 @@ public static class WindowFigures
         double windowMs = startup.Elapsed.TotalMilliseconds;
         double shownMs = (window.FirstFrameShown - started).TotalMilliseconds;
         var store = SettingsStore.InMemory();
-        store.SetInt("FirstStart", 1);
-        store.SetInt("StatusEEA", 3);
-        store.SetInt("GameStart", 1);
+        store.SetInt(Settings.FirstStart.Key, 1);
+        store.SetInt(Settings.StatusEEA.Key, 3);
+        store.SetInt(Settings.GameStart.Key, 1);
         using var engine = new Engine(window, store, Console.Error);
         window.Attach(engine);
         GameScenes.Register(engine);
@@ -52,7 +53,7 @@ public static class WindowFigures
         var loads = new List<double>();
         for (int i = 0; i < 5; i++)
         {
-            store.SetInt("NextLevel", 1);
+            store.SetInt(Settings.NextLevel.Key, 1);
             engine.LoadScene("LoadingScene");
             var load = Stopwatch.StartNew();
             int spinnerFrames = 0;
@@ -76,7 +77,7 @@ public static class WindowFigures
         // pictures may have been sent away to make room, and its first frame waits for them.
         foreach (int level in new[] { 21, 41 })
         {
-            store.SetInt("NextLevel", level);
+            store.SetInt(Settings.NextLevel.Key, level);
             engine.LoadScene("LoadingScene");
             for (int i = 0; i < 120 || engine.ActiveScene.name != GameScenes.LevelSceneName(level); i++)
             {

@@ -6,12 +6,23 @@ namespace Backroads;
 /// <summary>Starts the engine on the right host, opens the first scene and runs until the player leaves.</summary>
 public static class Game
 {
+    /// <summary>The exit status of a copy that found its data folder taken by another copy.</summary>
+    public const int DataInUse = 3;
+
     public static int Run(GameOptions options, TextWriter output, TextWriter errors)
     {
         // Scripted headless runs keep their settings to themselves unless told where to keep them.
-        var store = options.headless && options.dataDir == null
-            ? SettingsStore.InMemory()
-            : SettingsStore.Open(DataDirectory.Resolve(options.dataDir), errors);
+        string? dataDir = options.headless && options.dataDir == null ? null : DataDirectory.Resolve(options.dataDir);
+        DataDirectoryLock? held = null;
+        bool inUse = dataDir != null && DataDirectoryLock.TryAcquire(dataDir, out held, out _) == DataDirectoryLock.Outcome.Busy;
+        if (inUse)
+        {
+            errors.WriteLine($"backroads: another copy of the game is already running with the data folder {dataDir}; close it first, or give this copy a --data-dir of its own");
+            if (options.headless) return DataInUse;
+        }
+        // Held until the run ends; the system lets go of it however the process ends.
+        using var dataLock = held;
+        var store = dataDir == null || inUse ? SettingsStore.InMemory() : SettingsStore.Open(dataDir, errors);
         foreach (var (key, value) in options.presets)
         {
             try
@@ -49,7 +60,17 @@ public static class Game
         }
         else
         {
-            window = new WindowHost("Backroads", 1280, 720, errors, verbose: options.verbose);
+            try
+            {
+                window = inUse
+                    ? new WindowHost("Backroads", 960, 540, errors, verbose: options.verbose)
+                    : new WindowHost("Backroads", 1280, 720, errors, verbose: options.verbose);
+            }
+            catch (WindowUnavailableException e)
+            {
+                errors.WriteLine("backroads: " + e.Message);
+                return 1;
+            }
             window.SetIcon(App.GameIcon.Paint(64));
             host = window;
         }
@@ -58,8 +79,13 @@ public static class Game
         window?.Attach(engine);
         GameScenes.Register(engine);
         string first = options.level is int n ? GameScenes.LevelSceneName(n) : GameScenes.First;
+        if (inUse)
+        {
+            engine.RegisterScene(DataInUseScene.Name, DataInUseScene.Builder(dataDir!));
+            first = DataInUseScene.Name;
+        }
         // The launch scene makes the run's services itself; any other first scene gets them made the same way.
-        if (first != GameScenes.First) GameScenes.EnsureServices(engine);
+        else if (first != GameScenes.First) GameScenes.EnsureServices(engine);
         if (!engine.SceneExists(first))
         {
             errors.WriteLine($"backroads: there is no scene \"{first}\"");
@@ -80,7 +106,7 @@ public static class Game
         int exit = 0;
         script?.Attach(engine, window);
         long frames = 0;
-        while (!engine.quitRequested)
+        while (!engine.QuitRequested)
         {
             if (window != null && window.ShouldClose) break;
             if (options.frames is int max && frames >= max) break;
@@ -92,6 +118,7 @@ public static class Game
             frames++;
         }
         if (script != null) exit = script.ExitCode;
+        if (inUse && exit == 0) exit = DataInUse;
         store.Flush();
         window?.Dispose();
         return exit;

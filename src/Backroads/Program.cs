@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        UsableCulture.Settle();
         GameOptions options;
         try
         {
@@ -23,6 +24,7 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.renderAudio != null) return App.AudioRender.Run(options.renderAudio, Console.Out, Console.Error);
         return Game.Run(options, Console.Out, Console.Error);
     }
 }
@@ -39,6 +41,7 @@ public sealed class GameOptions
     public int? eea;
     public bool help;
     public bool verbose;
+    public string? renderAudio;
 
     public const string Usage = """
         usage: backroads [options]
@@ -50,6 +53,7 @@ public sealed class GameOptions
           --frames N           stop after N frames
           --eea N              what the consent check answers: 0 unknown, 1 outside, 2 inside the EEA
           --verbose            let the graphics and sound libraries print their own log
+          --render-audio DIR   write every sound effect, engine sound and song into DIR as WAV files, then exit
         """;
 
     public static GameOptions Parse(string[] args)
@@ -69,6 +73,7 @@ public sealed class GameOptions
                 case "--eea": o.eea = Int(Next(), a); break;
                 case "--help" or "-h": o.help = true; break;
                 case "--verbose": o.verbose = true; break;
+                case "--render-audio": o.renderAudio = Next(); break;
                 case "--set":
                 {
                     var kv = Next();

@@ -12,21 +12,26 @@ public partial class DependencyTests
     /// <summary>The engine layer, which every folder may use and which knows nothing of the game.</summary>
     static readonly string[] EngineLayer = ["platform", "platform/audio"];
 
+    /// <summary>What every game folder may use: the shared texts and settings, the sounds, and the engine.</summary>
+    static readonly string[] Shared = ["core", "art/sound", .. EngineLayer];
+
     /// <summary>Each folder and the folders it may use; everything else is an arrow that runs back.</summary>
     static readonly Dictionary<string, string[]> MayUse = new()
     {
         ["platform/audio"] = [],
         ["platform"] = ["platform/audio"],
-        ["app"] = [.. EngineLayer],
-        ["vehicle"] = ["app", .. EngineLayer],
-        ["ads"] = ["vehicle", .. EngineLayer],
-        ["play"] = ["vehicle", "ads", "app", .. EngineLayer],
-        ["world"] = ["play", "vehicle", "app", .. EngineLayer],
-        ["menu"] = ["world", "ads", "app", .. EngineLayer],
-        ["records"] = ["world", "play", "vehicle", "app", .. EngineLayer],
-        ["start"] = ["ads", "app", .. EngineLayer],
-        ["scenes"] = ["start", "records", "menu", "world", "play", "ads", "vehicle", "app", .. EngineLayer],
-        [""] = ["scenes", "start", "records", "menu", "world", "play", "ads", "vehicle", "app", .. EngineLayer],
+        ["core"] = [.. EngineLayer],
+        ["art/sound"] = [.. EngineLayer],
+        ["vehicle"] = [.. Shared],
+        ["ads"] = ["vehicle", .. Shared],
+        ["play"] = ["vehicle", "ads", .. Shared],
+        ["world"] = ["play", "vehicle", .. Shared],
+        ["menu"] = ["world", "ads", .. Shared],
+        ["records"] = ["world", "play", "vehicle", .. Shared],
+        ["start"] = ["ads", .. Shared],
+        ["scenes"] = ["start", "records", "menu", "world", "play", "ads", "vehicle", .. Shared],
+        ["app"] = ["vehicle", .. Shared],
+        [""] = ["app", "scenes", "start", "records", "menu", "world", "play", "ads", "vehicle", .. Shared],
     };
 
     /// <summary>Only the engine layer touches the window, drawing, sound and physics libraries.</summary>

@@ -58,12 +58,12 @@ public static class Program
     /// <summary>Once a game second: where the car is and how it moves.</summary>
     static void Trace(Platform.Engine engine)
     {
-        if (engine.frameCount % 60 != 0) return;
+        if (engine.FrameCount % 60 != 0) return;
         var car = engine.ActiveScene.ComponentsOf<Vehicle.CarController>().FirstOrDefault();
         var rb = car?.GetComponent<Platform.Rigidbody2D>();
         if (rb == null) return;
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  t {engine.time:0} x {rb.Position.X:0.0} y {rb.Position.Y:0.0} vx {rb.Velocity.X:0.0} angle {rb.Rotation:0} keys {string.Join("", new[] { "x", "z", "k", "m" }.Where(engine.input.GetKey))}"));
+            $"  t {engine.GameTime:0} x {rb.Position.X:0.0} y {rb.Position.Y:0.0} vx {rb.Velocity.X:0.0} angle {rb.Rotation:0} keys {string.Join("", new[] { "x", "z", "k", "m" }.Where(engine.input.GetKey))}"));
     }
 
     static int AutopilotCommand(string[] args)

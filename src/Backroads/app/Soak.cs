@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Scenes;
 using Backroads.World;
@@ -82,7 +83,7 @@ public sealed class Soak
         Tap("SelectLevelPanelOpen");
         Seconds(0.5f);
         int part = (first - 1) / 20;
-        for (int page = engine.store.GetInt("LevelPart"); page != part; page += Math.Sign(part - page))
+        for (int page = Settings.LevelPart.Value; page != part; page += Math.Sign(part - page))
         {
             Tap(page < part ? "NextLevels" : "PrevLevels");
             Seconds(0.5f);
@@ -107,7 +108,7 @@ public sealed class Soak
         slowest = 0;
         levelFrames = 0;
         var pilot = new Autopilot(engine, inputs, LevelFile.Load(level));
-        var drive = pilot.Drive(engine.store.GetInt("Car"), (float)engine.time + 400, Frame);
+        var drive = pilot.Drive(Settings.Car.Value, (float)engine.GameTime + 400, Frame);
         if (!drive.Finished) throw new SoakException($"level {level}: the autopilot did not finish ({drive.Outcome})");
         // A full-screen ad may cover the win panel at a level's end; the player closes it.
         if (AdNetwork.For(engine).FullScreenShowing)
@@ -207,7 +208,7 @@ public sealed class Soak
         }
         if (button == null) throw new SoakException($"no button for {operation} can be pressed in \"{engine.ActiveScene.name}\"");
         var (width, height) = engine.host.ScreenSize;
-        foreach (var c in Ui.Canvases(engine)) Ui.Layout(c, width, height, engine.frameCount);
+        foreach (var c in Ui.Canvases(engine)) Ui.Layout(c, width, height, engine.FrameCount);
         var at = button.GetComponent<RectTransform>()!.ScreenCentre;
         inputs.Enqueue(i => i.PointerDown(77, at));
         Frame();

@@ -21,6 +21,7 @@ public sealed class AtomicFile
     private readonly Func<DateTime> utcNow;
     private readonly bool keepBackup;
     private bool reportedSaveFailure;
+    private string mainPath;
 
     /// <param name="path">The file.</param>
     /// <param name="what">What the file holds, as the messages name it ("settings").</param>
@@ -30,6 +31,7 @@ public sealed class AtomicFile
     {
         this.keepBackup = keepBackup;
         FilePath = Path.GetFullPath(path);
+        mainPath = FilePath;
         this.what = what;
         this.maxBytes = maxBytes;
         this.errors = errors;
@@ -60,8 +62,11 @@ public sealed class AtomicFile
     /// <summary>Writing would replace a copy that could not be read or moved aside; nothing is written this session.</summary>
     public bool SavingDisabled { get; private set; }
 
-    private string BakPath => FilePath + ".bak";
-    private string TmpPath => FilePath + ".tmp";
+    // A file that is a link is written through to where it leads, its copies beside it, so the
+    // rename that replaces it stays within one folder and the link stays a link.
+    private string MainPath => mainPath;
+    private string BakPath => mainPath + ".bak";
+    private string TmpPath => mainPath + ".tmp";
 
     /// <summary>A size as the messages say it.</summary>
     public static string SizeText(int bytes) =>
@@ -74,12 +79,18 @@ public sealed class AtomicFile
     /// </summary>
     public bool Load<T>(Parser<T> parse, out T value, out bool rewrite)
     {
-        // A tmp is only ever a write that did not finish; main or bak still holds a good copy.
-        TryDelete(TmpPath);
         value = default!;
         rewrite = false;
+        if (!FollowLink())
+        {
+            return false;
+        }
 
-        var (mainState, mainValue, mainProblem) = ReadCopy(FilePath, parse);
+        // A tmp is only ever a write that did not finish; main or bak still holds a good copy. The
+        // game takes the data folder's lock before it opens a file there, so no other copy is writing it.
+        TryDelete(TmpPath);
+
+        var (mainState, mainValue, mainProblem) = ReadCopy(MainPath, parse);
         if (mainState == CopyState.Good)
         {
             value = mainValue!;
@@ -92,12 +103,12 @@ public sealed class AtomicFile
             case CopyState.Missing:
                 break;
             case CopyState.Corrupt:
-                notes.Add($"backroads: {what} file {FilePath} is unreadable ({mainProblem})");
-                notes.Add(SetAside(FilePath));
+                notes.Add($"backroads: {what} file {MainPath} is unreadable ({mainProblem})");
+                notes.Add(SetAside(MainPath));
                 break;
             case CopyState.Unreadable:
                 // Not ours to replace while we cannot even look at it.
-                notes.Add($"backroads: cannot read {what} file {FilePath} ({mainProblem})");
+                notes.Add($"backroads: cannot read {what} file {MainPath} ({mainProblem})");
                 SavingDisabled = true;
                 break;
         }
@@ -161,18 +172,24 @@ public sealed class AtomicFile
             return false;
         }
 
+        var wroteTmp = false;
         try
         {
-            WriteThrough(bytes);
+            WriteThrough(bytes, ref wroteTmp);
             return true;
         }
         catch (Exception ex) when (IsFileSystemFailure(ex))
         {
-            TryDelete(TmpPath);
+            // Only a tmp this write began is ours to remove; any other belongs to whoever wrote it.
+            if (wroteTmp)
+            {
+                TryDelete(TmpPath);
+            }
+
             if (!reportedSaveFailure)
             {
                 reportedSaveFailure = true;
-                Report($"backroads: {what} cannot be saved to {FilePath} ({OneLine(ex.Message)}); keeping them in memory for this session");
+                Report($"backroads: {what} cannot be saved to {MainPath} ({OneLine(ex.Message)}); keeping them in memory for this session");
             }
 
             return false;
@@ -181,11 +198,13 @@ public sealed class AtomicFile
 
     // Order matters for crash safety: main is only ever replaced by rename, and only after a complete,
     // synced tmp exists and the old main has become the bak. At every instant main or bak is a good copy.
-    private void WriteThrough(byte[] bytes)
+    private void WriteThrough(byte[] bytes, ref bool wroteTmp)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        var folder = Path.GetDirectoryName(MainPath)!;
+        Directory.CreateDirectory(folder);
         using (var stream = new FileStream(TmpPath, FileMode.Create, FileAccess.Write, FileShare.None))
         {
+            wroteTmp = true;
             var half = bytes.Length / 2;
             stream.Write(bytes, 0, half);
             AfterFlushStep?.Invoke(FlushStep.TmpPartlyWritten);
@@ -196,14 +215,41 @@ public sealed class AtomicFile
         AfterFlushStep?.Invoke(FlushStep.TmpWritten);
 
         // A missing main means the good copy is already the bak (first save, or recovery); keep it.
-        if (keepBackup && File.Exists(FilePath))
+        if (keepBackup && File.Exists(MainPath))
         {
-            File.Move(FilePath, BakPath, overwrite: true);
+            File.Move(MainPath, BakPath, overwrite: true);
             AfterFlushStep?.Invoke(FlushStep.MainMovedToBak);
         }
 
-        File.Move(TmpPath, FilePath, overwrite: true);
+        File.Move(TmpPath, MainPath, overwrite: true);
         AfterFlushStep?.Invoke(FlushStep.TmpMovedToMain);
+        // The renames live in the folder's entries: without this a power cut can bring back the old file.
+        NativeFiles.SyncDirectory(folder);
+    }
+
+    /// <summary>Points the file at where a link leads; false, with one line said, when it leads nowhere usable.</summary>
+    private bool FollowLink()
+    {
+        if (NativeFiles.KindOf(FilePath) != FileKind.Link)
+        {
+            return true;
+        }
+
+        try
+        {
+            if (File.ResolveLinkTarget(FilePath, returnFinalTarget: true) is { } target)
+            {
+                mainPath = target.FullName;
+            }
+
+            return true;
+        }
+        catch (Exception ex) when (IsFileSystemFailure(ex))
+        {
+            SavingDisabled = true;
+            Report($"backroads: {what} file {FilePath} is a link that leads nowhere ({OneLine(ex.Message)}); starting with empty {what}, which will not be saved this session");
+            return false;
+        }
     }
 
     private (CopyState State, T? Value, string? Problem) ReadCopy<T>(string path, Parser<T> parse)
@@ -211,6 +257,12 @@ public sealed class AtomicFile
         if (!File.Exists(path))
         {
             return (CopyState.Missing, default, null);
+        }
+
+        // Opening a FIFO for reading would wait for ever, and a device may never end.
+        if (NativeFiles.WhyNotReadable(path) is { } why)
+        {
+            return (CopyState.Unreadable, default, why);
         }
 
         byte[] bytes;
@@ -289,7 +341,11 @@ public sealed class AtomicFile
     {
         try
         {
-            File.Delete(path);
+            // Deleting in a missing folder throws; nothing there is nothing to clean.
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
         }
         catch (Exception ex) when (IsFileSystemFailure(ex))
         {

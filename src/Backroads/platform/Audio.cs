@@ -22,6 +22,12 @@ public sealed class AudioClip
 
     static readonly Dictionary<string, AudioClip> Cache = new();
 
+    /// <summary>Every shared clip made so far in this run.</summary>
+    public static AudioClip[] SharedClips()
+    {
+        lock (Cache) return Cache.Values.ToArray();
+    }
+
     public static AudioClip Shared(string name, Func<float[]> make)
     {
         lock (Cache)

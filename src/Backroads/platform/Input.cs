@@ -18,6 +18,10 @@ public sealed class InputState
     /// <summary>The pointer whose press or drag is being handled, so a handler reads its own finger.</summary>
     internal Pointer? handling;
     public Vector2 wheel;
+    /// <summary>Where the mouse is, pressed or not; null without one (headless, touch).</summary>
+    public Vector2? mouse;
+    /// <summary>The mouse moved this frame.</summary>
+    public bool mouseMoved;
     bool focused = true;
     bool focusLost;
 
@@ -53,6 +57,7 @@ public sealed class InputState
     public void EndFrame()
     {
         focusLost = false;
+        mouseMoved = false;
         wentDown.Clear();
         wentUp.Clear();
         for (int i = pointers.Count - 1; i >= 0; i--)

@@ -18,6 +18,20 @@ public static class InputBindings
         ("escape", [KeyboardKey.Escape, KeyboardKey.P], [GamepadButton.MiddleLeft, GamepadButton.RightFaceRight, GamepadButton.MiddleRight]),
     ];
 
+    /// <summary>
+    /// The interface's focus (<see cref="UiFocus"/>): arrows and the d-pad move it, Tab steps
+    /// through in reading order (Shift+Tab back), Enter, Space and A press; the left stick moves
+    /// it too. Back is the "escape" action above.
+    /// </summary>
+    public static readonly (string action, KeyboardKey[] keys, GamepadButton[] pads)[] Navigation =
+    [
+        (UiFocus.Up, [KeyboardKey.Up], [GamepadButton.LeftFaceUp]),
+        (UiFocus.Down, [KeyboardKey.Down], [GamepadButton.LeftFaceDown]),
+        (UiFocus.Left, [KeyboardKey.Left], [GamepadButton.LeftFaceLeft]),
+        (UiFocus.Right, [KeyboardKey.Right], [GamepadButton.LeftFaceRight]),
+        (UiFocus.Confirm, [KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space], [GamepadButton.RightFaceDown]),
+    ];
+
     /// <summary>Keys that lean the "device" for the tilt control type; the left stick does it too.</summary>
     public static readonly KeyboardKey[] TiltLeft = [KeyboardKey.A];
     public static readonly KeyboardKey[] TiltRight = [KeyboardKey.D];

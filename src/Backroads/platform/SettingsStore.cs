@@ -85,13 +85,16 @@ public sealed class SettingsStore
 
     public int GetInt(string key) => values.TryGetValue(key, out var value) ? value : 0;
 
+    /// <summary>Whether the key has been written, and its value if so.</summary>
+    public bool TryGetInt(string key, out int value) => values.TryGetValue(key, out value);
+
     public void SetInt(string key, int value)
     {
         // A key the loader would refuse must never reach the file, or the next start would see it as damaged.
         if (!IsValidKey(key))
         {
             throw new ArgumentException(
-                $"settings key \"{key}\" must be 1 to {MaxKeyLength} ASCII letters or digits", nameof(key));
+                $"settings key \"{MessageText.Cut(key)}\" must be 1 to {MaxKeyLength} ASCII letters or digits", nameof(key));
         }
 
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(values, key, out var existed);

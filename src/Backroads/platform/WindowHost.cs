@@ -36,7 +36,10 @@ public sealed class WindowHost : IHost, IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        if (DisplayCheck.Problem() is { } problem) throw new WindowUnavailableException(problem);
         Raylib.InitWindow(width, height, title);
+        // A display that cannot be reached leaves the library without a window, and its next call crashes.
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(DisplayCheck.Refused());
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
         // Something on screen at once, while the font and the first scene load.
@@ -104,6 +107,12 @@ public sealed class WindowHost : IHost, IDisposable
         foreach (var path in FontCandidates())
         {
             if (!File.Exists(path)) continue;
+            // The font library trusts the file it is given; a damaged one crashes the process.
+            if (FontFile.WhyNotUsable(path) is { } why)
+            {
+                errors.WriteLine($"backroads: font {path} {why}; trying the next one");
+                continue;
+            }
             var cp = codepoints.ToArray();
             font = Raylib.LoadFontEx(path, 72, cp, cp.Length);
             if (font.GlyphCount > 0)
@@ -164,6 +173,7 @@ public sealed class WindowHost : IHost, IDisposable
             if (!down && action == "z" && Raylib.IsGamepadAvailable(0)) down = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) > 0.2f;
             if (down) held.Add(action);
         }
+        PollNavigation(held);
         foreach (var a in held)
         {
             if (!heldLastFrame.Contains(a)) input.Press(a);
@@ -178,11 +188,32 @@ public sealed class WindowHost : IHost, IDisposable
         input.acceleration = input.acceleration with { X = Tilt() };
 
         var mouse = Raylib.GetMousePosition();
+        input.mouseMoved = input.mouse is Vector2 last && last != mouse;
+        input.mouse = mouse;
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(0, mouse);
         else if (Raylib.IsMouseButtonDown(MouseButton.Left)) input.PointerMove(0, mouse);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(0);
 
         while (pending.Count > 0) pending.Dequeue()(input);
+    }
+
+    /// <summary>The focus keys, the d-pad and the left stick pushed past half way, as held actions.</summary>
+    static void PollNavigation(HashSet<string> held)
+    {
+        bool pad = Raylib.IsGamepadAvailable(0);
+        foreach (var (action, keys, pads) in InputBindings.Navigation)
+        {
+            if (keys.Any(k => Raylib.IsKeyDown(k)) || (pad && pads.Any(b => Raylib.IsGamepadButtonDown(0, b)))) held.Add(action);
+        }
+        if (Raylib.IsKeyDown(KeyboardKey.Tab))
+        {
+            bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+            held.Add(shift ? UiFocus.Previous : UiFocus.Next);
+        }
+        if (!pad) return;
+        float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        if (MathF.Abs(x) > 0.5f && MathF.Abs(x) > MathF.Abs(y)) held.Add(x < 0 ? UiFocus.Left : UiFocus.Right);
+        else if (MathF.Abs(y) > 0.5f) held.Add(y < 0 ? UiFocus.Up : UiFocus.Down);
     }
 
     /// <summary>The phone's tilt, played on keys or a stick: it eases to full lean like a wrist would.</summary>
@@ -219,9 +250,10 @@ public sealed class WindowHost : IHost, IDisposable
         if (cam != null) DrawWorld(e, cam, w, h);
         foreach (var canvas in Ui.Canvases(e))
         {
-            Ui.Layout(canvas, w, h, e.frameCount);
+            Ui.Layout(canvas, w, h, e.FrameCount);
             DrawUiBranch(canvas.transform, 1f, e);
         }
+        DrawFocus(e);
         if (screenshotPath != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -491,6 +523,7 @@ public sealed class WindowHost : IHost, IDisposable
             bool pressed = button.IsPressed || (button.mirrorsKey != null && e.input.GetKey(button.mirrorsKey));
             if (!button.Reacts) color *= button.disabledColor;
             else if (pressed) color *= button.pressedColor;
+            else if (button == e.focus.hovered) color = Hovered(color);
         }
         color = color.WithAlpha(color.a * alpha);
         var size = rt.Size * rt.screenScale;
@@ -530,6 +563,31 @@ public sealed class WindowHost : IHost, IDisposable
         float srcW = tex.Width * Math.Clamp(img.fillAmount, 0, 1);
         var dest = new Rectangle(centre.X, centre.Y, w * Math.Clamp(img.fillAmount, 0, 1), h);
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, srcW, tex.Height), dest, new Vector2(w / 2, h / 2), rt.screenRotation, Rc(color));
+    }
+
+    /// <summary>Under the mouse a button lightens a little, so the player sees what a click would press.</summary>
+    static Color Hovered(Color c) => new(c.r + (1 - c.r) * 0.18f, c.g + (1 - c.g) * 0.18f, c.b + (1 - c.b) * 0.18f, c.a);
+
+    /// <summary>The keyboard's and gamepad's focus: a bright ring around the button, turned with it.</summary>
+    void DrawFocus(Engine e)
+    {
+        var f = e.focus;
+        if (!f.visible || f.focused is not { } b || !b.gameObject.ActiveInHierarchy) return;
+        if (b.GetComponent<RectTransform>() is not { } rt) return;
+        var size = rt.Size * rt.screenScale;
+        float pad = Math.Max(5, 12 * rt.screenScale.X), line = Math.Max(4, 9 * rt.screenScale.X);
+        var r = new Rectangle(-size.X / 2 - pad, -size.Y / 2 - pad, size.X + 2 * pad, size.Y + 2 * pad);
+        // Round buttons get a round ring, boxes a ring with rounded corners.
+        float aspect = Math.Max(r.Width, r.Height) / Math.Max(1, Math.Min(r.Width, r.Height));
+        float roundness = aspect < 1.3f ? 1 : Math.Min(1, 2 * (pad + 24 * rt.screenScale.X) / Math.Max(1, Math.Min(r.Width, r.Height)));
+        // A slow pulse, so the ring reads as a cursor on any background.
+        float glow = 0.85f + 0.15f * MathF.Sin((float)e.UnscaledTime * 5);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(rt.ScreenCentre.X, rt.ScreenCentre.Y, 0);
+        Rlgl.Rotatef(rt.screenRotation, 0, 0, 1);
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 24, line + 5, new RColor(20, 24, 32, 220));
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 24, line, new RColor(255, (int)(200 + 40 * glow), 40, 255));
+        Rlgl.PopMatrix();
     }
 
     /// <summary>

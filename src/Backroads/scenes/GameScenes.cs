@@ -1,5 +1,5 @@
 using System.Globalization;
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Start;
 using Backroads.World;
@@ -29,10 +29,9 @@ public static class GameScenes
     {
         if (engine.FindWithTag("AdManager") != null) return;
         Ads.AdManager.Create(engine.PersistentScene);
-        // A scene opened directly before any language was chosen shows English rather than blank labels.
-        var language = LanguageStartManager.ResourceOf(engine.store.GetInt("Language"));
-        if (language == null && LanguageStartManager.NoTexts) language = "english";
-        if (language != null) LanguageStartManager.Load(language, engine.errors, out _, out _);
+        // Before any language was chosen the built-in English texts stand.
+        var language = LanguageStartManager.ResourceOf(Settings.Language.Value);
+        if (language != null) LanguageFile.Load(language, engine.errors, out _, out _);
     }
 
     public static string LevelSceneName(int level) => SceneNames.Level(level);

@@ -1,4 +1,4 @@
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Start;
 

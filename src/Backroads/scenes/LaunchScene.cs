@@ -1,6 +1,6 @@
 using System.Numerics;
 using Backroads.Ads;
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Start;
 using Backroads.Vehicle;

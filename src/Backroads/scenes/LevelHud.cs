@@ -1,9 +1,9 @@
 using System.Numerics;
+using Backroads.Art.Sound;
 using Backroads.Platform;
 using Backroads.Platform.Audio;
 using Backroads.Play;
 using Backroads.Vehicle;
-using Backroads.App;
 using Backroads.World;
 
 namespace Backroads.Scenes;
@@ -49,7 +49,10 @@ public static class LevelHud
         pedals = BuildDriveButtons(canvas, ui, activator);
 
         var pause = UiBuild.At(canvas, "PauseButton", 1, 1, -36, -30, 110, 110, 1, 1);
-        UiBuild.Button(pause, HudSprites.Pause()).onClick.AddListener(ui.ButtonPause);
+        var pauseButton = UiBuild.Button(pause, HudSprites.Pause());
+        pauseButton.onClick.AddListener(ui.ButtonPause);
+        // The arrows drive the car here: no focus ring on the pause button while driving; Escape and Start pause.
+        pauseButton.navigable = false;
 
         // The panels' fixed labels are written in the chosen language as the scene is created.
         var texts = canvas.AddComponent<LanguageGameManager>();

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Backroads.Art.Sound;
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Play;
 using Backroads.Vehicle;
@@ -208,7 +210,7 @@ public static class LevelScene
                 break;
         }
         go.AddComponent<ExplodeTrigger>();
-        go.AddComponent<AudioSource>().clip = App.Sounds.Hazard;
+        go.AddComponent<AudioSource>().clip = Sounds.Hazard;
         if (!onSurface) return;
         // A sign well before the hazard, so a player at speed sees it in time.
         float signX = hazard.x - hazard.width / 2 - 14f;

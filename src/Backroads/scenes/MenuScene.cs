@@ -1,5 +1,6 @@
 using System.Numerics;
-using Backroads.App;
+using Backroads.Art.Sound;
+using Backroads.Core;
 using Backroads.Menu;
 using Backroads.Platform;
 using Backroads.Play;
@@ -144,7 +145,7 @@ public static partial class MenuScene
         menu.mainLeftPanel = side.gameObject;
 
         var start = UiBuild.At(side.gameObject, "StartButton", 0.5f, 1, 0, 0, 300, 300, 0.5f, 1);
-        b.Bind(UiBuild.Button(start, MenuSprites.Play), menu.ButtonStart);
+        b.Bind(UiBuild.Button(start, MenuSprites.Play), menu.ButtonStart).focusFirst = true;
         Animate(start, MenuTweens.Pulse);
         Caption(start.gameObject, "StartText", 0, -8, 420, 70, 58);
         menu.startButton = start.gameObject;

@@ -47,7 +47,9 @@ public static class TutorialHud
         tut.tutorialInfoText = info.gameObject;
 
         var help = UiBuild.At(root.gameObject, "HelpButton", 1, 1, -166, -30, 110, 110, 1, 1);
-        UiBuild.Button(help, HudSprites.ButtonFace(110, 110)).onClick.AddListener(tut.TutorialOpenButton);
+        var helpButton = UiBuild.Button(help, HudSprites.ButtonFace(110, 110));
+        helpButton.onClick.AddListener(tut.TutorialOpenButton);
+        helpButton.navigable = false; // beside the pause button, out of the driving keys' way
         UiBuild.Label(UiBuild.Rect(help.gameObject, "Label").Fill(8), "?", 72, Ink);
 
         BuildPanel(root.gameObject, tut);

@@ -1,6 +1,6 @@
 using System.Collections;
 using Backroads.Ads;
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Platform;
 
 namespace Backroads.Start;
@@ -15,16 +15,16 @@ public sealed class LaunchScript : Behaviour
 
     protected internal override void Start()
     {
-        Time.TimeScale = 1;
-        gameStart = PlayerPrefs.GetInt("GameStart");
+        Time.SetTimeScale(1);
+        gameStart = Settings.GameStart.Value;
         if (gameStart < 100)
         {
             if (gameStart == 0)
             {
-                for (int k = 0; k < FirstPaints.Length; k++) PlayerPrefs.SetInt("Car" + (k + 1) + "Color", FirstPaints[k]);
+                for (int k = 0; k < FirstPaints.Length; k++) Settings.CarColor(k).Value = FirstPaints[k];
             }
             gameStart++;
-            PlayerPrefs.SetInt("GameStart", gameStart);
+            Settings.GameStart.Value = gameStart;
         }
         EEACheck();
         StartCoroutine(LoadLevel());
@@ -32,14 +32,14 @@ public sealed class LaunchScript : Behaviour
 
     void EEACheck()
     {
-        if (PlayerPrefs.GetInt("StatusEEA") == 0)
+        if (Settings.StatusEEA.Value == 0)
         {
             var activity = JavaBridge.CurrentActivity;
             var helper = new AndroidJavaObject(JavaBridge.CookiesHelperClass);
             int answer = helper.CallStatic<int>("isEEA", activity);
-            PlayerPrefs.SetInt("StatusEEA", answer);
+            Settings.StatusEEA.Value = answer;
         }
-        int status = PlayerPrefs.GetInt("StatusEEA");
+        int status = Settings.StatusEEA.Value;
         if (status == 1 || status == 3) adManager.LoadAds(0);
         else if (status == 4) adManager.LoadAds(1);
     }
@@ -47,7 +47,7 @@ public sealed class LaunchScript : Behaviour
     IEnumerator LoadLevel()
     {
         yield return new WaitForSeconds(2.5f);
-        int language = PlayerPrefs.GetInt("Language");
+        int language = Settings.Language.Value;
         string target;
         if (language == 0)
         {

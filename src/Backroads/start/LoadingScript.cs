@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Platform;
 
 namespace Backroads.Start;
@@ -14,7 +14,7 @@ public sealed class LoadingScript : Behaviour
     protected internal override void Start()
     {
         loadingText.text = Item.loading;
-        PlayerPrefs.Save();
+        Settings.Flush();
         // The scene that just closed left all its garbage behind. Collected here, behind the spinner,
         // it goes back to the system instead of holding the process at its longest level's size,
         // and the next level starts with nothing for the collector to do mid-drive.
@@ -25,8 +25,8 @@ public sealed class LoadingScript : Behaviour
 
     IEnumerator LoadScene()
     {
-        int next = PlayerPrefs.GetInt("NextLevel");
-        string target = next == 1000 ? "MenuScene" : "Level" + next.ToString(CultureInfo.InvariantCulture) + "Scene";
+        int next = Settings.NextLevel.Value;
+        string target = next == Settings.BackToMenu ? "MenuScene" : "Level" + next.ToString(CultureInfo.InvariantCulture) + "Scene";
         var load = SceneManager.LoadSceneAsync(target);
         while (true)
         {

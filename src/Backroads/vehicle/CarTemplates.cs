@@ -1,5 +1,5 @@
 using System.Numerics;
-using Backroads.App;
+using Backroads.Art.Sound;
 using Backroads.Platform;
 using Backroads.Platform.Audio;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Play;
 using Backroads.Scenes;
@@ -66,8 +67,8 @@ public sealed class Autopilot
         int levelNumber = level.levelNumber;
         var host = new HeadlessHost();
         var store = SettingsStore.InMemory();
-        store.SetInt("FirstStart", 1);
-        store.SetInt("Car", carIndex);
+        store.SetInt(Settings.FirstStart.Key, 1);
+        store.SetInt(Settings.Car.Key, carIndex);
         using var engine = new Engine(host, store, TextWriter.Null);
         GameScenes.Register(engine);
         GameScenes.EnsureServices(engine);
@@ -90,7 +91,7 @@ public sealed class Autopilot
         float limit = ui.Timer;
         string outcome = "out of time";
         float finishTime = 0;
-        while (engine.time < maxSeconds)
+        while (engine.GameTime < maxSeconds)
         {
             if (car.useButtons && !ui.gameWin && !ui.gameLose) Steer();
             frame();
@@ -111,8 +112,8 @@ public sealed class Autopilot
         int score = ui.actualScore;
         ReleaseAll();
         // The stars are revealed one by one and stored with the first.
-        for (double until = engine.time + 2.5; engine.time < until;) frame();
-        int stars = engine.store.GetInt("Star" + levelNumber.ToString(CultureInfo.InvariantCulture));
+        for (double until = engine.GameTime + 2.5; engine.GameTime < until;) frame();
+        int stars = Settings.Stars(levelNumber).Value;
         return new AutopilotResult(levelNumber, carIndex, ui.gameWin, finishTime, limit, score, ui.expectedScore, stars, outcome);
     }
 
@@ -120,7 +121,7 @@ public sealed class Autopilot
 
     void Steer()
     {
-        float dt = Math.Max(engine.deltaTime, 1e-4f);
+        float dt = Math.Max(engine.DeltaTime, 1e-4f);
         var p = body.Position;
         var v = body.Velocity;
         float angle = Wrap(body.Rotation);

@@ -28,7 +28,7 @@ public class ConsentAndRateAnswerTests
 
         m.NoAdsButton();
         Assert.Equal(2, run.Pref("StatusEEA"));
-        Assert.True(run.world.engine.quitRequested);
+        Assert.True(run.world.engine.QuitRequested);
     }
 
     [Fact]

@@ -56,7 +56,7 @@ public sealed class MenuRun : IDisposable
     public void Tap(Button button)
     {
         var (w, h) = world.engine.host.ScreenSize;
-        foreach (var c in Ui.Canvases(world.engine)) Ui.Layout(c, w, h, world.engine.frameCount);
+        foreach (var c in Ui.Canvases(world.engine)) Ui.Layout(c, w, h, world.engine.FrameCount);
         var at = button.GetComponent<RectTransform>()!.ScreenCentre;
         world.Input(i => i.PointerDown(7, at));
         world.Frames(1);

@@ -1,5 +1,5 @@
 using System.Reflection;
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Menu;
 using Backroads.Platform;
 using Backroads.Scenes;
@@ -65,7 +65,7 @@ public class MenuPanelTests
         run.world.Seconds(0.5f);
         run.Tap(ButtonFor(run, nameof(MenuManager.CloseExitPanel)));
         Assert.Equal("00000", Views(run));
-        Assert.False(run.world.engine.quitRequested);
+        Assert.False(run.world.engine.QuitRequested);
     }
 
     [Theory]
@@ -101,7 +101,7 @@ public class MenuPanelTests
         run.Key("escape");
         run.world.Seconds(0.5f);
         run.Tap(ButtonFor(run, nameof(MenuManager.ExitGame)));
-        Assert.True(run.world.engine.quitRequested);
+        Assert.True(run.world.engine.QuitRequested);
         Assert.True(ads.bannerView!.IsDestroyed);
         Assert.True(ads.interstitial!.IsDestroyed);
     }

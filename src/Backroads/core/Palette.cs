@@ -1,6 +1,6 @@
 using Backroads.Platform;
 
-namespace Backroads.Vehicle;
+namespace Backroads.Core;
 
 /// <summary>The paint colours, in the order stored colour indices refer to. The menu uses the same list.</summary>
 public static class Palette

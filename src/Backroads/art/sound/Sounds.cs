@@ -1,7 +1,7 @@
 using Backroads.Platform;
 using Backroads.Platform.Audio;
 
-namespace Backroads.App;
+namespace Backroads.Art.Sound;
 
 /// <summary>The game's sound clips, synthesised once per run on a worker thread.</summary>
 public static class Sounds

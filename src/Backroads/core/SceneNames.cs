@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Backroads.App;
+namespace Backroads.Core;
 
 /// <summary>The scenes by name, for code that opens a scene without knowing how it is built.</summary>
 public static class SceneNames
