@@ -13,7 +13,7 @@ public partial class DependencyTests
     static readonly string[] EngineLayer = ["platform", "platform/audio"];
 
     /// <summary>What every game folder may use: the shared texts and settings, the sounds, and the engine.</summary>
-    static readonly string[] Shared = ["core", "art/sound", .. EngineLayer];
+    static readonly string[] Shared = ["core", "art", "art/sound", .. EngineLayer];
 
     /// <summary>Each folder and the folders it may use; everything else is an arrow that runs back.</summary>
     static readonly Dictionary<string, string[]> MayUse = new()
@@ -21,6 +21,7 @@ public partial class DependencyTests
         ["platform/audio"] = [],
         ["platform"] = ["platform/audio"],
         ["core"] = [.. EngineLayer],
+        ["art"] = ["core", .. EngineLayer],
         ["art/sound"] = [.. EngineLayer],
         ["vehicle"] = [.. Shared],
         ["ads"] = ["vehicle", .. Shared],

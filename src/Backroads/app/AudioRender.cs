@@ -41,7 +41,7 @@ public static class AudioRender
         {
             yield return (effect, Kind.Effect);
         }
-        for (int car = 0; car < Synth.EngineCount; car++) yield return (CarTemplates.EngineSound(car), Kind.Engine);
-        for (int track = 0; track < Synth.MusicTracks; track++) yield return (Sounds.Music(track), Kind.Music);
+        for (int car = 0; car < EngineSounds.Count; car++) yield return (CarTemplates.EngineSound(car), Kind.Engine);
+        for (int track = 0; track < Songs.Count; track++) yield return (Sounds.Music(track), Kind.Music);
     }
 }

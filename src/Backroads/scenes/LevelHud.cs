@@ -1,7 +1,7 @@
 using System.Numerics;
+using Backroads.Art;
 using Backroads.Art.Sound;
 using Backroads.Platform;
-using Backroads.Platform.Audio;
 using Backroads.Play;
 using Backroads.Vehicle;
 using Backroads.World;
@@ -66,7 +66,7 @@ public static class LevelHud
         ui.gameMusic.loop = true;
         ui.gameMusic.volume = 0.45f;
         ui.gameEffects = sound.AddComponent<AudioSource>();
-        ui.sounds = Enumerable.Range(0, Synth.MusicTracks).Select(Sounds.Music).ToArray();
+        ui.sounds = Enumerable.Range(0, Songs.Count).Select(Sounds.Music).ToArray();
         ui.starSound = Sounds.StarChime;
         return ui;
     }

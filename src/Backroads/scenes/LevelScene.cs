@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backroads.Art;
 using Backroads.Art.Sound;
 using Backroads.Core;
 using Backroads.Platform;

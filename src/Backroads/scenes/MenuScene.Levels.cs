@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Backroads.Art;
 using Backroads.Menu;
 using Backroads.Platform;
-using Glyph = Backroads.Menu.MenuArt.Glyph;
+using Glyph = Backroads.Art.MenuArt.Glyph;
 
 namespace Backroads.Scenes;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Reflection;
+using Backroads.Art;
 using Backroads.Menu;
 using Backroads.Platform;
-using Backroads.Vehicle;
-using Glyph = Backroads.Menu.MenuArt.Glyph;
+using Glyph = Backroads.Art.MenuArt.Glyph;
 
 namespace Backroads.Scenes;
 

@@ -1,11 +1,10 @@
 using System.Numerics;
+using Backroads.Art;
 using Backroads.Art.Sound;
 using Backroads.Core;
 using Backroads.Menu;
 using Backroads.Platform;
-using Backroads.Play;
-using Backroads.Vehicle;
-using Glyph = Backroads.Menu.MenuArt.Glyph;
+using Glyph = Backroads.Art.MenuArt.Glyph;
 
 namespace Backroads.Scenes;
 

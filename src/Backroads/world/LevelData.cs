@@ -1,9 +1,7 @@
 using System.Numerics;
+using Backroads.Art;
 
 namespace Backroads.World;
-
-/// <summary>An episode's look: ground, edge line, sky and background pictures.</summary>
-public enum Look { Village = 0, Desert = 1, Mountains = 2 }
 
 /// <summary>One ground polygon, clockwise, in world metres.</summary>
 public sealed class TerrainPiece

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Backroads.Art;
 using Backroads.Platform;
 
 namespace Backroads.World;
@@ -24,7 +25,6 @@ public static class LevelFile
     const long MaxBytes = 4 << 20;
     public const int MaxLayers = 5;
     public const float Reach = 20000;
-    public static readonly string[] Layers = ["sky", "clouds", "far", "mid", "near"];
     public static readonly string[] HazardKinds = ["mine", "spikes", "barrel"];
     public static readonly string[] DraggableKinds = ["crate", "plank"];
 
@@ -121,7 +121,7 @@ public static class LevelFile
         if (root.Has("tutorial")) level.tutorial = ReadTutorial(root["tutorial"]);
 
         var layers = root["backgrounds"].Items(1, MaxLayers).ToList();
-        level.backgrounds = layers.Select(l => Layers[l.OneOf(Layers)]).ToArray();
+        level.backgrounds = layers.Select(l => WorldSprites.Layers[l.OneOf(WorldSprites.Layers)]).ToArray();
         var speeds = root["backgroundsSpeed"].Items(layers.Count, MaxLayers).ToList();
         if (speeds.Count != layers.Count) root["backgroundsSpeed"].Fail($"has {speeds.Count} speeds for {layers.Count} layers");
         level.backgroundsSpeed = speeds.Select(s => s.Float(-1, 1)).ToArray();
