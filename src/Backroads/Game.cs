@@ -78,6 +78,8 @@ public static class Game
 
         using var engine = new Engine(host, store, errors);
         window?.Attach(engine);
+        if (window != null) Core.Preferences.RestoreWindow(window);
+        Core.Preferences.ApplyAll();
         GameScenes.Register(engine);
         string first = options.level is int n ? GameScenes.LevelSceneName(n) : GameScenes.First;
         if (inUse)
@@ -116,10 +118,13 @@ public static class Game
             float dt = window == null || script != null ? HeadlessHost.FrameTime : window.FrameTime;
             engine.RunFrame(dt);
             window?.Render(engine);
+            // Live play draws no more frames than the display shows; a script runs as fast as it can.
+            if (window != null && script == null) window.Pace();
             frames++;
         }
         if (script != null) exit = script.ExitCode;
         if (inUse && exit == 0) exit = DataInUse;
+        if (window != null && !inUse) Core.Preferences.KeepWindow(window);
         store.Flush();
         window?.Dispose();
         return exit;

@@ -72,6 +72,18 @@ public partial class DependencyTests
 
     static string Shown(string folder) => folder.Length == 0 ? "(root)" : folder;
 
+    /// <summary>Each way one type can refer to another that the reader must not miss, as the fixture below makes them.</summary>
+    [Theory]
+    [InlineData("Lambda", "Target")]
+    [InlineData("GenericArgument", "Target")]
+    [InlineData("TypeOf", "Target")]
+    [InlineData("Catch", "TargetException")]
+    public void TheReaderSeesEveryKindOfReference(string source, string target)
+    {
+        var edges = NamespaceGraph.Read(typeof(DependencyTests).Assembly.Location);
+        Assert.Contains($"{source} -> {target}", edges[("Backroads.Tests.GraphFixture.From", "Backroads.Tests.GraphFixture.To")]);
+    }
+
     [Fact]
     public void TheTableHasNoLoop()
     {

@@ -100,7 +100,8 @@ public static class NamespaceGraph
                             .DecodeMethodSignature(this, null);
                         break;
                     case OperandType.InlineSwitch:
-                        il.Offset += 4 * il.ReadInt32();
+                        int targets = il.ReadInt32();
+                        il.Offset += 4 * targets;
                         break;
                     default:
                         il.Offset += OperandSize(opCode.OperandType);

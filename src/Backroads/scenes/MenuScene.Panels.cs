@@ -9,31 +9,6 @@ namespace Backroads.Scenes;
 
 public static partial class MenuScene
 {
-    static void BuildOptionsPanel(GameObject canvas, MenuManager menu, Binder b)
-    {
-        var (shade, frame) = Modal(canvas, "OptionsPanel", 500, 760);
-        menu.optionsPanel = shade;
-        b.texts.optionsTitle = Line(frame, "OptionsTitle", -36, 380, 80, 56);
-        var sound = UiBuild.At(frame, "SoundButton", 0.5f, 1, -150, -140, 104, 104, 0.5f, 1);
-        b.Bind(UiBuild.Button(sound, MenuSprites.Round(Glyph.None)), menu.SoundOnOff);
-        menu.soundOnImage = UiBuild.Picture(UiBuild.Rect(sound.gameObject, "SoundOn").Fill(16), MenuSprites.Icon(Glyph.SoundOn));
-        menu.soundOffImage = UiBuild.Picture(UiBuild.Rect(sound.gameObject, "SoundOff").Fill(16), MenuSprites.Icon(Glyph.SoundOff));
-        b.texts.soundText = UiBuild.Label(UiBuild.At(frame, "SoundText", 0.5f, 1, 60, -192, 280, 60, 0.5f, 0.5f), "", 40, White, TextAnchor.MiddleLeft);
-        // Rows 130 apart keep the same margin below whether or not the ads settings row is there.
-        (string name, Action press)[] rows =
-            [("LanguageButton", menu.ChangeLanguageButton), ("PrivacyPolicyButton", menu.PrivacyPolicyButton), ("AdsSettingsButton", menu.ChangeAdsTypePanelOpen)];
-        var labels = new Text[rows.Length];
-        for (int i = 0; i < rows.Length; i++)
-        {
-            var rt = UiBuild.At(frame, rows[i].name, 0.5f, 1, 0, -280 - 130 * i, 420, 100, 0.5f, 1);
-            b.Bind(UiBuild.Button(rt, MenuSprites.Face(420, 100)), rows[i].press);
-            labels[i] = UiBuild.Label(UiBuild.Rect(rt.gameObject, "Text").Fill(16), "", 38, White);
-        }
-        (b.texts.languageButton, b.texts.privacyPolicy, b.texts.adsSettings) = (labels[0], labels[1], labels[2]);
-        menu.adsSettingsButton = labels[2].transform.Parent!.gameObject;
-        b.Bind(CloseButton(frame), menu.CloseOptionsPanel);
-    }
-
     /// <summary>What the game is, told in pictures so it reads the same in every language: its cars, its three lands of 20 levels, its version.</summary>
     static void BuildAboutPanel(GameObject canvas, MenuManager menu, Binder b)
     {

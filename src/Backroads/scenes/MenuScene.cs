@@ -56,6 +56,9 @@ public static partial class MenuScene
         BuildRatePanel(canvas, menu, b);
         BuildConsentPanels(canvas, menu, b);
         BuildExitPanel(canvas, menu, b);
+        // Over the options and the ad choice, whose privacy buttons open it.
+        BuildControlsPanel(canvas, menu, b);
+        BuildPrivacyPanel(canvas, menu, b);
         yield return 1f;
     }
 
