@@ -81,7 +81,20 @@ public static class Game
         if (window != null) Core.Preferences.RestoreWindow(window);
         Core.Preferences.ApplyAll();
         GameScenes.Register(engine);
+        // The best runs and replays live beside the settings, and in memory where the settings do.
+        var records = dataDir == null || inUse ? Records.Records.InMemory(errors) : Records.Records.Open(dataDir, errors);
+        Records.Records.Attach(engine, records);
         string first = options.level is int n ? GameScenes.LevelSceneName(n) : GameScenes.First;
+        if (options.replay != null && !inUse)
+        {
+            if (ReplayScene.Choose(records, options.replay) is string refused)
+            {
+                errors.WriteLine($"backroads: replay {options.replay} {refused}");
+                window?.Dispose();
+                return 2;
+            }
+            first = ReplayScene.Name;
+        }
         if (inUse)
         {
             engine.RegisterScene(DataInUseScene.Name, DataInUseScene.Builder(dataDir!));
