@@ -36,6 +36,7 @@ public sealed class SettingsStore
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly AtomicFile? file;
     private bool dirty;
+    private HashSet<string>? complainedAbout;
 
     private SettingsStore(AtomicFile? file)
     {
@@ -87,6 +88,9 @@ public sealed class SettingsStore
 
     /// <summary>Whether the key has been written, and its value if so.</summary>
     public bool TryGetInt(string key, out int value) => values.TryGetValue(key, out value);
+
+    /// <summary>True the first time in a run it is asked about a key: a complaint about a stored value is made once.</summary>
+    public bool FirstComplaintAbout(string key) => (complainedAbout ??= new HashSet<string>(StringComparer.Ordinal)).Add(key);
 
     public void SetInt(string key, int value)
     {
