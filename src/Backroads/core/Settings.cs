@@ -54,8 +54,8 @@ public static class Settings
     public static Setting Stars(int level) =>
         (uint)level < LevelStars.Length ? LevelStars[level] : new Setting(StarsKey(level), StarsDomain);
 
-    /// <summary>Writes the whole store through to disk.</summary>
-    public static void Flush() => Engine.Current.store.Flush();
+    /// <summary>Sends the whole store to disk now, behind the game: the frame does not wait for the disk.</summary>
+    public static void Flush() => Engine.Current.store.WriteBehind(coalesce: false);
 
     static Setting Add(string key, SettingDomain domain)
     {

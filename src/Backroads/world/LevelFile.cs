@@ -29,7 +29,8 @@ public static class LevelFile
     public static readonly string[] HazardKinds = ["mine", "spikes", "barrel"];
     public static readonly string[] DraggableKinds = ["crate", "plank"];
 
-    public static string Directory => Path.Combine(AppContext.BaseDirectory, "data", "levels");
+    /// <summary>Where the level files are; a test points it elsewhere to try a file of its own.</summary>
+    public static string Directory { get; set; } = Path.Combine(AppContext.BaseDirectory, "data", "levels");
 
     public static string PathFor(int level) => Path.Combine(Directory, $"level{level.ToString(CultureInfo.InvariantCulture)}.json");
 

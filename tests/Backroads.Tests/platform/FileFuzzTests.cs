@@ -191,8 +191,9 @@ public class FileFuzzTests
                 if (errors.ToString().Length > 0)
                 {
                     Assert.Single(errors.ToString().Trim().Split('\n'));
-                    Assert.Contains(dir.GetFiles(), f => f.Name.StartsWith("settings.json.corrupt-", StringComparison.Ordinal)
-                        && f.Length == input.Length);
+                    // Kept byte for byte: the player's only record of what was there.
+                    var kept = Assert.Single(dir.GetFiles("settings.json.corrupt-*"));
+                    Assert.Equal(input, File.ReadAllBytes(kept.FullName));
                 }
             }, iter: 1000, seed: "0N0XIzNsQ0O2", threads: 1);
         }
