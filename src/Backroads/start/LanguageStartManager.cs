@@ -9,6 +9,9 @@ namespace Backroads.Start;
 /// <summary>Loads a language file into <see cref="Item"/> and opens the menu.</summary>
 public sealed class LanguageStartManager : Behaviour
 {
+    /// <summary>Several times the longest text of ours; a longer one would be laid out again every frame it shows.</summary>
+    public const int MaxLabelLength = 2000;
+
     public string jsonString = "";
     public JsonDocument? itemData;
     public string path = "";
@@ -132,7 +135,12 @@ public sealed class LanguageStartManager : Behaviour
                 problem = $"the key \"{key}\" holds text that is not valid Unicode";
                 return false;
             }
-            set(key, textValue!);
+            if (textValue!.Length > MaxLabelLength)
+            {
+                problem = $"the key \"{key}\" holds {textValue.Length} characters; a label may have at most {MaxLabelLength}";
+                return false;
+            }
+            set(key, textValue);
         }
         problem = "";
         return true;
