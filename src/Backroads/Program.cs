@@ -24,6 +24,7 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.renderAudio != null) return App.AudioRender.Run(options.renderAudio, Console.Out, Console.Error);
         return Game.Run(options, Console.Out, Console.Error);
     }
 }
@@ -40,10 +41,13 @@ public sealed class GameOptions
     public int? eea;
     public bool help;
     public bool verbose;
+    public string? renderAudio;
+    public string? replay;
 
     public const string Usage = """
         usage: backroads [options]
           --level N            open level N directly
+          --replay FILE        watch the replay FILE (see docs/records.md)
           --set KEY=VALUE      store a setting before anything starts (repeatable)
           --data-dir DIR       keep the settings in DIR instead of the user's data directory
           --headless           run without a window or sound, at a fixed 60 frames a second
@@ -51,6 +55,7 @@ public sealed class GameOptions
           --frames N           stop after N frames
           --eea N              what the consent check answers: 0 unknown, 1 outside, 2 inside the EEA
           --verbose            let the graphics and sound libraries print their own log
+          --render-audio DIR   write every sound effect, engine sound and song into DIR as WAV files, then exit
         """;
 
     public static GameOptions Parse(string[] args)
@@ -65,11 +70,13 @@ public sealed class GameOptions
                 case "--headless": o.headless = true; break;
                 case "--script": o.script = Next(); break;
                 case "--level": o.level = Int(Next(), a); break;
+                case "--replay": o.replay = Next(); break;
                 case "--data-dir": o.dataDir = Next(); break;
                 case "--frames": o.frames = Int(Next(), a); break;
                 case "--eea": o.eea = Int(Next(), a); break;
                 case "--help" or "-h": o.help = true; break;
                 case "--verbose": o.verbose = true; break;
+                case "--render-audio": o.renderAudio = Next(); break;
                 case "--set":
                 {
                     var kv = Next();

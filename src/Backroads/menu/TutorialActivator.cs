@@ -1,4 +1,3 @@
-using Backroads.App;
 using Backroads.Core;
 using Backroads.Platform;
 

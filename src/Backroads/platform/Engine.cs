@@ -21,6 +21,8 @@ public sealed class Engine : IDisposable
     public readonly IHost host;
     public readonly SettingsStore store;
     public readonly InputState input = new();
+    /// <summary>The keyboard's and gamepad's focus in the interface, and the button under the mouse.</summary>
+    public readonly UiFocus focus = new();
     public readonly Random random;
     readonly Dictionary<string, SceneBuilder> sceneTable = new();
     readonly List<Func<string, SceneBuilder?>> sceneResolvers = new();
@@ -173,6 +175,7 @@ public sealed class Engine : IDisposable
         destroyQueue.Clear();
         activeScene = next;
         accumulator = 0;
+        focus.Reset();
         next.GoLive();
         SceneOpened?.Invoke(next);
     }
@@ -217,6 +220,7 @@ public sealed class Engine : IDisposable
 
         // 1. Input first, so every later step of the frame sees the same key edges.
         host.PollInput(input);
+        input.DeliverCapture();
 
         // 2. Clocks. A time scale of 0 (pause) gives a frame time of 0: frames go on, game time stops.
         UnscaledDeltaTime = realDeltaTime;
@@ -242,6 +246,7 @@ public sealed class Engine : IDisposable
 
         // 5. Pointer and button events, after physics like a device's touch events, before the frame update reads flags.
         Ui.DispatchPointers(this);
+        focus.Update(this);
 
         // 6. Start steps again for anything created by physics or pointer handlers, then every frame update.
         RunStarts();

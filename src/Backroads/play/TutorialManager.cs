@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Backroads.App;
 using Backroads.Core;
 using Backroads.Platform;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Backroads.Ads;
-using Backroads.App;
 using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Vehicle;

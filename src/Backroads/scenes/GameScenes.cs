@@ -17,6 +17,7 @@ public static class GameScenes
         engine.RegisterScene(LanguageScene.Name, LanguageScene.Build);
         engine.RegisterScene(LoadingScene.Name, LoadingScene.Build);
         engine.RegisterScene(MenuScene.Name, MenuScene.Build);
+        engine.RegisterScene(ReplayScene.Name, ReplayScene.Build);
         engine.RegisterSceneResolver(LevelScene);
     }
 
@@ -29,10 +30,9 @@ public static class GameScenes
     {
         if (engine.FindWithTag("AdManager") != null) return;
         Ads.AdManager.Create(engine.PersistentScene);
-        // A scene opened directly before any language was chosen shows English rather than blank labels.
+        // Before any language was chosen the built-in English texts stand.
         var language = LanguageStartManager.ResourceOf(Settings.Language.Value);
-        if (language == null && LanguageStartManager.NoTexts) language = "english";
-        if (language != null) LanguageStartManager.Load(language, engine.errors, out _, out _);
+        if (language != null) LanguageFile.Load(language, engine.errors, out _, out _);
     }
 
     public static string LevelSceneName(int level) => "Level" + level.ToString(CultureInfo.InvariantCulture) + "Scene";

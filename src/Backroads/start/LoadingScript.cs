@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Backroads.Core;
-using Backroads.App;
 using Backroads.Platform;
 
 namespace Backroads.Start;

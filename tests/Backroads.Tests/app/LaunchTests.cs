@@ -1,5 +1,5 @@
 using Backroads.Ads;
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Scenes;
 using Backroads.Tests;
@@ -46,7 +46,7 @@ public class LaunchTests
     [InlineData(7, "LanguageScene", "")] // out of range reads as never written: none chosen yet
     public void AfterTwoAndAHalfSecondsTheStoredLanguageDecidesWhatOpens(int language, string scene, string loading)
     {
-        Item.loading = "";
+        Texts.Loading.Value = "";
         var store = SettingsStore.InMemory();
         store.SetInt("Language", language);
         using var world = Launch(store);

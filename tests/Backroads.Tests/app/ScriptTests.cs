@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Backroads.App;
+using Backroads.Core;
 
 namespace Backroads.Tests.App;
 
@@ -30,7 +30,7 @@ public class ScriptTests
     [InlineData(null, "Paused")] // no language chosen yet: English, not blank labels
     public void ALevelOpenedDirectlyIsLabelledInTheStoredLanguage(string? language, string title)
     {
-        foreach (var key in Item.Keys) typeof(Item).GetField(key)!.SetValue(null, "");
+        Texts.RestoreBuiltIn();
         string[] options = language == null ? [] : ["--set", "Language=" + language];
         var (code, _, errors) = Run($"expect-text Canvas/PausePanel/Card/Title {title}\n", options);
         Assert.True(code == 0, errors);

@@ -1,9 +1,8 @@
 using System.Text;
 using System.Text.Json;
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Records;
-using Backroads.Start;
 using Backroads.World;
 using CsCheck;
 
@@ -64,9 +63,9 @@ public class FileFuzzTests
                 Assert.False(string.IsNullOrWhiteSpace(problem));
                 return;
             }
-            bool ok = LanguageStartManager.Read(text, (k, v) => got[k] = v, out var doc, out problem);
+            bool ok = LanguageFile.Read(text, (t, v) => got[t.Key] = v, out var doc, out problem);
             doc?.Dispose();
-            if (ok) Assert.Equal(54, got.Count);
+            if (ok) Assert.Equal(Texts.All.Count, got.Count);
             else Assert.False(string.IsNullOrWhiteSpace(problem));
         });
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Play;
 using Backroads.Vehicle;

@@ -1,3 +1,4 @@
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Tests;
 
@@ -16,8 +17,8 @@ public class UIManagerTests
             if (seen.Count == 0 || seen[^1] != ui.timeCountdown.text) seen.Add(ui.timeCountdown.text);
             run.world.Frames(1);
         }
-        // The last word is the localised "start", empty until a language is loaded.
-        Assert.Equal(["3", "2", "1", Backroads.App.Item.start], seen);
+        // The last word is the localised "start".
+        Assert.Equal(["3", "2", "1", Backroads.Core.Item.start], seen);
         Assert.True(ui.countPermission);
         Assert.False(ui.timeCountdown.enabled);
         Assert.False(ui.colliderOnStart.ActiveSelf);
