@@ -53,12 +53,13 @@ public class HostileStartTests
     {
         var dir = Directory.CreateTempSubdirectory("backroads-two-copies-");
         var data = Path.Combine(dir.FullName, "data");
+        Process? running = null;
         try
         {
             // The first copy saves Star1 through the loading scene, says so, and goes on running.
             var first = Game("--headless", "--data-dir", data, "--set", "NextLevel=1000", "--script",
                 Script(dir, "first.txt", "set Star1 3\nload LoadingScene\nframes 3\nprefs\nwait 86400\n"));
-            using var running = Process.Start(first)!;
+            running = Process.Start(first)!;
             var saved = await running.StandardOutput.ReadLineAsync().WaitAsync(Limit);
             Assert.Contains("\"Star1\":3", saved);
 
@@ -92,6 +93,9 @@ public class HostileStartTests
         }
         finally
         {
+            // A failed assertion must not leave the first copy waiting for a day.
+            if (running is { HasExited: false }) running.Kill(true);
+            running?.Dispose();
             dir.Delete(true);
         }
     }
