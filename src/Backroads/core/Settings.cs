@@ -43,9 +43,13 @@ public static class Settings
     public static readonly Setting WindowHeight  = Add("WindowHeight",  new(0, 16384));
     public static readonly Setting WindowX       = Add("WindowX",       new(-32768, 32767));
     public static readonly Setting WindowY       = Add("WindowY",       new(-32768, 32767));
-    /// <summary>1 = frames wait for the screen's refresh; the cap is frames a second, 0 for none.</summary>
+    /// <summary>
+    /// 1 = frames wait for the screen's refresh. The cap is frames a second at most; 0 (the default)
+    /// is the display's own refresh rate, which the window keeps to even when the driver ignores
+    /// vsync, and -1 is no limit at all.
+    /// </summary>
     public static readonly Setting VSync         = Add("VSync",         new(0, 1, 1));
-    public static readonly Setting FrameCap      = Add("FrameCap",      new(0, 1000));
+    public static readonly Setting FrameCap      = Add("FrameCap",      new(0, 1000, 0, FramePacer.Unlimited));
     public static readonly Setting AdCounter    = Add("AdCounter",    new(0, int.MaxValue));
     public static readonly Setting RemindRate   = Add("RemindRate",   new(0, 1));
     public static readonly Setting RemindRateOn = Add("RemindRateOn", new(0, 1));

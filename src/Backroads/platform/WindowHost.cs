@@ -62,6 +62,30 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
     /// <summary>When the first frame reached the screen.</summary>
     public DateTime FirstFrameShown { get; }
 
+    int refreshHz, refreshCheck;
+    readonly FramePacer pacer = new(
+        () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency,
+        seconds => Thread.Sleep(TimeSpan.FromSeconds(seconds)));
+
+    /// <summary>
+    /// Called once a frame after <see cref="Render"/> in live play: holds the loop to <see cref="FrameCap"/>,
+    /// sleeping to the display's refresh rate when vsync is off or the driver ignores it.
+    /// </summary>
+    public void Pace()
+    {
+        // The window may move to a display of another rate.
+        if (refreshCheck-- <= 0)
+        {
+            refreshHz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            refreshCheck = 120;
+        }
+        pacer.Configure(VSync, frameCap, refreshHz);
+        pacer.FrameShown();
+    }
+
+    /// <summary>Whether the window sleeps to hold its frame rate, the driver not doing it.</summary>
+    public bool Pacing => pacer.Pacing;
+
     public bool HasWindow => true;
     public TimeSpan LoadBudget => TimeSpan.FromMilliseconds(6);
     public (int width, int height) ScreenSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -162,15 +186,14 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
 
     int frameCap;
 
-    /// <summary>Frames a second at most, 0 for as many as the screen (or the machine) gives.</summary>
+    /// <summary>
+    /// Frames a second at most: <see cref="FramePacer.FollowDisplay"/> for the display's refresh rate,
+    /// <see cref="FramePacer.Unlimited"/> for as many as the machine gives; <see cref="Pace"/> keeps to it.
+    /// </summary>
     public int FrameCap
     {
         get => frameCap;
-        set
-        {
-            frameCap = Math.Max(0, value);
-            Raylib.SetTargetFPS(frameCap);
-        }
+        set => frameCap = Math.Max(FramePacer.Unlimited, value);
     }
 
     /// <summary>Where the window is and how large, in screen pixels, to open it there next time.</summary>
