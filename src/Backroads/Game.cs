@@ -77,7 +77,7 @@ public static class Game
 
         using var engine = new Engine(host, store, errors);
         window?.Attach(engine);
-        GameScenes.Register(engine);
+        GameScenes.Register(engine, options.levels);
         string first = options.level is int n ? GameScenes.LevelSceneName(n) : GameScenes.First;
         if (inUse)
         {

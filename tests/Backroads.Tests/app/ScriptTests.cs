@@ -12,7 +12,7 @@ public class ScriptTests
         File.WriteAllText(file, script);
         try
         {
-            var args = new List<string> { "--headless", "--script", file, "--level", "1", "--set", "FirstStart=1" };
+            var args = new List<string> { "--headless", "--script", file, "--level", "1", "--levels", FixtureLevel.Folder, "--set", "FirstStart=1" };
             args.AddRange(extra);
             var output = new StringWriter();
             var errors = new StringWriter();

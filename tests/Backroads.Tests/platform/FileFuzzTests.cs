@@ -73,7 +73,7 @@ public class FileFuzzTests
     [Fact]
     public void LevelFileParserRefusesDamageWithOneMessageNamingTheFile()
     {
-        Check("level", FileMutations.Of(Data("levels/level1.json")), input =>
+        Check("level", FileMutations.Of(File.ReadAllBytes(FixtureLevel.File)), input =>
         {
             try
             {

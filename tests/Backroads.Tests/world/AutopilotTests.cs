@@ -1,3 +1,4 @@
+using Backroads.Harness;
 using Backroads.World;
 
 namespace Backroads.Tests.World;
