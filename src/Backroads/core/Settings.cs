@@ -38,6 +38,8 @@ public static class Settings
     public static readonly Setting RemindRate   = Add("RemindRate",   new(0, 1));
     public static readonly Setting RemindRateOn = Add("RemindRateOn", new(0, 1));
     public static readonly Setting Facebook     = Add("Facebook",     new(0, 1));
+    /// <summary>1 = the level's best run drives beside the player as a ghost; on until the player turns it off.</summary>
+    public static readonly Setting Ghost        = Add("Ghost",        new(0, 1, 1));
 
     // Families of keys, one per car and one per level, built once so that reading one costs nothing.
     static readonly SettingDomain StarsDomain = new(0, 3);

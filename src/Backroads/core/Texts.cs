@@ -92,6 +92,18 @@ public static class Texts
 
     // The game's own further texts.
 
+    // Best runs, the ghost and replays.
+    public static readonly LocalisedText RunTime            = Add("time");
+    public static readonly LocalisedText RunScore           = Add("score");
+    public static readonly LocalisedText Best               = Add("best");
+    public static readonly LocalisedText NewBest            = Add("newbest");
+    public static readonly LocalisedText Watch              = Add("watch");
+    public static readonly LocalisedText Replay             = Add("replay");
+    public static readonly LocalisedText BestRun            = Add("bestrun");
+    public static readonly LocalisedText LastRun            = Add("lastrun");
+    public static readonly LocalisedText Ghost              = Add("ghost");
+    public static readonly LocalisedText NoRun              = Add("norun");
+
     /// <summary>Every entry, in the table's order.</summary>
     public static IReadOnlyList<LocalisedText> All => Table;
 
