@@ -75,6 +75,28 @@ public class ScriptTests
         Assert.True(car.GetProperty("x").GetDouble() > 4, lines[1]);
     }
 
+    [Fact]
+    public void TheLevelsOptionReadsEveryLevelFromItsFolderAlone()
+    {
+        var (code, output, errors) = Run("dump\n");
+        Assert.True(code == 0, errors);
+        using var dump = JsonDocument.Parse(output.Trim());
+        var mine = dump.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "Mine0");
+        Assert.Equal(-14, mine.GetProperty("x").GetDouble(), 1);
+
+        var empty = Directory.CreateTempSubdirectory("backroads-levels-");
+        try
+        {
+            (code, _, errors) = Run("dump\n", "--levels", empty.FullName);
+            Assert.Equal(2, code);
+            Assert.Contains("there is no scene \"Level1Scene\"", errors);
+        }
+        finally
+        {
+            empty.Delete();
+        }
+    }
+
     [Theory]
     [InlineData("expect-pref Car 3", "Car is 0, expected 3")]
     [InlineData("expect-text Canvas/ScoreBox/ScoreText 5 / 300", "text is \"0 / 300\"")]
