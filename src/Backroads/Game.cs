@@ -77,6 +77,8 @@ public static class Game
 
         using var engine = new Engine(host, store, errors);
         window?.Attach(engine);
+        if (window != null) Core.Preferences.RestoreWindow(window);
+        Core.Preferences.ApplyAll();
         GameScenes.Register(engine, options.levels);
         string first = options.level is int n ? GameScenes.LevelSceneName(n) : GameScenes.First;
         if (inUse)
@@ -119,6 +121,7 @@ public static class Game
         }
         if (script != null) exit = script.ExitCode;
         if (inUse && exit == 0) exit = DataInUse;
+        if (window != null && !inUse) Core.Preferences.KeepWindow(window);
         store.Flush();
         window?.Dispose();
         return exit;

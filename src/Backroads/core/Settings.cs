@@ -34,6 +34,18 @@ public static class Settings
     public static readonly Setting FirstStart   = Add("FirstStart",   new(0, 1));
     /// <summary>1 = sound off.</summary>
     public static readonly Setting MusicOnOff   = Add("MusicOnOff",   new(0, 1));
+    /// <summary>Music and effects each from 0 (silent) to 10 (as made); the sound switch above still mutes both.</summary>
+    public static readonly Setting MusicVolume   = Add("MusicVolume",   new(0, 10, 10));
+    public static readonly Setting EffectsVolume = Add("EffectsVolume", new(0, 10, 10));
+    /// <summary>1 = full screen; the window's size and place are kept for the next launch (0 = not kept yet).</summary>
+    public static readonly Setting Fullscreen    = Add("Fullscreen",    new(0, 1));
+    public static readonly Setting WindowWidth   = Add("WindowWidth",   new(0, 16384));
+    public static readonly Setting WindowHeight  = Add("WindowHeight",  new(0, 16384));
+    public static readonly Setting WindowX       = Add("WindowX",       new(-32768, 32767));
+    public static readonly Setting WindowY       = Add("WindowY",       new(-32768, 32767));
+    /// <summary>1 = frames wait for the screen's refresh; the cap is frames a second, 0 for none.</summary>
+    public static readonly Setting VSync         = Add("VSync",         new(0, 1, 1));
+    public static readonly Setting FrameCap      = Add("FrameCap",      new(0, 1000));
     public static readonly Setting AdCounter    = Add("AdCounter",    new(0, int.MaxValue));
     public static readonly Setting RemindRate   = Add("RemindRate",   new(0, 1));
     public static readonly Setting RemindRateOn = Add("RemindRateOn", new(0, 1));
@@ -45,6 +57,10 @@ public static class Settings
     static readonly SettingDomain StarsDomain = new(0, 3);
     static readonly Setting[] CarColors = Family(CarCount, car => "Car" + Decimal(car + 1) + "Color", new(0, Palette.Colors.Length - 1));
     static readonly Setting[] LevelStars = Family(LastLevel + 1, StarsKey, StarsDomain);
+    // Each action's two keys and two gamepad buttons, "BindKeyGas1" and "BindPadGas1" for the first;
+    // a key not written reads as the game's own binding.
+    static readonly Setting[][] BindKeys = Bindings("BindKey", b => b.defaultKeys, 512);
+    static readonly Setting[][] BindPads = Bindings("BindPad", b => b.defaultPads, 32);
 
     /// <summary>Every fixed key and every key of the families, in the table's order.</summary>
     public static IReadOnlyList<Setting> All => Table;
@@ -55,6 +71,9 @@ public static class Settings
     /// <summary>Stars of level N's latest win, "Star&lt;N&gt;"; 0 = never won.</summary>
     public static Setting Stars(int level) =>
         (uint)level < LevelStars.Length ? LevelStars[level] : new Setting(StarsKey(level), StarsDomain);
+
+    /// <summary>The stored key (or gamepad button) of an action's slot, as a Raylib code; 0 = none.</summary>
+    public static Setting Binding(int action, int slot, bool pad) => (pad ? BindPads : BindKeys)[action][slot];
 
     /// <summary>Writes the whole store through to disk.</summary>
     public static void Flush() => Engine.Current.store.Flush();
@@ -69,6 +88,10 @@ public static class Settings
     static string StarsKey(int level) => "Star" + Decimal(level);
 
     static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    static Setting[][] Bindings(string prefix, Func<InputBindings.Binding, int[]> defaults, int codes) =>
+        InputBindings.Actions.Select(b => Enumerable.Range(0, InputBindings.Slots)
+            .Select(slot => Add(prefix + b.name + Decimal(slot + 1), new(0, codes - 1, defaults(b)[slot]))).ToArray()).ToArray();
 
     static Setting[] Family(int count, Func<int, string> key, SettingDomain domain)
     {

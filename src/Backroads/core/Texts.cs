@@ -91,6 +91,33 @@ public static class Texts
     public static readonly LocalisedText CheckAlso          = Add("checkalso");
 
     // The game's own further texts.
+    // The desktop's options, the controls screen and the privacy notice.
+    public static readonly LocalisedText FullScreen         = Add("fullscreen");
+    public static readonly LocalisedText VSync              = Add("vsync");
+    public static readonly LocalisedText FrameCap           = Add("framecap");
+    public static readonly LocalisedText NoLimit            = Add("nolimit");
+    public static readonly LocalisedText Music              = Add("music");
+    public static readonly LocalisedText Effects            = Add("effects");
+    public static readonly LocalisedText ShowGhost          = Add("showghost");
+    public static readonly LocalisedText On                 = Add("on");
+    public static readonly LocalisedText Off                = Add("off");
+    public static readonly LocalisedText Controls           = Add("controls");
+    public static readonly LocalisedText Keyboard           = Add("keyboard");
+    public static readonly LocalisedText Gamepad            = Add("gamepad");
+    public static readonly LocalisedText ActionGas          = Add("actiongas");
+    public static readonly LocalisedText ActionBrake        = Add("actionbrake");
+    public static readonly LocalisedText ActionNoseUp       = Add("actionnoseup");
+    public static readonly LocalisedText ActionNoseDown     = Add("actionnosedown");
+    public static readonly LocalisedText ActionPause        = Add("actionpause");
+    public static readonly LocalisedText ActionTiltLeft     = Add("actiontiltleft");
+    public static readonly LocalisedText ActionTiltRight    = Add("actiontiltright");
+    public static readonly LocalisedText LeftStick          = Add("leftstick");
+    public static readonly LocalisedText PressKey           = Add("presskey");
+    public static readonly LocalisedText KeyClash           = Add("keyclash");
+    public static readonly LocalisedText KeyReserved        = Add("keyreserved");
+    public static readonly LocalisedText ResetDefaults      = Add("resetdefaults");
+    public static readonly LocalisedText BackAlways         = Add("backalways");
+    public static readonly LocalisedText PrivacyNotice      = Add("privacynotice");
 
     // Best runs, the ghost and replays.
     public static readonly LocalisedText RunTime            = Add("time");

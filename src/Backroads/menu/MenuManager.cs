@@ -66,6 +66,12 @@ public sealed class MenuManager : Behaviour
     public Button exitGameButton = null!;
     public Sprite[] gameSprites = [];
     public AdManager adManager = null!;
+    /// <summary>The desktop's further options, the controls screen and the privacy notice.</summary>
+    public DesktopOptions desktopOptions = null!;
+
+    /// <summary>The options frame, and the same closed up over its last row where there are no ads settings.</summary>
+    public static readonly Vector2 OptionsFrame = new(1300, 860);
+    public const float OptionsRow = 115;
 
     public const int LevelCount = 60;
     const int LevelsPerPage = 20;
@@ -97,6 +103,7 @@ public sealed class MenuManager : Behaviour
     protected internal override void Update()
     {
         if (!Input.GetKeyDown("escape")) return;
+        if (desktopOptions.Back()) return;
         if (exitState) CloseExitPanel();
         else if (!aboutState && !selectCarState && !selectLevelState) OpenExitPanel();
         else if (optionsState) CloseOptionsPanel();
@@ -369,7 +376,12 @@ public sealed class MenuManager : Behaviour
 
     public void MoreInfoButton() => Links.Open(Links.AdPartners);
 
-    public void PrivacyPolicyButton() => Links.Open(Links.PrivacyPolicy);
+    /// <summary>The game's privacy page where it has one; otherwise its own notice, in the game.</summary>
+    public void PrivacyPolicyButton()
+    {
+        if (Links.PrivacyPolicy.Length > 0) Links.Open(Links.PrivacyPolicy);
+        else desktopOptions.OpenPrivacyNotice();
+    }
 
     public void ChangeAdsTypePanelOpen()
     {
@@ -412,7 +424,7 @@ public sealed class MenuManager : Behaviour
     void HideAdsSettings()
     {
         adsSettingsButton.SetActive(false);
-        optionsPanel.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!.sizeDelta = new Vector2(500, 620);
+        optionsPanel.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!.sizeDelta = OptionsFrame - new Vector2(0, OptionsRow);
     }
 
     /// <summary>The rate prompt comes every third launch until answered; the launch after it starts a new cycle.</summary>

@@ -220,6 +220,7 @@ public sealed class Engine : IDisposable
 
         // 1. Input first, so every later step of the frame sees the same key edges.
         host.PollInput(input);
+        input.DeliverCapture();
 
         // 2. Clocks. A time scale of 0 (pause) gives a frame time of 0: frames go on, game time stops.
         UnscaledDeltaTime = realDeltaTime;

@@ -69,6 +69,26 @@ public static class Screen
     public static SleepTimeout SleepTimeout { get; set; } = SleepTimeout.SystemSetting;
     public static int Width => Engine.Current.host.ScreenSize.width;
     public static int Height => Engine.Current.host.ScreenSize.height;
+
+    /// <summary>The window's display settings; a run without a window keeps them for whoever asks.</summary>
+    public static IDisplay Display => Engine.Current.host as IDisplay ?? Kept;
+
+    static readonly KeptDisplay Kept = new();
+
+    sealed class KeptDisplay : IDisplay
+    {
+        public bool FullScreen { get; set; }
+        public bool VSync { get; set; } = true;
+        public int FrameCap { get; set; }
+    }
+}
+
+/// <summary>What a player sets about the window: full screen or not, waiting for the screen's refresh, a cap on frames a second (0 = none).</summary>
+public interface IDisplay
+{
+    bool FullScreen { get; set; }
+    bool VSync { get; set; }
+    int FrameCap { get; set; }
 }
 
 public static class Application

@@ -6,7 +6,7 @@ using RColor = Raylib_cs.Color;
 namespace Backroads.Platform;
 
 /// <summary>A resizable desktop window over Raylib: input from keys, mouse and gamepad; drawing; sound.</summary>
-public sealed class WindowHost : IHost, IDisposable
+public sealed class WindowHost : IHost, IDisplay, IDisposable
 {
     readonly TextWriter errors;
     Engine? engine;
@@ -138,6 +138,67 @@ public sealed class WindowHost : IHost, IDisposable
         yield return @"C:\Windows\Fonts\arialbd.ttf";
     }
 
+    // ---- display settings ----
+
+    /// <summary>Borderless full screen on the window's monitor; F11 switches it too.</summary>
+    public bool FullScreen
+    {
+        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != FullScreen) Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    public bool VSync
+    {
+        get => Raylib.IsWindowState(ConfigFlags.VSyncHint);
+        set
+        {
+            if (value) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    int frameCap;
+
+    /// <summary>Frames a second at most, 0 for as many as the screen (or the machine) gives.</summary>
+    public int FrameCap
+    {
+        get => frameCap;
+        set
+        {
+            frameCap = Math.Max(0, value);
+            Raylib.SetTargetFPS(frameCap);
+        }
+    }
+
+    /// <summary>Where the window is and how large, in screen pixels, to open it there next time.</summary>
+    public (int x, int y, int width, int height) Placement
+    {
+        get
+        {
+            var at = Raylib.GetWindowPosition();
+            return ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
+
+    /// <summary>Puts the window back where it was, if that still lies on the monitor: a smaller or missing screen leaves it centred.</summary>
+    public void Restore(int x, int y, int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0)
+        {
+            width = Math.Min(width, mw);
+            height = Math.Min(height, mh);
+        }
+        Raylib.SetWindowSize(Math.Max(320, width), Math.Max(240, height));
+        var origin = Raylib.GetMonitorPosition(monitor);
+        bool onScreen = mw <= 0 || (x >= origin.X - width / 2 && x <= origin.X + mw - 64 && y >= origin.Y && y <= origin.Y + mh - 64);
+        if (onScreen) Raylib.SetWindowPosition(x, y);
+    }
+
     /// <summary>The window's icon, in the title bar and the task switcher.</summary>
     public void SetIcon(Canvas icon)
     {
@@ -164,14 +225,15 @@ public sealed class WindowHost : IHost, IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (scriptFocus == null) input.SetFocus(Raylib.IsWindowFocused());
         var held = new HashSet<string>();
-        foreach (var (action, keys, pads) in InputBindings.Actions)
+        bool pad = Raylib.IsGamepadAvailable(0);
+        foreach (var b in InputBindings.Actions)
         {
-            bool down = keys.Any(k => Raylib.IsKeyDown(k));
-            if (!down && Raylib.IsGamepadAvailable(0)) down = pads.Any(b => Raylib.IsGamepadButtonDown(0, b));
-            if (!down && action == "x" && Raylib.IsGamepadAvailable(0)) down = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0.2f;
-            if (!down && action == "z" && Raylib.IsGamepadAvailable(0)) down = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) > 0.2f;
-            if (down) held.Add(action);
+            if (b.action is InputBindings.TiltLeftAction or InputBindings.TiltRightAction) continue;
+            if (b.keys.Any(k => k != 0 && Raylib.IsKeyDown((KeyboardKey)k)) || (pad && b.pads.Any(p => p != 0 && PadDown(p)))) held.Add(b.action);
         }
+        if (Raylib.IsKeyDown((KeyboardKey)InputBindings.BackKey) || (pad && PadDown(InputBindings.BackPad))) held.Add("escape");
+        input.keyPressed = FirstKeyPressed();
+        input.padPressed = pad ? FirstPadPressed() : 0;
         PollNavigation(held);
         foreach (var a in held)
         {
@@ -194,6 +256,38 @@ public sealed class WindowHost : IHost, IDisposable
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(0);
 
         while (pending.Count > 0) pending.Dequeue()(input);
+    }
+
+    /// <summary>A button held; a trigger also counts once pulled a fifth of the way, as pads report them as axes.</summary>
+    static bool PadDown(int button)
+    {
+        if (Raylib.IsGamepadButtonDown(0, (GamepadButton)button)) return true;
+        return (GamepadButton)button switch
+        {
+            GamepadButton.RightTrigger2 => Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0.2f,
+            GamepadButton.LeftTrigger2 => Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) > 0.2f,
+            _ => false,
+        };
+    }
+
+    /// <summary>The first key that went down this frame, for a controls screen waiting for a new key; 0 when none.</summary>
+    static int FirstKeyPressed()
+    {
+        int first = 0;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (first == 0) first = k;
+        }
+        return first;
+    }
+
+    static int FirstPadPressed()
+    {
+        for (int b = 1; b <= (int)GamepadButton.RightThumb; b++)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, (GamepadButton)b)) return b;
+        }
+        return 0;
     }
 
     /// <summary>The focus keys, the d-pad and the left stick pushed past half way, as held actions.</summary>
@@ -220,8 +314,8 @@ public sealed class WindowHost : IHost, IDisposable
     {
         if (scriptTilt is float s) return s;
         float want = 0;
-        if (InputBindings.TiltLeft.Any(k => Raylib.IsKeyDown(k))) want -= 0.5f;
-        if (InputBindings.TiltRight.Any(k => Raylib.IsKeyDown(k))) want += 0.5f;
+        if (InputBindings.Of(InputBindings.TiltLeftAction).keys.Any(k => k != 0 && Raylib.IsKeyDown((KeyboardKey)k))) want -= 0.5f;
+        if (InputBindings.Of(InputBindings.TiltRightAction).keys.Any(k => k != 0 && Raylib.IsKeyDown((KeyboardKey)k))) want += 0.5f;
         if (Raylib.IsGamepadAvailable(0))
         {
             float stick = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);

@@ -61,6 +61,7 @@ public static class LevelHud
         ui.gameMusic = sound.AddComponent<AudioSource>();
         ui.gameMusic.loop = true;
         ui.gameMusic.volume = 0.45f;
+        ui.gameMusic.music = true;
         ui.gameEffects = sound.AddComponent<AudioSource>();
         ui.sounds = Enumerable.Range(0, Synth.MusicTracks).Select(Sounds.Music).ToArray();
         ui.starSound = Sounds.StarChime;
@@ -209,10 +210,10 @@ public static class LevelHud
 
         // Each type: how the car drives and how it turns, with the desktop keys that play it.
         var small0 = UiBuild.At(panel.gameObject, "ButtonsType", 0.5f, 0.5f, 0, 30, 1000, 360);
-        (texts.carMove1, texts.underline1) = ControlColumn(small0.gameObject, "Move", -250, HudSprites.Pedal(false), HudSprites.Pedal(true), "Z  X");
-        (texts.carRotation1, texts.underline2) = ControlColumn(small0.gameObject, "Rotation", 250, HudSprites.Rotate(true), HudSprites.Rotate(false), "K  M");
+        (texts.carMove1, texts.underline1) = ControlColumn(small0.gameObject, "Move", -250, HudSprites.Pedal(false), HudSprites.Pedal(true), FirstKeys("z", "x"));
+        (texts.carRotation1, texts.underline2) = ControlColumn(small0.gameObject, "Rotation", 250, HudSprites.Rotate(true), HudSprites.Rotate(false), FirstKeys("k", "m"));
         var small1 = UiBuild.At(panel.gameObject, "TiltType", 0.5f, 0.5f, 0, 30, 1000, 360);
-        (texts.carMove2, texts.underline3) = ControlColumn(small1.gameObject, "Move", -250, HudSprites.Pedal(false), HudSprites.Pedal(true), "Z  X");
+        (texts.carMove2, texts.underline3) = ControlColumn(small1.gameObject, "Move", -250, HudSprites.Pedal(false), HudSprites.Pedal(true), FirstKeys("z", "x"));
         var tilt = UiBuild.At(small1.gameObject, "Rotation", 0.5f, 0.5f, 250, 0, 460, 360);
         var phone = UiBuild.At(tilt.gameObject, "Device", 0.5f, 1, 0, -90, 230, 115);
         UiBuild.Box(phone, Color.Hex(0x1B2330), 22, raycast: false);
@@ -220,7 +221,7 @@ public static class LevelHud
         UiBuild.Box(UiBuild.Rect(phone.gameObject, "Screen").Fill(11), Color.Hex(0x6FB7E9), 11, raycast: false);
         texts.carRotation2 = UiBuild.Label(UiBuild.At(tilt.gameObject, "Caption", 0.5f, 0, 0, 130, 440, 60), "", 46, Ink);
         texts.underline4 = UiBuild.Label(UiBuild.At(tilt.gameObject, "Underline", 0.5f, 0, 0, 80, 440, 50), "", 36, Ink.WithAlpha(0.75f));
-        UiBuild.Label(UiBuild.At(tilt.gameObject, "Keys", 0.5f, 0, 0, 20, 440, 50), "A  D  \u00B7  \u2190 stick \u2192", 34, Color.Hex(0xFFE14D));
+        UiBuild.Label(UiBuild.At(tilt.gameObject, "Keys", 0.5f, 0, 0, 20, 440, 50), FirstKeys(InputBindings.TiltLeftAction, InputBindings.TiltRightAction) + "  \u00B7  \u2190 stick \u2192", 34, Color.Hex(0xFFE14D));
         ui.controlTypeSmallPanels = [small0.gameObject, small1.gameObject];
 
         var next = UiBuild.At(panel.gameObject, "NextControlType", 0.5f, 0, -230, 60, 380, 120, 0.5f, 0);
@@ -234,6 +235,10 @@ public static class LevelHud
     }
 
     /// <summary>Two control pictures over a caption, the kind of control in brackets, and the keys.</summary>
+    /// <summary>The first bound key of two actions, as the control type cards show them: "Z  X".</summary>
+    static string FirstKeys(string left, string right) =>
+        InputBindings.KeyName(InputBindings.Of(left).keys.FirstOrDefault(k => k != 0)) + "  " + InputBindings.KeyName(InputBindings.Of(right).keys.FirstOrDefault(k => k != 0));
+
     static (Text caption, Text underline) ControlColumn(GameObject parent, string name, float x, Sprite left, Sprite right, string keys)
     {
         var column = UiBuild.At(parent, name, 0.5f, 0.5f, x, 0, 460, 360);

@@ -13,12 +13,12 @@ public static class TutorialHud
     static readonly Color Gold = Color.Hex(0xFFE14D);
     static readonly Color Bubble = new(0.08f, 0.1f, 0.14f, 0.85f);
 
-    // What the keys, the gamepad and the tilt keys are for, under each control's picture.
-    const string GasKeys = "X  \u00B7  \u2192  \u00B7  RT";
-    const string BrakeKeys = "Z  \u00B7  \u2190  \u00B7  LT";
-    const string NoseUpKeys = "K  \u00B7  \u2191  \u00B7  LB";
-    const string NoseDownKeys = "M  \u00B7  \u2193  \u00B7  RB";
-    const string TiltKeys = "A  \u00B7  D  \u00B7  stick";
+    // The keys and gamepad buttons bound now, under each control's picture.
+    static string GasKeys => InputBindings.Hint("x");
+    static string BrakeKeys => InputBindings.Hint("z");
+    static string NoseUpKeys => InputBindings.Hint("k");
+    static string NoseDownKeys => InputBindings.Hint("m");
+    static string TiltKeys => InputBindings.Hint(InputBindings.TiltLeftAction) + "  \u00B7  " + InputBindings.Hint(InputBindings.TiltRightAction) + "  \u00B7  stick";
 
     public static TutorialManager Build(Scene scene, UIManager ui)
     {

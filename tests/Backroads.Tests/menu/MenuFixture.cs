@@ -9,9 +9,13 @@ public sealed class MenuRun : IDisposable
 {
     public readonly TestWorld world;
 
-    public MenuRun(params (string key, int value)[] prefs)
+    public MenuRun(params (string key, int value)[] prefs) : this(SettingsStore.InMemory(), prefs)
     {
-        var store = SettingsStore.InMemory();
+    }
+
+    /// <summary>The menu on a store of the caller's, to open it again on what the last visit left.</summary>
+    public MenuRun(SettingsStore store, params (string key, int value)[] prefs)
+    {
         // A settled consent, a launch count that offers no rating and an answered tutorial offer
         // keep the menu free of prompts.
         store.SetInt("StatusEEA", 3);

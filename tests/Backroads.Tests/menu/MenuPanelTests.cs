@@ -154,7 +154,6 @@ public class MenuPanelTests
     [InlineData(nameof(MenuManager.ButtonGame0), "https://example.com/backroads/promo/0", null)]
     [InlineData(nameof(MenuManager.ButtonGame1), "https://example.com/backroads/promo/1", null)]
     [InlineData(nameof(MenuManager.ButtonGame2), "https://example.com/backroads/promo/2", null)]
-    [InlineData(nameof(MenuManager.PrivacyPolicyButton), "https://example.com/backroads/privacy", nameof(MenuManager.OpenOptionsPanel))]
     [InlineData(nameof(MenuManager.MoreInfoButton), "https://example.com/backroads/ad-partners", nameof(MenuManager.ChangeAdsTypePanelOpen))]
     public void EveryLinkButtonOpensItsPage(string operation, string link, string? panel)
     {

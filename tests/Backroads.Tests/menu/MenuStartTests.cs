@@ -19,7 +19,7 @@ public class MenuStartTests
         using var run = new MenuRun();
         var menu = run.Menu;
         var fields = typeof(MenuManager).GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly);
-        Assert.Equal(53, fields.Length);
+        Assert.Equal(54, fields.Length);
         foreach (var f in fields)
         {
             var value = f.GetValue(menu);
@@ -125,7 +125,7 @@ public class MenuStartTests
         Assert.Equal(expected == "close", m.closeAdsPanelButton.ActiveSelf);
         Assert.Equal(status != 1, m.adsSettingsButton.ActiveSelf);
         var frame = m.optionsPanel.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!.sizeDelta;
-        Assert.Equal(status == 1 ? new System.Numerics.Vector2(500, 620) : new System.Numerics.Vector2(500, 760), frame);
+        Assert.Equal(status == 1 ? MenuManager.OptionsFrame - new System.Numerics.Vector2(0, MenuManager.OptionsRow) : MenuManager.OptionsFrame, frame);
         Assert.NotNull(m.adManager);
     }
 
