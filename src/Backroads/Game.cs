@@ -1,3 +1,4 @@
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Scenes;
 
@@ -117,6 +118,8 @@ public static class Game
             float dt = window == null || script != null ? HeadlessHost.FrameTime : window.FrameTime;
             engine.RunFrame(dt);
             window?.Render(engine);
+            // Live play draws no more frames than the display shows; a script runs as fast as it can.
+            if (window != null && script == null) window.Pace(Settings.VSyncOff.Value == 0, Settings.FrameCap.Value);
             frames++;
         }
         if (script != null) exit = script.ExitCode;

@@ -17,6 +17,8 @@ public static class Settings
     public const int LastLevel = 60;
     /// <summary>The "NextLevel" value that sends the loading scene to the menu instead of a level.</summary>
     public const int BackToMenu = 1000;
+    /// <summary>The highest frame cap a player may store.</summary>
+    public const int MaxFrameCap = 480;
 
     static readonly List<Setting> Table = [];
 
@@ -52,6 +54,10 @@ public static class Settings
     public static readonly Setting Facebook     = Add("Facebook",     new(0, 1));
     /// <summary>1 = the level's best run drives beside the player as a ghost; on until the player turns it off.</summary>
     public static readonly Setting Ghost        = Add("Ghost",        new(0, 1, 1));
+    /// <summary>1 = the window does not ask the driver for vsync.</summary>
+    public static readonly Setting VSyncOff     = Add("VSyncOff",     new(0, 1));
+    /// <summary>The most frames a second the window draws: 0 = the display's refresh rate, -1 = no limit.</summary>
+    public static readonly Setting FrameCap     = Add("FrameCap",     new(0, MaxFrameCap, 0, FramePacer.Unlimited));
 
     // Families of keys, one per car and one per level, built once so that reading one costs nothing.
     static readonly SettingDomain StarsDomain = new(0, 3);

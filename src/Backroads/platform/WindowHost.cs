@@ -34,6 +34,7 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
+        vsyncAsked = vsync;
         Raylib.SetConfigFlags(flags);
         if (DisplayCheck.Problem() is { } problem) throw new WindowUnavailableException(problem);
         Raylib.InitWindow(width, height, title);
@@ -61,6 +62,38 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
 
     /// <summary>When the first frame reached the screen.</summary>
     public DateTime FirstFrameShown { get; }
+
+    bool vsyncAsked;
+    int refreshHz, refreshCheck;
+    readonly FramePacer pacer = new(
+        () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency,
+        seconds => Thread.Sleep(TimeSpan.FromSeconds(seconds)));
+
+    /// <summary>
+    /// Called once a frame after <see cref="Render"/> in live play: asks the driver for vsync or not,
+    /// and holds the loop to the cap (<see cref="FramePacer.FollowDisplay"/>, <see cref="FramePacer.Unlimited"/>
+    /// or frames a second), sleeping to the display's refresh rate when the driver ignores vsync.
+    /// </summary>
+    public void Pace(bool vsync, int cap)
+    {
+        if (vsync != vsyncAsked)
+        {
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            vsyncAsked = vsync;
+        }
+        // The window may move to a display of another rate.
+        if (refreshCheck-- <= 0)
+        {
+            refreshHz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            refreshCheck = 120;
+        }
+        pacer.Configure(vsync, cap, refreshHz);
+        pacer.FrameShown();
+    }
+
+    /// <summary>Whether the window sleeps to hold its frame rate, the driver not doing it.</summary>
+    public bool Pacing => pacer.Pacing;
 
     public bool HasWindow => true;
     public TimeSpan LoadBudget => TimeSpan.FromMilliseconds(6);

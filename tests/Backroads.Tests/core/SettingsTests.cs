@@ -27,6 +27,8 @@ public class SettingsTests
         { nameof(Settings.RemindRate), "RemindRate", 0, 1 },
         { nameof(Settings.RemindRateOn), "RemindRateOn", 0, 1 },
         { nameof(Settings.Facebook), "Facebook", 0, 1 },
+        { nameof(Settings.VSyncOff), "VSyncOff", 0, 1 },
+        { nameof(Settings.FrameCap), "FrameCap", 0, 480 },
     };
 
     static Setting Named(string name) => name switch
@@ -67,6 +69,15 @@ public class SettingsTests
     [InlineData(-1, false)]
     public void NextLevelHoldsALevelOrTheMenu(int value, bool allowed) =>
         Assert.Equal(allowed, Settings.NextLevel.Domain.Contains(value));
+
+    [Theory]
+    [InlineData(FramePacer.Unlimited, true)]
+    [InlineData(FramePacer.FollowDisplay, true)]
+    [InlineData(144, true)]
+    [InlineData(481, false)]
+    [InlineData(-2, false)]
+    public void FrameCapHoldsACapTheDisplayOrNoLimit(int value, bool allowed) =>
+        Assert.Equal(allowed, Settings.FrameCap.Domain.Contains(value));
 
     [Fact]
     public void ReadsSeeWritesAndTheKeysTheStoreHolds()
