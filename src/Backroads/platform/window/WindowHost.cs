@@ -1,0 +1,202 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Backroads.Platform;
+
+/// <summary>
+/// A resizable desktop window over Raylib, the host of a live run: it owns the window and its
+/// display settings and hands the frame to its input (<see cref="WindowInput"/>), its drawing
+/// (<see cref="WindowRenderer"/>) and its sound (<see cref="WindowAudio"/>).
+/// </summary>
+public sealed class WindowHost : IHost, IDisplay, IDisposable
+{
+    readonly TextWriter errors;
+    readonly WindowInput input = new();
+    readonly WindowRenderer renderer;
+    WindowAudio? audio;
+    public readonly Queue<Action<InputState>> pending = new();
+    /// <summary>A scripted tilt, which stands in for the tilt keys while a script runs.</summary>
+    public float? scriptTilt;
+    /// <summary>A script's say on the focus, which then stands in for the window system's.</summary>
+    public bool? scriptFocus;
+
+    readonly bool verbose;
+
+    /// <param name="verbose">the libraries' own log as well: Raylib's info lines and the sound libraries' complaints</param>
+    public WindowHost(string title, int width, int height, TextWriter errors, bool vsync = true, bool verbose = false)
+    {
+        this.errors = errors;
+        this.verbose = verbose;
+        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        vsyncAsked = vsync;
+        Raylib.SetConfigFlags(flags);
+        if (DisplayCheck.Problem() is { } problem) throw new WindowUnavailableException(problem);
+        Raylib.InitWindow(width, height, title);
+        // A display that cannot be reached leaves the library without a window, and its next call crashes.
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(DisplayCheck.Refused());
+        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        // Something on screen at once, while the font and the first scene load.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RColor(28, 34, 46, 255));
+        Raylib.EndDrawing();
+        FirstFrameShown = DateTime.UtcNow;
+        renderer = new WindowRenderer(errors);
+    }
+
+    /// <summary>Room on the graphics card for pictures; see <see cref="WindowRenderer"/>.</summary>
+    public const long TextureBudget = WindowRenderer.TextureBudget;
+
+    /// <summary>The pictures on the graphics card now, for the benchmarks' figures.</summary>
+    public (int count, long bytes, int evicted) Textures => renderer.Textures;
+
+    /// <summary>When the first frame reached the screen.</summary>
+    public DateTime FirstFrameShown { get; }
+
+    bool vsyncAsked;
+    int refreshHz, refreshCheck;
+    readonly FramePacer pacer = new(
+        () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency,
+        seconds => Thread.Sleep(TimeSpan.FromSeconds(seconds)));
+
+    /// <summary>
+    /// Called once a frame after <see cref="Render"/> in live play: asks the driver for vsync or not,
+    /// and holds the loop to the cap (<see cref="FramePacer.FollowDisplay"/>, <see cref="FramePacer.Unlimited"/>
+    /// or frames a second), sleeping to the display's refresh rate when the driver ignores vsync.
+    /// </summary>
+    public void Pace(bool vsync, int cap)
+    {
+        if (vsync != vsyncAsked)
+        {
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            vsyncAsked = vsync;
+        }
+        // The window may move to a display of another rate.
+        if (refreshCheck-- <= 0)
+        {
+            refreshHz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            refreshCheck = 120;
+        }
+        pacer.Configure(vsync, cap, refreshHz);
+        pacer.FrameShown();
+    }
+
+    /// <summary>Whether the window sleeps to hold its frame rate, the driver not doing it.</summary>
+    public bool Pacing => pacer.Pacing;
+
+    public bool HasWindow => true;
+    public TimeSpan LoadBudget => TimeSpan.FromMilliseconds(6);
+    public (int width, int height) ScreenSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    public bool ShouldClose => Raylib.WindowShouldClose();
+    public float FrameTime => Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+
+    public void Attach(Engine e)
+    {
+        e.SceneOpened += renderer.SceneOpened;
+        audio = WindowAudio.TryOpen(errors, verbose);
+        e.audio.output = audio;
+    }
+
+    // ---- display settings ----
+
+    /// <summary>Borderless full screen on the window's monitor; F11 switches it too.</summary>
+    public bool FullScreen
+    {
+        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != FullScreen) Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    public bool VSync
+    {
+        get => Raylib.IsWindowState(ConfigFlags.VSyncHint);
+        set
+        {
+            if (value) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    int frameCap;
+
+    /// <summary>Frames a second at most, 0 for as many as the screen (or the machine) gives.</summary>
+    public int FrameCap
+    {
+        get => frameCap;
+        set
+        {
+            frameCap = Math.Max(0, value);
+            Raylib.SetTargetFPS(frameCap);
+        }
+    }
+
+    /// <summary>Where the window is and how large, in screen pixels, to open it there next time.</summary>
+    public (int x, int y, int width, int height) Placement
+    {
+        get
+        {
+            var at = Raylib.GetWindowPosition();
+            return ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
+
+    /// <summary>Puts the window back where it was, if that still lies on the monitor: a smaller or missing screen leaves it centred.</summary>
+    public void Restore(int x, int y, int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0)
+        {
+            width = Math.Min(width, mw);
+            height = Math.Min(height, mh);
+        }
+        Raylib.SetWindowSize(Math.Max(320, width), Math.Max(240, height));
+        var origin = Raylib.GetMonitorPosition(monitor);
+        bool onScreen = mw <= 0 || (x >= origin.X - width / 2 && x <= origin.X + mw - 64 && y >= origin.Y && y <= origin.Y + mh - 64);
+        if (onScreen) Raylib.SetWindowPosition(x, y);
+    }
+
+    /// <summary>The window's icon, in the title bar and the task switcher.</summary>
+    public void SetIcon(Canvas icon)
+    {
+        var handle = GCHandle.Alloc(icon.Pixels, GCHandleType.Pinned);
+        try
+        {
+            var image = new Raylib_cs.Image { Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            unsafe
+            {
+                image.Data = (void*)handle.AddrOfPinnedObject();
+            }
+            Raylib.SetWindowIcon(image);
+        }
+        finally
+        {
+            handle.Free();
+        }
+    }
+
+    public void PollInput(InputState state)
+    {
+        input.Poll(state, scriptFocus, scriptTilt);
+        while (pending.Count > 0) pending.Dequeue()(state);
+    }
+
+    public void Render(Engine e) => renderer.Render(e);
+
+    public void ScreenshotAfterFrame(string path) => renderer.ScreenshotAfterFrame(path);
+
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    public void Dispose()
+    {
+        renderer.Dispose();
+        audio?.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}
