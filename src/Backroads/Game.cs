@@ -81,7 +81,20 @@ public static class Game
         if (window != null) Core.Preferences.RestoreWindow(window);
         Core.Preferences.ApplyAll();
         GameScenes.Register(engine, options.levels);
+        // The best runs and replays live beside the settings, and in memory where the settings do.
+        var records = dataDir == null || inUse ? Records.Records.InMemory(errors) : Records.Records.Open(dataDir, errors);
+        Records.Records.Attach(engine, records);
         string first = options.level is int n ? GameScenes.LevelSceneName(n) : GameScenes.First;
+        if (options.replay != null && !inUse)
+        {
+            if (ReplayScene.Choose(records, options.replay) is string refused)
+            {
+                errors.WriteLine($"backroads: replay {options.replay} {refused}");
+                window?.Dispose();
+                return 2;
+            }
+            first = ReplayScene.Name;
+        }
         if (inUse)
         {
             engine.RegisterScene(DataInUseScene.Name, DataInUseScene.Builder(dataDir!));
@@ -119,7 +132,7 @@ public static class Game
             engine.RunFrame(dt);
             window?.Render(engine);
             // Live play draws no more frames than the display shows; a script runs as fast as it can.
-            if (window != null && script == null) window.Pace(Settings.VSyncOff.Value == 0, Settings.FrameCap.Value);
+            if (window != null && script == null) window.Pace();
             frames++;
         }
         if (script != null) exit = script.ExitCode;

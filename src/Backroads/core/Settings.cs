@@ -17,8 +17,6 @@ public static class Settings
     public const int LastLevel = 60;
     /// <summary>The "NextLevel" value that sends the loading scene to the menu instead of a level.</summary>
     public const int BackToMenu = 1000;
-    /// <summary>The highest frame cap a player may store.</summary>
-    public const int MaxFrameCap = 480;
 
     static readonly List<Setting> Table = [];
 
@@ -45,19 +43,19 @@ public static class Settings
     public static readonly Setting WindowHeight  = Add("WindowHeight",  new(0, 16384));
     public static readonly Setting WindowX       = Add("WindowX",       new(-32768, 32767));
     public static readonly Setting WindowY       = Add("WindowY",       new(-32768, 32767));
-    /// <summary>1 = frames wait for the screen's refresh; the cap is frames a second, 0 for none.</summary>
+    /// <summary>
+    /// 1 = frames wait for the screen's refresh. The cap is frames a second at most; 0 (the default)
+    /// is the display's own refresh rate, which the window keeps to even when the driver ignores
+    /// vsync, and -1 is no limit at all.
+    /// </summary>
     public static readonly Setting VSync         = Add("VSync",         new(0, 1, 1));
-    public static readonly Setting FrameCap      = Add("FrameCap",      new(0, 1000));
+    public static readonly Setting FrameCap      = Add("FrameCap",      new(0, 1000, 0, FramePacer.Unlimited));
     public static readonly Setting AdCounter    = Add("AdCounter",    new(0, int.MaxValue));
     public static readonly Setting RemindRate   = Add("RemindRate",   new(0, 1));
     public static readonly Setting RemindRateOn = Add("RemindRateOn", new(0, 1));
     public static readonly Setting Facebook     = Add("Facebook",     new(0, 1));
     /// <summary>1 = the level's best run drives beside the player as a ghost; on until the player turns it off.</summary>
     public static readonly Setting Ghost        = Add("Ghost",        new(0, 1, 1));
-    /// <summary>1 = the window does not ask the driver for vsync.</summary>
-    public static readonly Setting VSyncOff     = Add("VSyncOff",     new(0, 1));
-    /// <summary>The most frames a second the window draws: 0 = the display's refresh rate, -1 = no limit.</summary>
-    public static readonly Setting FrameCap     = Add("FrameCap",     new(0, MaxFrameCap, 0, FramePacer.Unlimited));
 
     // Families of keys, one per car and one per level, built once so that reading one costs nothing.
     static readonly SettingDomain StarsDomain = new(0, 3);

@@ -83,7 +83,7 @@ public static class Screen
     }
 }
 
-/// <summary>What a player sets about the window: full screen or not, waiting for the screen's refresh, a cap on frames a second (0 = none).</summary>
+/// <summary>What a player sets about the window: full screen or not, waiting for the screen's refresh, a cap on frames a second (0 = the display's refresh rate, -1 = none).</summary>
 public interface IDisplay
 {
     bool FullScreen { get; set; }

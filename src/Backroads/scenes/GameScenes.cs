@@ -18,6 +18,7 @@ public static class GameScenes
         engine.RegisterScene(LanguageScene.Name, LanguageScene.Build);
         engine.RegisterScene(LoadingScene.Name, LoadingScene.Build);
         engine.RegisterScene(MenuScene.Name, MenuScene.Build);
+        engine.RegisterScene(ReplayScene.Name, ReplayScene.Build);
         engine.RegisterSceneResolver(name => LevelScene(name, levelFolder));
     }
 

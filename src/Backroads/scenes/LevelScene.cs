@@ -18,7 +18,12 @@ public static class LevelScene
     /// <summary>The fill picture spans this many metres before it repeats.</summary>
     public const float FillTileMetres = 4f;
 
-    public static IEnumerable<float> Build(Scene scene, LevelData level)
+    public static IEnumerable<float> Build(Scene scene, LevelData level) => Build(scene, level, withCar: true);
+
+    /// <summary>The level's world only, without the car and its HUD: camera, background, ground and everything on it.</summary>
+    public static IEnumerable<float> BuildWorld(Scene scene, LevelData level) => Build(scene, level, withCar: false);
+
+    static IEnumerable<float> Build(Scene scene, LevelData level, bool withCar)
     {
         var camObject = scene.Create("Main Camera");
         var cam = camObject.AddComponent<Camera>();
@@ -61,6 +66,7 @@ public static class LevelScene
         for (int i = 0; i < level.platforms.Count; i++) BuildPlatform(scene, level, level.platforms[i], i);
         for (int i = 0; i < level.draggables.Count; i++) BuildDraggable(scene, level.draggables[i], level.look, i);
         yield return 0.7f;
+        if (!withCar) yield break;
 
         var activatorObject = scene.Create("CarActivator");
         var activator = activatorObject.AddComponent<CarActivator>();

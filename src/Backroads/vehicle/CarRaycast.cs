@@ -16,7 +16,9 @@ public sealed class CarRaycast : Behaviour
 
     protected internal override void Start()
     {
-        var activator = GetComponentInParent<CarActivator>()!;
+        // A replay gives the car it follows and has no speedometer to fade.
+        var activator = GetComponentInParent<CarActivator>();
+        if (activator == null) return;
         car = activator.car.transform;
         uiManager = activator.uiManager;
     }
@@ -42,7 +44,7 @@ public sealed class CarRaycast : Behaviour
             rate = 0.03f;
         }
         cam.orthographicSize = tempCameraSize + (target - tempCameraSize) * rate;
-        uiManager.ChangeSpeedometerAlpha(1 + h * -0.06666667f);
+        if (uiManager != null) uiManager.ChangeSpeedometerAlpha(1 + h * -0.06666667f);
     }
 
     /// <summary>

@@ -27,8 +27,7 @@ public class SettingsTests
         { nameof(Settings.RemindRate), "RemindRate", 0, 1 },
         { nameof(Settings.RemindRateOn), "RemindRateOn", 0, 1 },
         { nameof(Settings.Facebook), "Facebook", 0, 1 },
-        { nameof(Settings.VSyncOff), "VSyncOff", 0, 1 },
-        { nameof(Settings.FrameCap), "FrameCap", 0, 480 },
+        { nameof(Settings.FrameCap), "FrameCap", 0, 1000 },
     };
 
     static Setting Named(string name) => name switch
@@ -74,7 +73,7 @@ public class SettingsTests
     [InlineData(FramePacer.Unlimited, true)]
     [InlineData(FramePacer.FollowDisplay, true)]
     [InlineData(144, true)]
-    [InlineData(481, false)]
+    [InlineData(1001, false)]
     [InlineData(-2, false)]
     public void FrameCapHoldsACapTheDisplayOrNoLimit(int value, bool allowed) =>
         Assert.Equal(allowed, Settings.FrameCap.Domain.Contains(value));

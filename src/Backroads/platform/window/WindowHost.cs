@@ -31,7 +31,6 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
-        vsyncAsked = vsync;
         Raylib.SetConfigFlags(flags);
         if (DisplayCheck.Problem() is { } problem) throw new WindowUnavailableException(problem);
         Raylib.InitWindow(width, height, title);
@@ -56,32 +55,24 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
     /// <summary>When the first frame reached the screen.</summary>
     public DateTime FirstFrameShown { get; }
 
-    bool vsyncAsked;
     int refreshHz, refreshCheck;
     readonly FramePacer pacer = new(
         () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency,
         seconds => Thread.Sleep(TimeSpan.FromSeconds(seconds)));
 
     /// <summary>
-    /// Called once a frame after <see cref="Render"/> in live play: asks the driver for vsync or not,
-    /// and holds the loop to the cap (<see cref="FramePacer.FollowDisplay"/>, <see cref="FramePacer.Unlimited"/>
-    /// or frames a second), sleeping to the display's refresh rate when the driver ignores vsync.
+    /// Called once a frame after <see cref="Render"/> in live play: holds the loop to <see cref="FrameCap"/>,
+    /// sleeping to the display's refresh rate when vsync is off or the driver ignores it.
     /// </summary>
-    public void Pace(bool vsync, int cap)
+    public void Pace()
     {
-        if (vsync != vsyncAsked)
-        {
-            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
-            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-            vsyncAsked = vsync;
-        }
         // The window may move to a display of another rate.
         if (refreshCheck-- <= 0)
         {
             refreshHz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             refreshCheck = 120;
         }
-        pacer.Configure(vsync, cap, refreshHz);
+        pacer.Configure(VSync, frameCap, refreshHz);
         pacer.FrameShown();
     }
 
@@ -125,15 +116,14 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
 
     int frameCap;
 
-    /// <summary>Frames a second at most, 0 for as many as the screen (or the machine) gives.</summary>
+    /// <summary>
+    /// Frames a second at most: <see cref="FramePacer.FollowDisplay"/> for the display's refresh rate,
+    /// <see cref="FramePacer.Unlimited"/> for as many as the machine gives; <see cref="Pace"/> keeps to it.
+    /// </summary>
     public int FrameCap
     {
         get => frameCap;
-        set
-        {
-            frameCap = Math.Max(0, value);
-            Raylib.SetTargetFPS(frameCap);
-        }
+        set => frameCap = Math.Max(FramePacer.Unlimited, value);
     }
 
     /// <summary>Where the window is and how large, in screen pixels, to open it there next time.</summary>
