@@ -67,7 +67,9 @@ public sealed class CarController : Behaviour
         if (steerByMove && useButtons)
         {
             float tilt = Math.Clamp(Input.Acceleration.X, -0.5f, 0.5f);
-            body.AddTorque(tilt * -40f);
+            // Added every frame and spent by the next physics step: scaled by the frame's share of
+            // a step it turns the car alike at any frame rate, and none is stored up in a pause.
+            body.AddTorque(tilt * -40f * (Time.DeltaTime / Time.FixedDeltaTime));
         }
     }
 

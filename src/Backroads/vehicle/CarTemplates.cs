@@ -9,6 +9,7 @@ public sealed record CarTuning(
     float BodyMass,
     float BodyInertia,
     float CentreHeight,     // centre of mass above the body origin; low keeps the car on its wheels
+    float CentreBack,       // centre of mass behind the body origin; further back lifts the front wheel sooner
     float WheelMass,
     float SuspensionHz,
     float SuspensionDamping,
@@ -23,12 +24,12 @@ public static class CarTemplates
     // Car 0 slow and forgiving; the later ones faster and livelier; the van heavy.
     public static readonly CarTuning[] Tunings =
     [
-        new(1.6f, 1.3f, -0.10f, 0.25f, 4.0f, 0.85f, 1.2f, 0.6f, 13f, 6.0f),
-        new(1.6f, 1.4f, -0.08f, 0.25f, 4.2f, 0.80f, 1.2f, 0.5f, 15f, 6.8f),
-        new(1.8f, 1.6f, -0.08f, 0.27f, 4.0f, 0.80f, 1.25f, 0.5f, 16f, 7.8f),
-        new(1.7f, 1.5f, -0.08f, 0.26f, 4.4f, 0.75f, 1.25f, 0.45f, 18f, 8.4f),
-        new(1.7f, 1.5f, -0.06f, 0.26f, 4.6f, 0.75f, 1.3f, 0.4f, 20f, 9.2f),
-        new(2.3f, 2.0f, -0.15f, 0.32f, 3.6f, 0.90f, 1.3f, 0.7f, 15f, 9.0f),
+        new(1.6f, 0.45f, -0.10f, 0f, 0.20f, 4.8f, 1.02f, 1.2f, 5.0f, 13f, 6.0f),
+        new(1.6f, 0.35f, -0.08f, 0.2f, 0.15f, 5.98f, 1.14f, 1.2f, 6.0f, 15f, 6.8f),
+        new(1.8f, 0.40f, -0.08f, 0.35f, 0.12f, 6.36f, 1.27f, 1.25f, 5.5f, 16f, 7.8f),
+        new(1.7f, 0.35f, -0.08f, 0.25f, 0.12f, 6.96f, 1.19f, 1.25f, 5.5f, 18f, 8.4f),
+        new(1.7f, 0.32f, -0.06f, 0.25f, 0.12f, 7.38f, 1.2f, 1.3f, 5.8f, 20f, 9.2f),
+        new(2.3f, 0.38f, -0.15f, 0.55f, 0.12f, 6.41f, 1.6f, 1.3f, 6.2f, 15f, 9.0f),
     ];
 
     public static readonly string[] EngineClips = ["engine0", "engine1", "engine2", "engine3", "engine4", "engine5"];
@@ -63,7 +64,7 @@ public static class CarTemplates
         var rb = root.AddComponent<Rigidbody2D>();
         rb.mass = tune.BodyMass;
         rb.inertia = tune.BodyInertia;
-        rb.centerOfMass = new Vector2(0, tune.CentreHeight);
+        rb.centerOfMass = new Vector2(-tune.CentreBack, tune.CentreHeight);
         rb.angularDamping = tune.AngularDamping;
         rb.continuous = true;
 
