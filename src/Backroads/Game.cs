@@ -37,7 +37,17 @@ public static class Game
             }
         }
 
-        if (options.eea is int eea) ConsentLibrary.answerOverride = eea;
+        // Any other answer would be stored as a consent status the player never gave.
+        const string notAnAnswer = "is not 0, 1 or 2; the consent check answers 0 (unknown)";
+        if (options.eea is int eea)
+        {
+            if (!ConsentLibrary.IsAnswer(eea)) errors.WriteLine($"backroads: --eea {eea} {notAnAnswer}");
+            ConsentLibrary.answerOverride = ConsentLibrary.IsAnswer(eea) ? eea : 0;
+        }
+        else if (Environment.GetEnvironmentVariable("BACKROADS_EEA") is { } env && ConsentLibrary.Answer(env) == null)
+        {
+            errors.WriteLine($"backroads: BACKROADS_EEA={MessageText.Cut(env)} {notAnAnswer}");
+        }
 
         ScriptRunner? script = null;
         if (options.script != null)

@@ -265,6 +265,9 @@ public sealed class Engine : IDisposable
         // 10. Scene changes last: a direct load replaces the scene after the frame; a background load builds a piece.
         AdvanceSceneLoads();
         input.EndFrame();
+
+        // 11. Settings changed in the frame go to disk behind it, a few times a second at most.
+        store.WriteBehind();
     }
 
     void FixedStep()
