@@ -1,4 +1,4 @@
-using Backroads.Core;
+using Backroads.Art;
 using Backroads.Platform;
 using Backroads.Scenes;
 
@@ -82,7 +82,7 @@ public static class Game
                 errors.WriteLine("backroads: " + e.Message);
                 return 1;
             }
-            window.SetIcon(App.GameIcon.Paint(64));
+            window.SetIcon(GameIcon.Paint(64));
             host = window;
         }
 

@@ -56,7 +56,7 @@ public sealed class Engine : IDisposable
     public bool rethrowErrors;
     public int errorCount;
     public readonly TextWriter errors;
-    public readonly Audio audio;
+    public readonly AudioMixer audio;
     /// <summary>Extra work a host or script wants done at the start of every frame, before input is read.</summary>
     public Action? beforeFrame;
     /// <summary>Services that must see the frame's input before any component (the ads' close control).</summary>
@@ -71,7 +71,7 @@ public sealed class Engine : IDisposable
         activeScene = new Scene(this, "") { };
         activeScene.live = true;
         persistentScene = new Scene(this, "DontDestroyOnLoad", persistent: true) { live = true };
-        audio = new Audio(this);
+        audio = new AudioMixer(this);
         scheduler = new Scheduler(this);
         current = this;
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Backroads.App;
+using Backroads.Art;
+using Backroads.Art.Sound;
 using Backroads.Platform;
+using Backroads.Platform.Audio;
 
 namespace Backroads.Vehicle;
 
@@ -54,7 +56,7 @@ public static class CarTemplates
         return new Sprite("car-wheel-" + car, size, size, CarArt.PixelsPerMetre, new Vector2(size / 2f, size / 2f), () => CarArt.Wheel(car)) { lasting = true };
     });
 
-    public static AudioClip EngineSound(int car) => AudioClip.Shared(EngineClips[car], () => Synth.EngineLoop(car));
+    public static AudioClip EngineSound(int car) => AudioClip.Shared(EngineClips[car], () => EngineSounds.Loop(car));
 
     static GameObject Build(int car)
     {
@@ -151,10 +153,10 @@ public static class CarTemplates
         return root;
     }
 
-    public static readonly AudioClip TruckStart = AudioClip.Shared("truck-start", Synth.TruckStart);
-    public static readonly AudioClip TruckBrake = AudioClip.Shared("truck-brake", Synth.BrakeHiss);
-    public static readonly AudioClip TruckReverse = AudioClip.Shared("truck-reverse", Synth.ReverseBeep);
-    public static readonly AudioClip FullStar = AudioClip.Shared("star", Synth.StarChime);
+    public static readonly AudioClip TruckStart = AudioClip.Shared("truck-start", SoundEffects.TruckStart);
+    public static readonly AudioClip TruckBrake = AudioClip.Shared("truck-brake", SoundEffects.BrakeHiss);
+    public static readonly AudioClip TruckReverse = AudioClip.Shared("truck-reverse", SoundEffects.ReverseBeep);
+    public static readonly AudioClip FullStar = AudioClip.Shared("star", SoundEffects.StarChime);
     public static readonly AudioClip EmptyStar = AudioClip.Shared("star-empty", EmptyStarTone);
 
     /// <summary>The van's own sounds, on a source of their own so the engine's silence at the end does not cut them.</summary>

@@ -1,3 +1,4 @@
+using Backroads.Art;
 using Backroads.Harness;
 using Backroads.World;
 

@@ -1,3 +1,4 @@
+using Backroads.Platform.Audio;
 using Raylib_cs;
 
 namespace Backroads.Platform;
