@@ -129,7 +129,7 @@ internal sealed partial class WindowRenderer
         if (!f.visible || f.focused is not { } b || !b.gameObject.ActiveInHierarchy) return;
         if (b.GetComponent<RectTransform>() is not { } rt) return;
         var size = rt.Size * rt.screenScale;
-        float pad = Math.Max(5, 12 * rt.screenScale.X), line = Math.Max(4, 9 * rt.screenScale.X);
+        float pad = Math.Max(3, 7 * rt.screenScale.X), line = Math.Max(3, 7 * rt.screenScale.X);
         var r = new Rectangle(-size.X / 2 - pad, -size.Y / 2 - pad, size.X + 2 * pad, size.Y + 2 * pad);
         // Round buttons get a round ring, boxes a ring with rounded corners.
         float aspect = Math.Max(r.Width, r.Height) / Math.Max(1, Math.Min(r.Width, r.Height));
