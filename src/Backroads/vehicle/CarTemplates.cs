@@ -113,15 +113,17 @@ public static class CarTemplates
             joint.dampingRatio = tune.SuspensionDamping;
         }
 
-        // The body counts as on the ground when this slightly larger outline touches it.
+        // The body counts as on the ground when this outline, the lower body's own chamfered one
+        // 2 cm larger, touches it: a square one reached the ground at the bumper corners several
+        // degrees before the body did, and a ride on one wheel was cancelled with the tail clear.
         var bodySensor = root.Child("BodySensor");
         bodySensor.tag = "car";
         var sensorShape = bodySensor.AddComponent<PolygonCollider2D>();
         sensorShape.isTrigger = true;
         sensorShape.points =
         [
-            new(-h - 0.04f, shape.Bottom - 0.02f), new(h + 0.04f, shape.Bottom - 0.02f),
-            new(h + 0.04f, shape.BeltLine), new(-h - 0.04f, shape.BeltLine),
+            new(-h - 0.02f, shape.Bottom + 0.08f), new(-h + 0.1f, shape.Bottom - 0.02f), new(h - 0.1f, shape.Bottom - 0.02f),
+            new(h + 0.02f, shape.Bottom + 0.08f), new(h + 0.02f, shape.BeltLine), new(-h - 0.02f, shape.BeltLine),
         ];
         controller.stuntDetectorTrigger = bodySensor.AddComponent<StuntDetectorTrigger>();
 
