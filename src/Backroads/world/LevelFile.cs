@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Backroads.Art;
 using Backroads.Platform;
-using Backroads.Scenes;
 
 namespace Backroads.World;
 
@@ -25,7 +25,6 @@ public static class LevelFile
     const long MaxBytes = 4 << 20;
     public const int MaxLayers = 5;
     public const float Reach = 20000;
-    public static readonly string[] Layers = ["sky", "clouds", "far", "mid", "near"];
     public static readonly string[] HazardKinds = ["mine", "spikes", "barrel"];
     public static readonly string[] DraggableKinds = ["crate", "plank"];
 
@@ -48,7 +47,9 @@ public static class LevelFile
     /// <summary>Where the level files are; a test points it elsewhere to try a file of its own.</summary>
     public static string Directory { get; set; } = Path.Combine(AppContext.BaseDirectory, "data", "levels");
 
-    public static string PathFor(int level) => Path.Combine(Directory, $"level{level.ToString(CultureInfo.InvariantCulture)}.json");
+    /// <summary>Level N's file in the given folder, or in the game's own.</summary>
+    public static string PathFor(int level, string? folder = null) =>
+        Path.Combine(folder ?? Directory, $"level{level.ToString(CultureInfo.InvariantCulture)}.json");
 
     public static bool Exists(int level) => File.Exists(PathFor(level));
 
@@ -143,7 +144,7 @@ public static class LevelFile
         if (root.Has("tutorial")) level.tutorial = ReadTutorial(root["tutorial"]);
 
         var layers = root["backgrounds"].Items(1, MaxLayers).ToList();
-        level.backgrounds = layers.Select(l => Layers[l.OneOf(Layers)]).ToArray();
+        level.backgrounds = layers.Select(l => WorldSprites.Layers[l.OneOf(WorldSprites.Layers)]).ToArray();
         var speeds = root["backgroundsSpeed"].Items(layers.Count, MaxLayers).ToList();
         if (speeds.Count != layers.Count) root["backgroundsSpeed"].Fail($"has {speeds.Count} speeds for {layers.Count} layers");
         level.backgroundsSpeed = speeds.Select(s => s.Float(-1, 1)).ToArray();
@@ -304,12 +305,12 @@ public static class LevelFile
     static void Check(LevelData level, string name)
     {
         if (level.finishX <= level.startBarrierX) throw new LevelFileException(name, "finish.x", $"{level.finishX} is not beyond the start barrier at {level.startBarrierX}");
-        float ground = LevelScene.GroundHeightAt(level, 0);
-        if (!float.IsFinite(LevelScene.SurfaceAt(level, 0)) || ground < -3 || ground > 0.5f)
+        float ground = level.GroundHeightAt(0);
+        if (!float.IsFinite(level.SurfaceAt(0)) || ground < -3 || ground > 0.5f)
         {
             throw new LevelFileException(name, "terrain", "the car starts at x = 0, y = 0: the ground there must lie between y = -3 and 0.5");
         }
-        if (!float.IsFinite(LevelScene.SurfaceAt(level, level.finishX))) throw new LevelFileException(name, "finish.x", $"there is no ground at x = {level.finishX}");
+        if (!float.IsFinite(level.SurfaceAt(level.finishX))) throw new LevelFileException(name, "finish.x", $"there is no ground at x = {level.finishX}");
         var digits = new string(Path.GetFileNameWithoutExtension(name).Where(char.IsAsciiDigit).ToArray());
         if (digits.Length > 0 && int.TryParse(digits, CultureInfo.InvariantCulture, out int fileNumber) && fileNumber != level.levelNumber)
         {

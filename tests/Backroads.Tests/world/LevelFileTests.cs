@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using Backroads.Art;
 using Backroads.World;
 
 namespace Backroads.Tests.World;

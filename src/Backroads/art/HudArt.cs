@@ -2,7 +2,7 @@ using System.Numerics;
 using Backroads.Platform;
 using static Backroads.Platform.Geometry;
 
-namespace Backroads.Play;
+namespace Backroads.Art;
 
 /// <summary>
 /// Buttons, gauges and markers for the play screen, drawn at whatever pixel size the screen
@@ -364,6 +364,20 @@ public static class HudArt
                 float ya = bannerTop + j * cellH, yb = ya + cellH;
                 c.FillPolygon([new(xa, ya + Sag(xa)), new(xb, ya + Sag(xb)), new(xb, yb + Sag(xb)), new(xa, yb + Sag(xa))], Rgba.Rgb(0x22242B));
             }
+        return c;
+    }
+
+    /// <summary>Twelve dots round a circle, fading along it, so the turn reads at a glance.</summary>
+    public static Canvas Spinner()
+    {
+        var c = new Canvas(256, 256);
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i / 12f * MathF.Tau;
+            float x = 128 + MathF.Cos(a) * 92, y = 128 - MathF.Sin(a) * 92;
+            float fade = 0.15f + 0.85f * (1 - i / 12f);
+            c.FillCircle(x, y, 16, Rgba.Rgb(0xFFE14D).WithAlpha(fade));
+        }
         return c;
     }
 }

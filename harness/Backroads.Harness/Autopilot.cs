@@ -5,8 +5,9 @@ using Backroads.Platform;
 using Backroads.Play;
 using Backroads.Scenes;
 using Backroads.Vehicle;
+using Backroads.World;
 
-namespace Backroads.World;
+namespace Backroads.Harness;
 
 /// <summary>How an autopilot run of a level went.</summary>
 public sealed record AutopilotResult(int Level, int Car, bool Finished, float Time, float Limit, int Score, int ExpectedScore, int Stars, string Outcome)
@@ -54,7 +55,7 @@ public sealed class Autopilot
         float maxX = level.terrain.Max(t => t.points.Max(p => p.X));
         mapStart = minX;
         heights = new float[(int)((maxX - minX) / MapStep) + 2];
-        for (int i = 0; i < heights.Length; i++) heights[i] = LevelScene.SurfaceAt(level, minX + i * MapStep);
+        for (int i = 0; i < heights.Length; i++) heights[i] = level.SurfaceAt(minX + i * MapStep);
     }
 
     /// <summary>Opens the level with the given car, drives it to the end or until the time is up, and says how it went.</summary>
