@@ -31,7 +31,7 @@ public partial class DependencyTests
         ["records"] = ["world", "play", "vehicle", .. Shared],
         ["start"] = ["ads", .. Shared],
         ["scenes"] = ["start", "records", "menu", "world", "play", "ads", "vehicle", .. Shared],
-        ["app"] = ["vehicle", .. Shared],
+        ["app"] = [.. Shared],
         [""] = ["app", "scenes", "start", "records", "menu", "world", "play", "ads", "vehicle", .. Shared],
     };
 
