@@ -209,7 +209,9 @@ public static class LevelHud
         var shade = UiBuild.Rect(canvas, "ControlTypePanel").Fill();
         UiBuild.Box(shade, new Color(0, 0, 0, 0.45f));
         var panel = UiBuild.At(shade.gameObject, "Panel", 0.5f, 0.5f, 0, 0, 1100, 720);
-        HudSprites.PanelOn(panel);
+        // Opaque: it is the one panel up, and nothing behind it may show through its cards.
+        UiBuild.Box(UiBuild.Rect(panel.gameObject, "Backing").Fill(6), new Color(0.07f, 0.09f, 0.13f, 1f), 30, raycast: false);
+        HudSprites.PanelOn(UiBuild.Rect(panel.gameObject, "Face").Fill());
         texts.controlTitle = UiBuild.Label(UiBuild.At(panel.gameObject, "Title", 0.5f, 1, 0, -70, 1000, 90), "", 64, Ink);
 
         // Each type: how the car drives and how it turns, with the desktop keys that play it.
