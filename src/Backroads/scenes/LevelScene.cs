@@ -82,6 +82,7 @@ public static class LevelScene
         winTrigger.uiManager = ui;
         BindTruckRelays(scene, activator);
         if (level.tutorial != null) BuildTutorial(scene, level, level.tutorial, ui);
+        LevelRecords.Build(scene, level, ui);
         yield return 1f;
     }
 
