@@ -1,4 +1,4 @@
-using Backroads.Core;
+using Backroads.Art;
 using Backroads.Platform;
 using Backroads.Scenes;
 
@@ -37,7 +37,17 @@ public static class Game
             }
         }
 
-        if (options.eea is int eea) ConsentLibrary.answerOverride = eea;
+        // Any other answer would be stored as a consent status the player never gave.
+        const string notAnAnswer = "is not 0, 1 or 2; the consent check answers 0 (unknown)";
+        if (options.eea is int eea)
+        {
+            if (!ConsentLibrary.IsAnswer(eea)) errors.WriteLine($"backroads: --eea {eea} {notAnAnswer}");
+            ConsentLibrary.answerOverride = ConsentLibrary.IsAnswer(eea) ? eea : 0;
+        }
+        else if (Environment.GetEnvironmentVariable("BACKROADS_EEA") is { } env && ConsentLibrary.Answer(env) == null)
+        {
+            errors.WriteLine($"backroads: BACKROADS_EEA={MessageText.Cut(env)} {notAnAnswer}");
+        }
 
         ScriptRunner? script = null;
         if (options.script != null)
@@ -72,7 +82,7 @@ public static class Game
                 errors.WriteLine("backroads: " + e.Message);
                 return 1;
             }
-            window.SetIcon(App.GameIcon.Paint(64));
+            window.SetIcon(GameIcon.Paint(64));
             host = window;
         }
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Backroads.Art;
+using Backroads.Art.Sound;
 using Backroads.Platform;
 using Backroads.Vehicle;
 
@@ -95,7 +97,7 @@ public sealed class CarPuppet
         var explosion = body.gameObject.Child("explosion", 0, 0.2f);
         explosion.AddComponent<Burst>();
         var bang = explosion.AddComponent<AudioSource>();
-        bang.clip = App.Sounds.Explosion;
+        bang.clip = Sounds.Explosion;
         bang.playOnAwake = true;
         explosion.SetActive(false);
         return explosion;

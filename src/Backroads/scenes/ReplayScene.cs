@@ -67,7 +67,7 @@ public static class ReplayScene
         // The level's own HUD, with nobody driving: its rules stay off and its driving controls hidden.
         var nobody = scene.Create("NoDriver");
         nobody.SetActive(false);
-        var hud = LevelHud.Build(scene, level, nobody.AddComponent<CarActivator>());
+        var hud = LevelHud.Build(scene, level, nobody.AddComponent<CarActivator>(), out _);
         hud.enabled = false;
         foreach (var b in hud.steerButtons1) b.gameObject.SetActive(false);
         foreach (var b in hud.steerButtons2) b.gameObject.SetActive(false);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Backroads.Platform;
-using Backroads.Play;
 
 namespace Backroads.Vehicle;
 
@@ -9,7 +8,7 @@ public sealed class CarRaycast : Behaviour
 {
     public Transform car = null!;
     public float tempCameraSize;
-    public UIManager uiManager = null!;
+    public ICarReferee uiManager = null!;
 
     /// <summary>Far enough to count as no limit on any level.</summary>
     const float RayLength = 10000f;

@@ -54,7 +54,7 @@ public sealed class Autopilot
         float maxX = level.terrain.Max(t => t.points.Max(p => p.X));
         mapStart = minX;
         heights = new float[(int)((maxX - minX) / MapStep) + 2];
-        for (int i = 0; i < heights.Length; i++) heights[i] = LevelScene.SurfaceAt(level, minX + i * MapStep);
+        for (int i = 0; i < heights.Length; i++) heights[i] = level.SurfaceAt(minX + i * MapStep);
     }
 
     /// <summary>Opens the level with the given car, drives it to the end or until the time is up, and says how it went.</summary>
