@@ -88,7 +88,7 @@ public static class ReplayScene
         {
             records.viewing = null;
             Settings.NextLevel.Value = view.BackToLevel ? replay.level : Settings.BackToMenu;
-            SceneManager.LoadScene(LoadingScene.Name);
+            SceneManager.LoadScene(SceneNames.Loading);
         };
         BuildControls(scene.Find("Canvas")!, player, view, replay);
         yield return 1f;

@@ -109,3 +109,65 @@ public class LevelRecordsTests
         if (restarts) Assert.Equal(3, Settings.NextLevel.Value);
     }
 }
+
+public class RecordedReportsTests
+{
+    [Fact]
+    public void WhatTheCarReportsIsRecordedAndTheViewerReportsItAgain()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt(Settings.FirstStart.Key, 1);
+        using var world = new TestWorld(store, registerGame: true);
+        world.engine.OpenSceneNow("Level1Scene");
+        world.Seconds(4.5f);
+        var ui = world.Scene.ComponentsOf<UIManager>().Single();
+        var referee = ui.carActivator.car.uiManager;
+        var recorder = world.Scene.ComponentsOf<RunRecorder>().Single();
+        // As the car reports them: a backflip, a stunt that scores, one that is lost, then the crash.
+        var reports = new (Action report, RunEvents e)[]
+        {
+            (referee.Backflip, RunEvents.Backflip),
+            (referee.StartStunt, RunEvents.StuntStart),
+            (() => referee.UpdateScoreStunt(40), RunEvents.StuntScored),
+            (referee.StartStunt, RunEvents.StuntStart),
+            (referee.DeleteScore, RunEvents.StuntLost),
+            (referee.PreGameLose, RunEvents.Crash),
+        };
+        var at = new List<int>();
+        foreach (var (report, _) in reports)
+        {
+            report();
+            at.Add(recorder.recorder.FrameCount);
+            world.Frames(6);
+        }
+        world.Seconds(1.5f);
+        Assert.True(recorder.Ended);
+        Assert.Equal(RunOutcome.Crashed, recorder.Outcome);
+        var level = LevelFile.Load(1);
+        var file = recorder.recorder.Finish(1, level.fileHash, 0, 0, recorder.Outcome, DateTime.UnixEpoch, recorder.RunSteps, recorder.FinalScore)!;
+        Assert.True(ReplayFile.TryRead(file, out var replay, out var problem), problem);
+        for (int i = 0; i < reports.Length; i++) Assert.Equal(reports[i].e, replay.frames[at[i]].events);
+        Assert.Equal(340, replay.frames[^1].score);
+
+        Backroads.Records.Records.Of(world.engine).viewing = new ReplayView(replay, level, ReplayKind.Last, BackToLevel: true);
+        world.engine.OpenSceneNow(Backroads.Scenes.ReplayScene.Name);
+        var player = world.Scene.ComponentsOf<ReplayPlayer>().Single();
+        var hud = player.hud;
+        while (player.Step < at[0]) world.Frames(1);
+        Assert.Equal("Backflip!", hud.trickText.text);
+        Assert.Equal("300 / 300", hud.scoreText.text);
+        while (player.Step < at[2]) world.Frames(1);
+        Assert.Equal("340 / 300", hud.scoreText.text);
+        Assert.Equal(ui.textColors[1], hud.stuntText.color);
+        while (player.Step < at[5]) world.Frames(1);
+        Assert.True(player.explosion.ActiveSelf);
+        Assert.Equal(ui.textColors[2], hud.stuntText.color);
+
+        // Leaving from the win panel's replay goes back to the level.
+        world.Input(i => i.Press("escape"));
+        world.Frames(2);
+        Assert.Equal("LoadingScene", world.Scene.name);
+        Assert.Equal(1, Settings.NextLevel.Value);
+        Assert.Equal(1, world.engine.TimeScale);
+    }
+}
