@@ -87,6 +87,6 @@ public static class LevelRecords
         if (keeper.File == null || !ReplayFile.TryRead(keeper.File, out var replay, out _)) return;
         records.viewing = new ReplayView(replay, level, keeper.KeptAsBest ? ReplayKind.Best : ReplayKind.Last, BackToLevel: true);
         ui.adManager.HideBanner();
-        SceneManager.LoadSceneAsync(ReplayScene.Name);
+        SceneManager.LoadSceneAsync(SceneNames.Replay);
     }
 }

@@ -14,7 +14,7 @@ namespace Backroads.Scenes;
 /// </summary>
 public static class ReplayScene
 {
-    public const string Name = "ReplayScene";
+    public const string Name = SceneNames.Replay;
     static readonly Color Gold = Color.Hex(0xFFE14D);
     static readonly Color Dim = new(1, 1, 1, 0.55f);
 
