@@ -1,3 +1,4 @@
+using Backroads.Art;
 using Backroads.Core;
 using Backroads.Menu;
 using Backroads.Platform;
@@ -16,11 +17,12 @@ public static partial class MenuScene
         b.texts.optionsTitle = Line(frame, "OptionsTitle", -36, 700, 80, 56);
 
         // Left: the sound switch, the two volumes and the menu's own buttons; right: the window and the game.
-        var sound = UiBuild.At(frame, "SoundButton", 0.5f, 1, -500, -130, 104, 104, 0.5f, 1);
+        // The sound switch sits over the volumes' minus buttons, so the focus goes straight down the column.
+        var sound = UiBuild.At(frame, "SoundButton", 0.5f, 1, -378, -130, 104, 104, 0.5f, 1);
         b.Bind(UiBuild.Button(sound, MenuSprites.Round(Glyph.None)), menu.SoundOnOff);
         menu.soundOnImage = UiBuild.Picture(UiBuild.Rect(sound.gameObject, "SoundOn").Fill(16), MenuSprites.Icon(Glyph.SoundOn));
         menu.soundOffImage = UiBuild.Picture(UiBuild.Rect(sound.gameObject, "SoundOff").Fill(16), MenuSprites.Icon(Glyph.SoundOff));
-        b.texts.soundText = UiBuild.Label(UiBuild.At(frame, "SoundText", 0.5f, 1, -250, -182, 360, 60, 0.5f, 0.5f), "", 40, White, TextAnchor.MiddleLeft);
+        b.texts.soundText = UiBuild.Label(UiBuild.At(frame, "SoundText", 0.5f, 1, -150, -182, 280, 60, 0.5f, 0.5f), "", 40, White, TextAnchor.MiddleLeft);
         opts.musicBars = VolumeRow(frame, b, "MusicVolume", -265, Texts.Music, opts.MusicDown, opts.MusicUp);
         opts.effectsBars = VolumeRow(frame, b, "EffectsVolume", -380, Texts.Effects, opts.EffectsDown, opts.EffectsUp);
         (string name, Action press)[] rows =

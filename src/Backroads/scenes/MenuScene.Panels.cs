@@ -108,6 +108,8 @@ public static partial class MenuScene
         menu.gameSprites = Enumerable.Range(0, Links.PromoCount).Select(MenuSprites.Promo).ToArray();
         UiBuild.Picture(UiBuild.Rect(promo.gameObject, "Picture").Fill(18), menu.gameSprites[0]);
         b.texts.exitYes = CaptionOf(b.Bind(FaceButton(frame, "YesButton", -190, 110, Glyph.Check), menu.ExitGame));
-        b.texts.exitNo = CaptionOf(b.Bind(FaceButton(frame, "NoButton", 190, 110, Glyph.Cross), menu.CloseExitPanel));
+        var no = b.Bind(FaceButton(frame, "NoButton", 190, 110, Glyph.Cross), menu.CloseExitPanel);
+        no.focusFirst = true; // a press too many on the gamepad keeps the game open
+        b.texts.exitNo = CaptionOf(no);
     }
 }
