@@ -55,25 +55,13 @@ public sealed class LevelBests : Behaviour
     public void Open(int n)
     {
         level = n;
-        levelData = LevelFile.Exists(n) ? TryLoad(n) : null;
+        levelData = records.LevelAsPlayed(n, out _);
         best = levelData == null ? null : records.LoadReplay(n, ReplayKind.Best, levelData.fileHash);
         last = levelData == null ? null : records.LoadReplay(n, ReplayKind.Last, levelData.fileHash);
         chooserTitle.text = Texts.Replay + " \u00B7 " + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Offer(bestButton, bestText, Texts.BestRun, best);
         Offer(lastButton, lastText, Texts.LastRun, last);
         chooser.SetActive(true);
-    }
-
-    static LevelData? TryLoad(int n)
-    {
-        try
-        {
-            return LevelFile.Load(n);
-        }
-        catch (LevelFileException)
-        {
-            return null;
-        }
     }
 
     static void Offer(Button button, Text text, string title, Replay? replay)

@@ -27,15 +27,12 @@ public static class ReplayScene
     {
         if (!Records.Records.ReadFile(path, out var bytes, out var problem)) return problem == null ? "does not exist" : "cannot be read (" + problem + ")";
         if (!ReplayFile.TryRead(bytes, out var replay, out problem)) return problem;
-        if (!LevelFile.Exists(replay.level)) return $"is of level {replay.level}, which this game does not have";
-        LevelData level;
-        try
+        var level = records.LevelAsPlayed(replay.level, out var levelProblem);
+        if (level == null)
         {
-            level = LevelFile.Load(replay.level);
-        }
-        catch (LevelFileException e)
-        {
-            return $"is of level {replay.level}, whose file cannot be read ({e.Message})";
+            return levelProblem == null
+                ? $"is of level {replay.level}, which this game does not have"
+                : $"is of level {replay.level}, whose file cannot be read ({levelProblem})";
         }
         if (!ReplayCheck.Open(bytes, replay.level, level.fileHash, out replay, out problem)) return problem;
         records.viewing = new ReplayView(replay, level, null, BackToLevel: false);

@@ -1,4 +1,5 @@
 using Backroads.Core;
+using Backroads.Harness;
 using Backroads.Platform;
 using Backroads.Play;
 using Backroads.Records;
@@ -28,7 +29,7 @@ public class LevelRecordsTests
         /// <summary>The autopilot drives the open level to its end.</summary>
         public AutopilotResult Drive(Action? eachFrame = null)
         {
-            var level = LevelFile.Load(world.Scene.ComponentsOf<UIManager>().Single().levelNumber);
+            var level = Level(world.Scene.ComponentsOf<UIManager>().Single().levelNumber);
             var pilot = new Autopilot(world.engine, world.host.pending, level);
             return pilot.Drive(0, 300, () =>
             {
@@ -36,6 +37,9 @@ public class LevelRecordsTests
                 eachFrame?.Invoke();
             });
         }
+
+        /// <summary>Level 1 is the tests' own, the others the game's.</summary>
+        public static LevelData Level(int n) => n == 1 ? FixtureLevel.Load() : LevelFile.Load(n);
 
         public T? Find<T>() where T : class => world.Scene.ComponentsOf<T>().SingleOrDefault();
 
@@ -85,7 +89,7 @@ public class LevelRecordsTests
         var run = new ReplayRecorder();
         run.Begin(0, 0, 10);
         for (int k = 0; k < 50; k++) run.Add(new CarFrame { body = new(k * 0.2f, 1) }, [], 0);
-        game.records.SaveReplay(level, ReplayKind.Best, run.Finish(level, LevelFile.Load(level).fileHash, 0, 0, RunOutcome.Won, DateTime.UnixEpoch, 49, 0)!);
+        game.records.SaveReplay(level, ReplayKind.Best, run.Finish(level, Game.Level(level).fileHash, 0, 0, RunOutcome.Won, DateTime.UnixEpoch, 49, 0)!);
 
         game.Open(level);
         game.world.Frames(2);
@@ -143,7 +147,7 @@ public class RecordedReportsTests
         world.Seconds(1.5f);
         Assert.True(recorder.Ended);
         Assert.Equal(RunOutcome.Crashed, recorder.Outcome);
-        var level = LevelFile.Load(1);
+        var level = FixtureLevel.Load();
         var file = recorder.recorder.Finish(1, level.fileHash, 0, 0, recorder.Outcome, DateTime.UnixEpoch, recorder.RunSteps, recorder.FinalScore)!;
         Assert.True(ReplayFile.TryRead(file, out var replay, out var problem), problem);
         for (int i = 0; i < reports.Length; i++) Assert.Equal(reports[i].e, replay.frames[at[i]].events);
