@@ -124,6 +124,12 @@ public sealed class Records
         problem = null;
         try
         {
+            // Opening a FIFO for reading would wait for ever, and a device may never end.
+            if (NativeFiles.WhyNotReadable(path) is { } why)
+            {
+                problem = why;
+                return false;
+            }
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             if (stream.Length > ReplayFile.MaxFileBytes)
             {

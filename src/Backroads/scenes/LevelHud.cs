@@ -19,7 +19,7 @@ public static class LevelHud
     public static UIManager Build(Scene scene, LevelData level, CarActivator activator, out Pedals pedals)
     {
         var canvas = UiBuild.Canvas(scene, "Canvas");
-        var ui = canvas.AddComponent<UIManager>();
+        var ui = UIManager.AddTo(canvas);
         ui.Timer = level.timer;
         ui.levelNumber = level.levelNumber;
         ui.expectedScore = level.expectedScore;
