@@ -28,6 +28,8 @@ public sealed class MenuManager : Behaviour
     public GameObject startButton = null!;
     public GameObject adsSettingsButton = null!;
     public GameObject closeAdsPanelButton = null!;
+    /// <summary>The ad choice's line that gives the partners page's address, shown once its button was pressed.</summary>
+    public Text linkNotice = null!;
     public bool exitState;
     public bool selectCarState;
     public bool selectLevelState;
@@ -373,7 +375,18 @@ public sealed class MenuManager : Behaviour
         ExitGame();
     }
 
-    public void MoreInfoButton() => Links.Open(Links.AdPartners);
+    /// <summary>
+    /// The ad network's partners page in the browser; the address is said on the panel as well,
+    /// since the game cannot tell whether a browser opened (none installed, or none allowed).
+    /// </summary>
+    public void MoreInfoButton()
+    {
+        string link = Links.AdPartners;
+        if (link.Length == 0) return;
+        Links.Open(link);
+        linkNotice.text = string.Format(CultureInfo.InvariantCulture, Texts.LinkToType, link);
+        linkNotice.gameObject.SetActive(true);
+    }
 
     /// <summary>The game's privacy page where it has one; otherwise its own notice, in the game.</summary>
     public void PrivacyPolicyButton()
@@ -385,6 +398,7 @@ public sealed class MenuManager : Behaviour
     public void ChangeAdsTypePanelOpen()
     {
         optionsPanel.SetActive(false);
+        linkNotice.gameObject.SetActive(false);
         selectAdsPanel.SetActive(true);
     }
 
