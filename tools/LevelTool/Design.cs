@@ -1,0 +1,17 @@
+using Backroads.World;
+
+namespace Backroads.Tools;
+
+/// <summary>One level as its designer sees it: the idea in a line, how it starts, its sky, and how its road is laid.</summary>
+public sealed record Design(int Number, string Idea, StartKind Start, string[] Layers, Action<Course> Lay)
+{
+    public Look Look => (Look)((Number - 1) / 20);
+}
+
+/// <summary>The 60 designs, three episodes of 20.</summary>
+public static class Designs
+{
+    public static readonly Design[] All = [.. Village.Levels, .. Desert.Levels, .. Mountains.Levels];
+
+    public static Design For(int number) => All.Single(d => d.Number == number);
+}

@@ -1,0 +1,6 @@
+namespace Backroads.Tools;
+
+public static class Desert
+{
+    public static readonly Design[] Levels = [];
+}

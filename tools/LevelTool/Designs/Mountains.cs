@@ -1,0 +1,6 @@
+namespace Backroads.Tools;
+
+public static class Mountains
+{
+    public static readonly Design[] Levels = [];
+}
