@@ -74,8 +74,8 @@ public static class Calibration
         var clean = Autopilot.Run(level, 0, 900);
         int limit = TimeLimit(n, clean.Time);
         var flights = clean.Flights.ToArray();
-        float ride = Autopilot.RideStretches(level).Sum(s => MathF.Max(0, (s.to - s.from) / RideSpeed - 2));
-        int expected = ExpectedScore(flights.Count(f => f >= FlipAir), ride);
+        float ride = Autopilot.RideStretches(level).Sum(s => RideOffer(s.to - s.from));
+        int expected = ExpectedScore(flights.Sum(FlipsOffered), ride);
         level.timer = limit;
         level.expectedScore = expected;
         AutopilotResult? proof = null;
@@ -105,6 +105,15 @@ public static class Calibration
 
     /// <summary>Speed of a ride on one wheel with the first car, for what a stretch offers.</summary>
     const float RideSpeed = 11f;
+
+    /// <summary>Flips a flight of this long has room for: one from 1.4 s, two from 2.6 s.</summary>
+    public static int FlipsOffered(float air) => air >= FlipAir + 1.2f ? 2 : air >= FlipAir ? 1 : 0;
+
+    /// <summary>
+    /// Seconds a stretch offers on one wheel beyond the first, which does not count: about a
+    /// second to lift the nose at its start, and set down a few metres before its end.
+    /// </summary>
+    public static float RideOffer(float length) => MathF.Max(0, (length - 10) / RideSpeed - 2);
 
     // ---- the command ----
 

@@ -100,6 +100,9 @@ public sealed class Course
         return this;
     }
 
+    /// <summary>Eases to the given height, up or down, over the length.</summary>
+    public Course Toward(float y, float length) => Ease(length, y - Y);
+
     /// <summary>A climb of the given height whose steepest part has the given angle, easing in and out.</summary>
     public Course Climb(float rise, float steepest)
     {
@@ -251,7 +254,9 @@ public sealed class Course
     {
         Flat(run);
         Kicker(kick, angle);
-        return Gap(width, dy - kick * 0.3f, name: $"gap jump {width:0} m");
+        Gap(width, dy - kick * 0.3f, name: $"gap jump {width:0} m");
+        // Ground to come down on.
+        return Flat(12);
     }
 
     void EndPiece(float bottom)
@@ -401,13 +406,25 @@ public sealed class Course
     /// <summary>Level road before machinery, long enough to stop from full speed and see the markings.</summary>
     public const float MachineLead = 50;
 
+    /// <summary>
+    /// The level road machinery needs: at least the usual lead, more after a run down, where a
+    /// car comes faster than the engine takes it, so it can still stop at the deck.
+    /// </summary>
+    void Approach(float lead)
+    {
+        float highest = top.Where(p => p.X > X - 150).Max(p => p.Y);
+        // Speed squared a car can bring: the top speed's, and most of what the run down gives.
+        float v2 = 13 * 13 + 2 * 9.81f * 0.8f * MathF.Max(0, highest - Y);
+        Flat(MathF.Max(lead, (v2 - 6) / (2 * 2.4f) + 8));
+    }
+
     /// <summary>The start zone of a lift: the far part of the deck, reached only with the whole car on it.</summary>
     static BoxData LiftZone(float width) => new() { x = (3.6f + width - 0.5f) / 2, y = 0.9f, width = width - 4.1f, height = 1.6f };
 
     /// <summary>A lift up a cliff: the deck waits in a recess of the road; the upper road goes on from its top.</summary>
     public Course Lift(float rise, float width = 7, float lead = MachineLead)
     {
-        Flat(lead);
+        Approach(lead);
         float x0 = X, road = Y;
         // The deck sits flush with the road.
         To(x0 + 0.05f, road - LevelScene.DeckThickness);
@@ -429,7 +446,7 @@ public sealed class Course
     /// </summary>
     public Course LiftChain(float[] rises, float width = 6, float lead = MachineLead)
     {
-        Flat(lead);
+        Approach(lead);
         Room();
         float x0 = X, road = Y;
         const float slot = 0.1f;
@@ -467,7 +484,7 @@ public sealed class Course
     /// </summary>
     public Course Ferry(float width = 8, bool gate = true, float depth = 6, float lead = MachineLead)
     {
-        Flat(lead);
+        Approach(lead);
         float x0 = X, road = Y;
         float far = x0 + PlatformEngine.ForwardEnd + width + 0.05f;
         float floor = road - depth;

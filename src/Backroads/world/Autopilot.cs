@@ -87,6 +87,9 @@ public sealed class Autopilot
     int flips;
     int ridePoints;
 
+    /// <summary>The speed the autopilot last kept to, if any.</summary>
+    public float? LastCap { get; private set; }
+
     /// <summary>How the run is driven; see <see cref="DriveStyle"/>.</summary>
     public DriveStyle style = DriveStyle.Clean;
     /// <summary>Called after every frame, for callers that watch or record the run.</summary>
@@ -291,6 +294,19 @@ public sealed class Autopilot
         return i >= 0 && i < rideable.Length && rideable[i];
     }
 
+    /// <summary>Ground fit to lift the nose on: no steep slope or sharp bend, no edge just ahead, nothing that blows up near.</summary>
+    bool Gentle(float x)
+    {
+        float a = Height(x - 1), b = Height(x), c = Height(x + 1);
+        if (!float.IsFinite(a) || !float.IsFinite(b) || !float.IsFinite(c)) return false;
+        if (MathF.Abs(c - a) / 2 > 0.3f || MathF.Abs(a + c - 2 * b) > 0.3f || InDanger(x, 8)) return false;
+        foreach (var lip in lips)
+        {
+            if (lip.x > x - 1 && lip.x < x + 4) return false;
+        }
+        return true;
+    }
+
     /// <summary>How far the road ahead stays fit for a ride on one wheel, up to the given distance.</summary>
     float RideableAhead(float x, float upTo)
     {
@@ -351,6 +367,7 @@ public sealed class Autopilot
         LearnSpin(w);
 
         float? cap = SpeedCap(p.X);
+        LastCap = cap;
         if (w1 || w2)
         {
             // A flight ends on both wheels, or on one that stays down.
@@ -516,11 +533,16 @@ public sealed class Autopilot
         float ahead = RideableAhead(x - 1, vx * 3 + 6);
         if (!riding && !settling)
         {
-            // Start only where the ride can last well past the first second.
-            if (vx < 6 || ahead < MathF.Max(MinRide, vx * 2.4f) || !w1 || !w2) return false;
+            // Start only where the ride can last well past the first second. Lifting the nose
+            // takes most of a second, so it starts that far before an even stretch when the
+            // road up to it is gentle too.
+            if (vx < 6 || !w1 || !w2) return false;
+            float lead = 0;
+            while (lead < vx * 0.9f && !Rideable(x + lead) && Gentle(x + lead)) lead += MapStep;
+            if (!Rideable(x + lead) || RideableAhead(x + lead, vx * 3 + 6) < MathF.Max(MinRide, vx * 2.4f)) return false;
             riding = true;
         }
-        if (riding && ahead < vx * 0.8f + 4)
+        if (riding && ahead < vx * 0.5f + 2)
         {
             riding = false;
             settling = true;
