@@ -74,7 +74,7 @@ public static class Calibration
         var clean = Autopilot.Run(level, 0, 900);
         int limit = TimeLimit(n, clean.Time);
         var flights = clean.Flights.ToArray();
-        float ride = Autopilot.RideStretches(level).Sum(s => RideOffer(s.to - s.from));
+        float ride = Autopilot.RideStretches(level).Sum(s => RideOffer(clean.Between(s.from, s.to)));
         int expected = ExpectedScore(flights.Sum(FlipsOffered), ride);
         level.timer = limit;
         level.expectedScore = expected;
@@ -103,17 +103,15 @@ public static class Calibration
     static bool Better(AutopilotResult a, AutopilotResult b) =>
         (a.InTime ? 1 : 0, a.Score) .CompareTo((b.InTime ? 1 : 0, b.Score)) > 0;
 
-    /// <summary>Speed of a ride on one wheel with the first car, for what a stretch offers.</summary>
-    const float RideSpeed = 11f;
-
     /// <summary>Flips a flight of this long has room for: one from 1.4 s, two from 2.6 s.</summary>
     public static int FlipsOffered(float air) => air >= FlipAir + 1.2f ? 2 : air >= FlipAir ? 1 : 0;
 
     /// <summary>
-    /// Seconds a stretch offers on one wheel beyond the first, which does not count: about a
-    /// second to lift the nose at its start, and set down a few metres before its end.
+    /// Seconds a stretch the clean run took this long over offers on one wheel beyond the first,
+    /// which does not count: about a second to lift the nose at its start, and half a second to
+    /// set it down before its end.
     /// </summary>
-    public static float RideOffer(float length) => MathF.Max(0, (length - 10) / RideSpeed - 2);
+    public static float RideOffer(float seconds) => MathF.Max(0, seconds - 2.5f);
 
     // ---- the command ----
 

@@ -17,6 +17,16 @@ public sealed record AutopilotResult(int Level, int Car, bool Finished, float Ti
     public int Flips { get; init; }
     /// <summary>Points scored by rides on one wheel.</summary>
     public int RidePoints { get; init; }
+    /// <summary>Game time at which the car first reached each whole metre of x, 0 where it never did.</summary>
+    public IReadOnlyList<float> Passed { get; init; } = [];
+
+    /// <summary>Seconds the run took from x = a to x = b, or 0 when it did not pass both.</summary>
+    public float Between(float a, float b)
+    {
+        int i = (int)a, j = (int)b;
+        if (i < 0 || j >= Passed.Count || i >= j || Passed[i] == 0 || Passed[j] == 0) return 0;
+        return Passed[j] - Passed[i];
+    }
 
     public string Row() => string.Create(CultureInfo.InvariantCulture,
         $"| {Level} | {(Finished ? "yes" : "no")} | {(Finished ? Time.ToString("0.0", CultureInfo.InvariantCulture) : "-")} | {Limit:0} | {Score} / {ExpectedScore} | {Stars} | {Outcome} |");
@@ -84,6 +94,7 @@ public sealed class Autopilot
     bool settling;
 
     readonly List<float> flights = new();
+    float[] passed = [];
     int flips;
     int ridePoints;
 
@@ -153,6 +164,9 @@ public sealed class Autopilot
         return list;
     }
 
+    /// <summary>The road before machinery is for slowing down, not for riding on one wheel.</summary>
+    const float MachineApproach = 60;
+
     /// <summary>The shortest stretch the autopilot starts a ride on at full speed.</summary>
     public const float MinRide = 30;
 
@@ -192,6 +206,7 @@ public sealed class Autopilot
         if (wheel != null) rideHeight = -car.wheel1.transform.LocalPosition.Y + wheel.radius;
         for (int i = 0; i < lips.Count; i++) lips[i] = lips[i] with { speed = SafeSpeed(lips[i].x, Height(lips[i].x), lips[i].angle) };
         float limit = ui.Timer;
+        passed = new float[(int)MathF.Max(1, level.finishX + 2)];
         string outcome = "out of time";
         float finishTime = 0;
         int lastScore = 0;
@@ -200,6 +215,8 @@ public sealed class Autopilot
             if (car.useButtons && !ui.gameWin && !ui.gameLose) Steer();
             frame();
             afterFrame?.Invoke(engine);
+            int metre = (int)body.Position.X;
+            if (metre >= 0 && metre < passed.Length && passed[metre] == 0) passed[metre] = (float)engine.time;
             if (ui.actualScore != lastScore)
             {
                 int gained = ui.actualScore - lastScore;
@@ -234,6 +251,7 @@ public sealed class Autopilot
             Flights = flights.ToArray(),
             Flips = flips,
             RidePoints = ridePoints,
+            Passed = passed,
         };
     }
 
@@ -269,11 +287,11 @@ public sealed class Autopilot
         }
         foreach (var l in level.lifts)
         {
-            for (float x = l.x - 20; x < l.x + l.width + 10; x += MapStep) Mark(x, false);
+            for (float x = l.x - MachineApproach; x < l.x + l.width + 10; x += MapStep) Mark(x, false);
         }
         foreach (var p in level.platforms)
         {
-            for (float x = p.x - 20; x < p.x + PlatformEngine.ForwardEnd + p.width + 10; x += MapStep) Mark(x, false);
+            for (float x = p.x - MachineApproach; x < p.x + PlatformEngine.ForwardEnd + p.width + 10; x += MapStep) Mark(x, false);
         }
         foreach (var d in level.draggables)
         {
