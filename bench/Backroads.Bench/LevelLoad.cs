@@ -1,5 +1,6 @@
+using Backroads.Scenes;
 using BenchmarkDotNet.Attributes;
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Platform;
 
 namespace Backroads.Bench;
@@ -17,7 +18,7 @@ public class LevelLoad
     public void Setup()
     {
         var store = SettingsStore.InMemory();
-        store.SetInt("FirstStart", 1);
+        store.SetInt(Settings.FirstStart.Key, 1);
         engine = new Engine(new HeadlessHost(), store, TextWriter.Null);
         GameScenes.Register(engine);
         GameScenes.EnsureServices(engine);

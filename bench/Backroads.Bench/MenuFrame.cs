@@ -1,5 +1,6 @@
+using Backroads.Scenes;
 using BenchmarkDotNet.Attributes;
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Menu;
 using Backroads.Platform;
 
@@ -15,9 +16,9 @@ public class MenuFrame
     public void Setup()
     {
         var store = SettingsStore.InMemory();
-        store.SetInt("StatusEEA", 3);
-        store.SetInt("GameStart", 1);
-        for (int n = 1; n <= 30; n++) store.SetInt("Star" + n, 1 + n % 3);
+        store.SetInt(Settings.StatusEEA.Key, 3);
+        store.SetInt(Settings.GameStart.Key, 1);
+        for (int n = 1; n <= 30; n++) store.SetInt(Settings.Stars(n).Key, 1 + n % 3);
         engine = new Engine(new HeadlessHost(), store, TextWriter.Null);
         GameScenes.Register(engine);
         GameScenes.EnsureServices(engine);

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Backroads.App;
+using Backroads.Core;
 using Backroads.Platform;
+using Backroads.Scenes;
 
 namespace Backroads.Bench;
 
@@ -26,9 +28,9 @@ public static class SoakFigures
         var clock = Stopwatch.StartNew();
         var store = SettingsStore.InMemory();
         // A returning player: consent settled, no rate prompt, the control choice made.
-        store.SetInt("StatusEEA", 3);
-        store.SetInt("GameStart", 1);
-        store.SetInt("FirstStart", 1);
+        store.SetInt(Settings.StatusEEA.Key, 3);
+        store.SetInt(Settings.GameStart.Key, 1);
+        store.SetInt(Settings.FirstStart.Key, 1);
 
         WindowHost? window = null;
         IHost host;
@@ -50,7 +52,7 @@ public static class SoakFigures
         window?.pending.Enqueue(i => i.SetFocus(true));
         GameScenes.Register(engine);
         GameScenes.EnsureServices(engine);
-        engine.OpenSceneNow(Menu.MenuScene.Name);
+        engine.OpenSceneNow(MenuScene.Name);
 
         var soak = new Soak(engine, inputs, () =>
         {

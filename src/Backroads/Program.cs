@@ -1,5 +1,4 @@
 using System.Globalization;
-using Backroads.App;
 using Backroads.Platform;
 
 namespace Backroads;
@@ -8,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        UsableCulture.Settle();
         GameOptions options;
         try
         {
@@ -24,6 +24,7 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.renderAudio != null) return App.AudioRender.Run(options.renderAudio, Console.Out, Console.Error);
         return Game.Run(options, Console.Out, Console.Error);
     }
 }
@@ -39,6 +40,8 @@ public sealed class GameOptions
     public int? frames;
     public int? eea;
     public bool help;
+    public bool verbose;
+    public string? renderAudio;
 
     public const string Usage = """
         usage: backroads [options]
@@ -49,6 +52,8 @@ public sealed class GameOptions
           --script FILE        run the automation script FILE (see docs/automation.md), then exit
           --frames N           stop after N frames
           --eea N              what the consent check answers: 0 unknown, 1 outside, 2 inside the EEA
+          --verbose            let the graphics and sound libraries print their own log
+          --render-audio DIR   write every sound effect, engine sound and song into DIR as WAV files, then exit
         """;
 
     public static GameOptions Parse(string[] args)
@@ -67,6 +72,8 @@ public sealed class GameOptions
                 case "--frames": o.frames = Int(Next(), a); break;
                 case "--eea": o.eea = Int(Next(), a); break;
                 case "--help" or "-h": o.help = true; break;
+                case "--verbose": o.verbose = true; break;
+                case "--render-audio": o.renderAudio = Next(); break;
                 case "--set":
                 {
                     var kv = Next();

@@ -1,5 +1,5 @@
-using Backroads.App;
 using Backroads.Platform;
+using Backroads.Scenes;
 
 namespace Backroads.Tests;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backroads.Scenes;
 using Backroads.World;
 
 namespace Backroads.Tools;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Backroads.Scenes;
 using Backroads.World;
 
 namespace Backroads.Tools;

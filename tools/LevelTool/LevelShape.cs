@@ -1,3 +1,4 @@
+using Backroads.Scenes;
 using Backroads.World;
 
 namespace Backroads.Tools;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Platform;
+using Backroads.Scenes;
 using Backroads.World;
 using Raylib_cs;
 

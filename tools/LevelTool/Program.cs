@@ -16,6 +16,7 @@ public static class Program
                LevelTool montage --episode E [--from DIR] --out FILE.png
                LevelTool montage OUT.png IN.png...
                LevelTool watch --level N [--car K] [--stunts] [--shots DIR] [--every SECONDS]
+               LevelTool icon FILE [SIZE]    write the game's icon as a PNG (default 256 px)
         """;
 
     public static int Main(string[] args)
@@ -33,6 +34,7 @@ public static class Program
                 "shapes" => ShapesCommand(args[1..]),
                 "watch" => Watch.Command(args[1..]),
                 "montage" => Montage.Command(args[1..]),
+                "icon" => IconCommand(args[1..]),
                 _ => throw new ArgumentException($"unknown command \"{args[0]}\""),
             };
         }
@@ -42,6 +44,15 @@ public static class Program
             Console.Error.WriteLine(Usage);
             return 2;
         }
+    }
+
+    /// <summary>The launcher's icon file comes from the same painting as the window's icon.</summary>
+    static int IconCommand(string[] args)
+    {
+        if (args.Length is < 1 or > 2) throw new ArgumentException("icon wants FILE and an optional SIZE");
+        int size = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 256;
+        File.WriteAllBytes(args[0], Backroads.App.GameIcon.Paint(size).ToPng());
+        return 0;
     }
 
     public static (int from, int to) Levels(string text)
@@ -70,12 +81,12 @@ public static class Program
     /// <summary>Once a game second: where the car is and how it moves.</summary>
     static void Trace(Platform.Engine engine)
     {
-        if (engine.frameCount % 30 != 0) return;
+        if (engine.FrameCount % 30 != 0) return;
         var car = engine.ActiveScene.ComponentsOf<Vehicle.CarController>().FirstOrDefault();
         var rb = car?.GetComponent<Platform.Rigidbody2D>();
         if (rb == null) return;
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  t {engine.time:0.0} x {rb.Position.X:0.0} y {rb.Position.Y:0.0} vx {rb.Velocity.X:0.0} angle {rb.Rotation:0} wheels {(car!.wheel1Script.wheelOnGround ? 1 : 0)}{(car.wheel2Script.wheelOnGround ? 1 : 0)} keys {string.Join("", new[] { "x", "z", "k", "m" }.Where(engine.input.GetKey))}"));
+            $"  t {engine.GameTime:0.0} x {rb.Position.X:0.0} y {rb.Position.Y:0.0} vx {rb.Velocity.X:0.0} angle {rb.Rotation:0} wheels {(car!.wheel1Script.wheelOnGround ? 1 : 0)}{(car.wheel2Script.wheelOnGround ? 1 : 0)} keys {string.Join("", new[] { "x", "z", "k", "m" }.Where(engine.input.GetKey))}"));
     }
 
     static int AutopilotCommand(string[] args)

@@ -1,6 +1,7 @@
 using System.Globalization;
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Platform;
+using Backroads.Scenes;
 using Backroads.World;
 
 namespace Backroads.Tools;
@@ -29,8 +30,8 @@ public static class Watch
         var data = LevelFile.Load(level);
         var window = new WindowHost("Backroads: autopilot", 1280, 720, Console.Error, vsync: false);
         var store = SettingsStore.InMemory();
-        store.SetInt("FirstStart", 1);
-        store.SetInt("Car", car);
+        store.SetInt(Settings.FirstStart.Key, 1);
+        store.SetInt(Settings.Car.Key, car);
         using var engine = new Engine(window, store, Console.Error);
         window.Attach(engine);
         GameScenes.Register(engine);
@@ -42,7 +43,7 @@ public static class Watch
         var result = pilot.Drive(car, 400, () =>
         {
             engine.RunFrame(HeadlessHost.FrameTime);
-            if (shots != null && engine.time >= nextShot)
+            if (shots != null && engine.GameTime >= nextShot)
             {
                 window.ScreenshotAfterFrame(Path.Combine(shots, $"level{level}-{shot++:00}.png"));
                 nextShot += every;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Backroads.Core;
 using Backroads.Platform;
 
 namespace Backroads.Ads;
@@ -57,7 +58,7 @@ public sealed class AdManager : Behaviour
     {
         if (interstitial != null && interstitial.IsLoaded())
         {
-            PlayerPrefs.SetInt("AdCounter", 0);
+            Settings.AdCounter.Value = 0;
             interstitial.Show();
         }
         else

@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
+using Backroads.Core;
 using Backroads.Platform;
+using Backroads.Scenes;
 using Backroads.World;
 
 namespace Backroads.App;
@@ -72,7 +74,7 @@ public sealed class Soak
     public void Run(int first, int count)
     {
         if (first < 1 || count < 1 || first + count - 1 > 60) throw new ArgumentOutOfRangeException(nameof(count), "the levels run from 1 to 60");
-        if (engine.ActiveScene.name != Menu.MenuScene.Name) throw new SoakException($"a soak starts in the menu, not in \"{engine.ActiveScene.name}\"");
+        if (engine.ActiveScene.name != MenuScene.Name) throw new SoakException($"a soak starts in the menu, not in \"{engine.ActiveScene.name}\"");
         if (changes.Count == 0) Count(engine.ActiveScene);
         seen = changes.Count;
         Frame();
@@ -81,7 +83,7 @@ public sealed class Soak
         Tap("SelectLevelPanelOpen");
         Seconds(0.5f);
         int part = (first - 1) / 20;
-        for (int page = engine.store.GetInt("LevelPart"); page != part; page += Math.Sign(part - page))
+        for (int page = Settings.LevelPart.Value; page != part; page += Math.Sign(part - page))
         {
             Tap(page < part ? "NextLevels" : "PrevLevels");
             Seconds(0.5f);
@@ -94,7 +96,7 @@ public sealed class Soak
             var row = PlayLevel(level, loading, opened);
             Tap("ButtonNextLevel");
             loading = Reach(LoadingScene.Name);
-            opened = Reach(level == 60 ? Menu.MenuScene.Name : GameScenes.LevelSceneName(level + 1));
+            opened = Reach(level == 60 ? MenuScene.Name : GameScenes.LevelSceneName(level + 1));
             levels.Add(row with { ClosedResidentBytes = closedResident });
             levelDone?.Invoke(levels[^1]);
         }
@@ -106,7 +108,7 @@ public sealed class Soak
         slowest = 0;
         levelFrames = 0;
         var pilot = new Autopilot(engine, inputs, LevelFile.Load(level));
-        var drive = pilot.Drive(engine.store.GetInt("Car"), (float)engine.time + 400, Frame);
+        var drive = pilot.Drive(Settings.Car.Value, (float)engine.GameTime + 400, Frame);
         if (!drive.Finished) throw new SoakException($"level {level}: the autopilot did not finish ({drive.Outcome})");
         // A full-screen ad may cover the win panel at a level's end; the player closes it.
         if (AdNetwork.For(engine).FullScreenShowing)
@@ -206,7 +208,7 @@ public sealed class Soak
         }
         if (button == null) throw new SoakException($"no button for {operation} can be pressed in \"{engine.ActiveScene.name}\"");
         var (width, height) = engine.host.ScreenSize;
-        foreach (var c in Ui.Canvases(engine)) Ui.Layout(c, width, height, engine.frameCount);
+        foreach (var c in Ui.Canvases(engine)) Ui.Layout(c, width, height, engine.FrameCount);
         var at = button.GetComponent<RectTransform>()!.ScreenCentre;
         inputs.Enqueue(i => i.PointerDown(77, at));
         Frame();
@@ -234,9 +236,9 @@ public sealed class Soak
         var sb = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
         var loadings = changes.Where(c => c.Scene == LoadingScene.Name).Select(c => c.Counts).Distinct().ToList();
-        var menus = changes.Where(c => c.Scene == Menu.MenuScene.Name).Select(c => c.Counts).Distinct().ToList();
+        var menus = changes.Where(c => c.Scene == MenuScene.Name).Select(c => c.Counts).Distinct().ToList();
         sb.AppendLine(inv, $"loading scene, objects/components/bodies + persistent objects/bodies: {string.Join(", ", loadings)} over {changes.Count(c => c.Scene == LoadingScene.Name)} openings");
-        sb.AppendLine(inv, $"menu: {string.Join(", ", menus)} over {changes.Count(c => c.Scene == Menu.MenuScene.Name)} openings");
+        sb.AppendLine(inv, $"menu: {string.Join(", ", menus)} over {changes.Count(c => c.Scene == MenuScene.Name)} openings");
         if (levels.Count == 0) return sb.ToString();
         sb.AppendLine(inv, $"objects of closed scenes still reachable: at most {levels.Max(l => l.Retained)}");
         // A run of several rounds starts again at level 1; each round is summed up on its own.

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Backroads.Ads;
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Platform;
+using Backroads.Scenes;
 
 namespace Backroads.Menu;
 
@@ -65,6 +66,12 @@ public sealed class MenuManager : Behaviour
     public Button exitGameButton = null!;
     public Sprite[] gameSprites = [];
     public AdManager adManager = null!;
+    /// <summary>The desktop's further options, the controls screen and the privacy notice.</summary>
+    public DesktopOptions desktopOptions = null!;
+
+    /// <summary>The options frame, and the same closed up over its last row where there are no ads settings.</summary>
+    public static readonly Vector2 OptionsFrame = new(1300, 860);
+    public const float OptionsRow = 115;
 
     public const int LevelCount = 60;
     const int LevelsPerPage = 20;
@@ -74,7 +81,7 @@ public sealed class MenuManager : Behaviour
     /// <summary>The menu start: everything shown comes from the stored settings, before the first frame is drawn.</summary>
     protected internal override void Start()
     {
-        Time.TimeScale = 1;
+        Time.SetTimeScale(1);
         Screen.SleepTimeout = SleepTimeout.NeverSleep;
         RestoreSound();
         ShowConsent();
@@ -96,6 +103,7 @@ public sealed class MenuManager : Behaviour
     protected internal override void Update()
     {
         if (!Input.GetKeyDown("escape")) return;
+        if (desktopOptions.Back()) return;
         if (exitState) CloseExitPanel();
         else if (!aboutState && !selectCarState && !selectLevelState) OpenExitPanel();
         else if (optionsState) CloseOptionsPanel();
@@ -157,19 +165,19 @@ public sealed class MenuManager : Behaviour
     /// <summary>"MusicOnOff" 1 is muted; anything else counts as sound on and turns it off.</summary>
     public void SoundOnOff()
     {
-        if (PlayerPrefs.GetInt("MusicOnOff") != 0)
+        if (Settings.MusicOnOff.Value != 0)
         {
             AudioListener.Pause = false;
             soundOffImage.enabled = false;
             soundOnImage.enabled = true;
-            PlayerPrefs.SetInt("MusicOnOff", 0);
+            Settings.MusicOnOff.Value = 0;
         }
         else
         {
             AudioListener.Pause = true;
             soundOffImage.enabled = true;
             soundOnImage.enabled = false;
-            PlayerPrefs.SetInt("MusicOnOff", 1);
+            Settings.MusicOnOff.Value = 1;
         }
     }
 
@@ -241,7 +249,7 @@ public sealed class MenuManager : Behaviour
     {
         if (!colorsPermission) return;
         colorsPermission = false;
-        int c = PlayerPrefs.GetInt(ColorKey(carNumber));
+        int c = Settings.CarColor(carNumber).Value;
         Repaint(c == carColors.Length - 1 ? 0 : c + 1, "left");
     }
 
@@ -249,18 +257,18 @@ public sealed class MenuManager : Behaviour
     {
         if (!colorsPermission) return;
         colorsPermission = false;
-        int c = PlayerPrefs.GetInt(ColorKey(carNumber));
+        int c = Settings.CarColor(carNumber).Value;
         Repaint(c == 0 ? carColors.Length - 1 : c - 1, "right");
     }
 
     public void ButtonFacebook()
     {
-        PlayerPrefs.SetInt("Facebook", 1);
+        Settings.Facebook.Value = 1;
         Links.Open(Links.SocialPage);
         if (carNumber != 1) return;
         carLockerImages[0].gameObject.SetActive(false);
         selectLevelButton.SetActive(true);
-        PlayerPrefs.SetInt("Car", 1);
+        Settings.Car.Value = 1;
     }
 
     // ---- level selection ----
@@ -272,7 +280,7 @@ public sealed class MenuManager : Behaviour
         // Later openings find the pages as the player left them.
         if (!firstSelectLevel) return;
         firstSelectLevel = false;
-        int p = PlayerPrefs.GetInt("LevelPart");
+        int p = Settings.LevelPart.Value;
         for (int j = 0; j < selectLevelPanels.Length; j++)
         {
             PageAnimator(j).SetTrigger(j < p ? "left" : j == p ? "middle" : "right");
@@ -290,30 +298,30 @@ public sealed class MenuManager : Behaviour
 
     public void NextLevels()
     {
-        int p = PlayerPrefs.GetInt("LevelPart");
+        int p = Settings.LevelPart.Value;
         PageAnimator(p).SetTrigger("left");
         if (p == 0) selectLevelLeftButton.SetActive(true);
         PageAnimator(p + 1).SetTrigger("middle");
         if (p + 1 == selectLevelPanels.Length - 1) selectLevelRightButton.SetActive(false);
-        PlayerPrefs.SetInt("LevelPart", p + 1);
+        Settings.LevelPart.Value = p + 1;
         levelEpisodeText.text = levelEpisodeTexts[p + 1];
     }
 
     public void PrevLevels()
     {
-        int p = PlayerPrefs.GetInt("LevelPart");
+        int p = Settings.LevelPart.Value;
         PageAnimator(p).SetTrigger("right");
         if (p == selectLevelPanels.Length - 1) selectLevelRightButton.SetActive(true);
         PageAnimator(p - 1).SetTrigger("middle");
         if (p - 1 == 0) selectLevelLeftButton.SetActive(false);
-        PlayerPrefs.SetInt("LevelPart", p - 1);
+        Settings.LevelPart.Value = p - 1;
         levelEpisodeText.text = levelEpisodeTexts[p - 1];
     }
 
     /// <summary>Hands the level to the loading scene, which opens it.</summary>
     public void SelectLevel(int level)
     {
-        PlayerPrefs.SetInt("NextLevel", level);
+        Settings.NextLevel.Value = level;
         SceneManager.LoadScene(LoadingScene.Name);
     }
 
@@ -322,35 +330,35 @@ public sealed class MenuManager : Behaviour
     public void ButtonRateApp()
     {
         Links.Open(Links.StorePage);
-        PlayerPrefs.SetInt("RemindRate", 1);
+        Settings.RemindRate.Value = 1;
         ratePanel.SetActive(false);
-        PlayerPrefs.SetInt("RemindRateOn", 1);
+        Settings.RemindRateOn.Value = 1;
     }
 
     public void ButtonRemindLater()
     {
         ratePanel.SetActive(false);
-        PlayerPrefs.SetInt("RemindRateOn", 1);
+        Settings.RemindRateOn.Value = 1;
     }
 
     public void ButtonDontRemind()
     {
-        PlayerPrefs.SetInt("RemindRate", 1);
+        Settings.RemindRate.Value = 1;
         ratePanel.SetActive(false);
-        PlayerPrefs.SetInt("RemindRateOn", 1);
+        Settings.RemindRateOn.Value = 1;
     }
 
     public void YesEEAButton()
     {
         eeaAreaPanel.SetActive(false);
-        PlayerPrefs.SetInt("StatusEEA", 2);
+        Settings.StatusEEA.Value = 2;
         selectAdsPanel.SetActive(true);
     }
 
     public void NoEEAButton()
     {
         eeaAreaPanel.SetActive(false);
-        PlayerPrefs.SetInt("StatusEEA", 1);
+        Settings.StatusEEA.Value = 1;
         adManager.LoadAds(0);
         HideAdsSettings();
     }
@@ -362,13 +370,18 @@ public sealed class MenuManager : Behaviour
     /// <summary>No ads means no game: the choice is stored and the game closes.</summary>
     public void NoAdsButton()
     {
-        PlayerPrefs.SetInt("StatusEEA", 2);
+        Settings.StatusEEA.Value = 2;
         ExitGame();
     }
 
     public void MoreInfoButton() => Links.Open(Links.AdPartners);
 
-    public void PrivacyPolicyButton() => Links.Open(Links.PrivacyPolicy);
+    /// <summary>The game's privacy page where it has one; otherwise its own notice, in the game.</summary>
+    public void PrivacyPolicyButton()
+    {
+        if (Links.PrivacyPolicy.Length > 0) Links.Open(Links.PrivacyPolicy);
+        else desktopOptions.OpenPrivacyNotice();
+    }
 
     public void ChangeAdsTypePanelOpen()
     {
@@ -382,7 +395,7 @@ public sealed class MenuManager : Behaviour
 
     void RestoreSound()
     {
-        bool muted = PlayerPrefs.GetInt("MusicOnOff") != 0;
+        bool muted = Settings.MusicOnOff.Value != 0;
         AudioListener.Pause = muted;
         soundOnImage.enabled = !muted;
         soundOffImage.enabled = muted;
@@ -390,7 +403,7 @@ public sealed class MenuManager : Behaviour
 
     void ShowConsent()
     {
-        switch (PlayerPrefs.GetInt("StatusEEA"))
+        switch (Settings.StatusEEA.Value)
         {
             case 0:
                 eeaAreaPanel.SetActive(true);
@@ -411,22 +424,22 @@ public sealed class MenuManager : Behaviour
     void HideAdsSettings()
     {
         adsSettingsButton.SetActive(false);
-        optionsPanel.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!.sizeDelta = new Vector2(500, 620);
+        optionsPanel.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!.sizeDelta = OptionsFrame - new Vector2(0, OptionsRow);
     }
 
     /// <summary>The rate prompt comes every third launch until answered; the launch after it starts a new cycle.</summary>
     void OfferRating()
     {
-        int launches = PlayerPrefs.GetInt("GameStart");
-        bool offer = launches % 3 == 0 && PlayerPrefs.GetInt("RemindRate") == 0 && PlayerPrefs.GetInt("RemindRateOn") == 0;
+        int launches = Settings.GameStart.Value;
+        bool offer = launches % 3 == 0 && Settings.RemindRate.Value == 0 && Settings.RemindRateOn.Value == 0;
         ratePanel.SetActive(offer);
-        if (launches % 3 == 1) PlayerPrefs.SetInt("RemindRateOn", 0);
+        if (launches % 3 == 1) Settings.RemindRateOn.Value = 0;
     }
 
     /// <summary>Every car waits off-screen, the stored one and those before it on the left, the rest on the right.</summary>
     void PlaceCars()
     {
-        carNumber = PlayerPrefs.GetInt("Car");
+        carNumber = Settings.Car.Value;
         for (int i = 0; i < cars.Length; i++) CarAnimator(i).SetTrigger(i > carNumber ? "right" : "left");
         if (carNumber == 0) ArrowImage(prevCarButton).enabled = false;
         else if (carNumber == cars.Length - 1) ArrowImage(nextCarButton).enabled = false;
@@ -456,7 +469,7 @@ public sealed class MenuManager : Behaviour
     {
         for (int i = 0; i < LevelCount; i++)
         {
-            int s = PlayerPrefs.GetInt("Star" + (i + 1).ToString(CultureInfo.InvariantCulture));
+            int s = Settings.Stars(i + 1).Value;
             switch (s)
             {
                 case 0:
@@ -489,10 +502,10 @@ public sealed class MenuManager : Behaviour
         for (int k = 0; k < cars.Length; k++)
         {
             int t = StarsPerCar * (k - 1);
-            cars[k].color = carColors[PlayerPrefs.GetInt(ColorKey(k))];
+            cars[k].color = carColors[Settings.CarColor(k).Value];
             if (k == 1)
             {
-                if (PlayerPrefs.GetInt("Facebook") == 1) carLockerImages[0].gameObject.SetActive(false);
+                if (Settings.Facebook.Value == 1) carLockerImages[0].gameObject.SetActive(false);
             }
             else if (k >= 2)
             {
@@ -524,7 +537,7 @@ public sealed class MenuManager : Behaviour
         }
         else
         {
-            PlayerPrefs.SetInt("Car", carNumber);
+            Settings.Car.Value = carNumber;
             selectLevelButton.SetActive(true);
         }
     }
@@ -534,7 +547,7 @@ public sealed class MenuManager : Behaviour
     /// <summary>The strip shows the current paint on its third swatch, with its neighbours in palette order around it.</summary>
     void LoadColors()
     {
-        int c = PlayerPrefs.GetInt(ColorKey(carNumber));
+        int c = Settings.CarColor(carNumber).Value;
         int n = carColors.Length;
         for (int i = 0; i < colorImages.Length; i++)
         {
@@ -549,7 +562,7 @@ public sealed class MenuManager : Behaviour
     void Repaint(int color, string slide)
     {
         cars[carNumber].color = carColors[color];
-        PlayerPrefs.SetInt(ColorKey(carNumber), color);
+        Settings.CarColor(carNumber).Value = color;
         for (int i = 1; i < colorImages.Length - 1; i++) colorImages[i].GetComponent<Animator>()!.SetTrigger(slide);
         Invoke(nameof(ResetAnimators), 0.5f);
     }
@@ -575,14 +588,12 @@ public sealed class MenuManager : Behaviour
     /// <summary>A new ad type rebuilds both ads with it.</summary>
     void ChooseAdsType(int status, int adsType)
     {
-        PlayerPrefs.SetInt("StatusEEA", status);
+        Settings.StatusEEA.Value = status;
         selectAdsPanel.SetActive(false);
         closeAdsPanelButton.SetActive(true);
         adManager.DestroyAll();
         adManager.LoadAds(adsType);
     }
-
-    static string ColorKey(int car) => "Car" + (car + 1).ToString(CultureInfo.InvariantCulture) + "Color";
 
     Animator CarAnimator(int car) => cars[car].GetComponent<Animator>()!;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backroads.Core;
 using Backroads.Platform;
 
 namespace Backroads.Menu;
@@ -25,7 +26,7 @@ public sealed class MenuParallaxScroll : Behaviour
     protected internal override void Update()
     {
         backgroundSpeed += StepPerFrame;
-        int p = PlayerPrefs.GetInt("LevelPart");
+        int p = Settings.LevelPart.Value;
         // A page that is not there leaves the landscape as it is.
         if (p < 0 || p > 2) return;
         var far = p == 0 ? background10 : p == 1 ? background20 : background30;

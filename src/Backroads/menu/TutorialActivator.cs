@@ -1,4 +1,4 @@
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Platform;
 
 namespace Backroads.Menu;
@@ -16,14 +16,14 @@ public sealed class TutorialActivator : Behaviour
         yesButton.text = Item.yes;
         noButton.text = Item.no;
         tutorial.text = Item.tutorial;
-        if (PlayerPrefs.GetInt("FirstStart") == 0) TutorialButton();
+        if (Settings.FirstStart.Value == 0) TutorialButton();
     }
 
     public void TutorialButton() => tutorialPanel.SetActive(true);
 
     public void TutorialYesButton()
     {
-        PlayerPrefs.SetInt("NextLevel", 0);
+        Settings.NextLevel.Value = 0;
         SceneManager.LoadScene("LoadingScene");
         EndFirstStart();
     }
@@ -37,8 +37,8 @@ public sealed class TutorialActivator : Behaviour
     /// <summary>Either answer ends the first start, so no level asks for the control type on its own.</summary>
     static void EndFirstStart()
     {
-        if (PlayerPrefs.GetInt("FirstStart") != 0) return;
-        PlayerPrefs.SetInt("FirstStart", 1);
-        Time.TimeScale = 1;
+        if (Settings.FirstStart.Value != 0) return;
+        Settings.FirstStart.Value = 1;
+        Time.SetTimeScale(1);
     }
 }

@@ -187,7 +187,7 @@ public sealed class AdNetwork
     void Tick()
     {
         // Loads run on real time, so they go on while the game is paused.
-        clock += engine.unscaledDeltaTime;
+        clock += engine.UnscaledDeltaTime;
         foreach (var ad in objects.ToArray()) ad.Tick(clock);
         objects.RemoveAll(a => a.destroyed);
         if (FullScreenShowing && engine.input.GetKeyDown("escape"))

@@ -125,7 +125,7 @@ public sealed class Animator : Component
             foreach (var a in scene.ComponentsOf<Animator>())
             {
                 if (!a.gameObject.ActiveInHierarchy) continue;
-                a.Advance(a.GetComponent<RectTransform>() != null ? engine.unscaledDeltaTime : engine.deltaTime);
+                a.Advance(a.GetComponent<RectTransform>() != null ? engine.UnscaledDeltaTime : engine.DeltaTime);
             }
         }
     }

@@ -22,6 +22,12 @@ public sealed class AudioClip
 
     static readonly Dictionary<string, AudioClip> Cache = new();
 
+    /// <summary>Every shared clip made so far in this run.</summary>
+    public static AudioClip[] SharedClips()
+    {
+        lock (Cache) return Cache.Values.ToArray();
+    }
+
     public static AudioClip Shared(string name, Func<float[]> make)
     {
         lock (Cache)
@@ -39,6 +45,8 @@ public sealed class AudioSource : Component
     public float pitch = 1f;
     public float volume = 1f;
     public bool loop;
+    /// <summary>Music follows the music volume; everything else the effects volume.</summary>
+    public bool music;
     public bool playOnAwake;
     public bool enabled = true;
     internal double position;
@@ -100,6 +108,8 @@ public sealed class Audio : IDisposable
     public IAudioOutput? output;
     float[] mix = new float[4096];
     public float masterVolume = 0.8f;
+    /// <summary>The player's two volumes, 0 to 1, over the master volume.</summary>
+    public float musicVolume = 1f, effectsVolume = 1f;
 
     internal Audio(Engine engine) => this.engine = engine;
 
@@ -117,7 +127,8 @@ public sealed class Audio : IDisposable
             {
                 foreach (var source in scene.ComponentsOf<AudioSource>())
                 {
-                    if (source.enabled && source.gameObject.ActiveInHierarchy) MixSource(source, buffer);
+                    float volume = source.music ? musicVolume : effectsVolume;
+                    if (source.enabled && source.gameObject.ActiveInHierarchy) MixSource(source, buffer, volume);
                 }
             }
         }
@@ -125,7 +136,7 @@ public sealed class Audio : IDisposable
         output.Write(buffer);
     }
 
-    static void MixSource(AudioSource s, Span<float> buffer)
+    static void MixSource(AudioSource s, Span<float> buffer, float category)
     {
         if (s.playing && s.clip is { IsReady: true } clip)
         {
@@ -144,7 +155,7 @@ public sealed class Audio : IDisposable
                 int k = (int)pos;
                 float f = (float)(pos - k);
                 float b = data[k + 1 < length ? k + 1 : 0];
-                buffer[i] += (data[k] + (b - data[k]) * f) * s.volume;
+                buffer[i] += (data[k] + (b - data[k]) * f) * s.volume * category;
                 pos += step;
             }
             s.position = pos;
@@ -156,7 +167,7 @@ public sealed class Audio : IDisposable
             var data = clip1.Samples;
             int p = (int)pos1;
             int n = Math.Min(buffer.Length, data.Length - p);
-            for (int i = 0; i < n; i++) buffer[i] += data[p + i] * vol * s.volume;
+            for (int i = 0; i < n; i++) buffer[i] += data[p + i] * vol * s.volume * category;
             if (p + n >= data.Length) s.oneShots.RemoveAt(j);
             else s.oneShots[j] = (clip1, p + n, vol);
         }

@@ -21,6 +21,8 @@ public sealed class Engine : IDisposable
     public readonly IHost host;
     public readonly SettingsStore store;
     public readonly InputState input = new();
+    /// <summary>The keyboard's and gamepad's focus in the interface, and the button under the mouse.</summary>
+    public readonly UiFocus focus = new();
     public readonly Random random;
     readonly Dictionary<string, SceneBuilder> sceneTable = new();
     readonly List<Func<string, SceneBuilder?>> sceneResolvers = new();
@@ -35,19 +37,22 @@ public sealed class Engine : IDisposable
     Behaviour[] walkBuffer = new Behaviour[64];
     long invocationSerial;
 
-    public float timeScale = 1f;
     public const float FixedDeltaTime = 0.02f;
     /// <summary>A slow frame runs at most this many physics steps; the rest of the backlog is dropped so it cannot snowball.</summary>
     public const int MaxStepsPerFrame = 5;
-    public float deltaTime;
-    public float unscaledDeltaTime;
-    public double time;
-    public double unscaledTime;
-    public long frameCount;
-    public int fixedStepCount;
+
+    // The clocks: only the frame moves them; the game changes the scale through SetTimeScale.
+    public float TimeScale { get; private set; } = 1f;
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    /// <summary>Game time in seconds: stops while the time scale is 0.</summary>
+    public double GameTime { get; private set; }
+    public double UnscaledTime { get; private set; }
+    public long FrameCount { get; private set; }
+    public int FixedStepCount { get; private set; }
+    public bool InFixedStep { get; private set; }
     float accumulator;
-    public bool inFixedStep;
-    public bool quitRequested;
+    public bool QuitRequested { get; private set; }
     /// <summary>Tests want a component's exception to fail them; the game reports it and goes on.</summary>
     public bool rethrowErrors;
     public int errorCount;
@@ -77,6 +82,12 @@ public sealed class Engine : IDisposable
     public Scene ActiveScene => activeScene;
     public Scene PersistentScene => persistentScene;
     public SceneLoad? BackgroundLoad => backgroundLoad;
+
+    /// <summary>0 pauses game time, physics, deferred calls and timed waits; frames go on. Negative counts as 0.</summary>
+    public void SetTimeScale(float scale) => TimeScale = Math.Max(0, scale);
+
+    /// <summary>The game loop ends after the current frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Makes this engine the one that components on this thread talk to.</summary>
     public void MakeCurrent() => current = this;
@@ -164,6 +175,7 @@ public sealed class Engine : IDisposable
         destroyQueue.Clear();
         activeScene = next;
         accumulator = 0;
+        focus.Reset();
         next.GoLive();
         SceneOpened?.Invoke(next);
     }
@@ -203,17 +215,18 @@ public sealed class Engine : IDisposable
     public void RunFrame(float realDeltaTime)
     {
         current = this;
-        frameCount++;
+        FrameCount++;
         beforeFrame?.Invoke();
 
         // 1. Input first, so every later step of the frame sees the same key edges.
         host.PollInput(input);
+        input.DeliverCapture();
 
         // 2. Clocks. A time scale of 0 (pause) gives a frame time of 0: frames go on, game time stops.
-        unscaledDeltaTime = realDeltaTime;
-        unscaledTime += realDeltaTime;
-        deltaTime = realDeltaTime * timeScale;
-        time += deltaTime;
+        UnscaledDeltaTime = realDeltaTime;
+        UnscaledTime += realDeltaTime;
+        DeltaTime = realDeltaTime * TimeScale;
+        GameTime += DeltaTime;
         afterInput?.Invoke();
 
         // 3. Start steps of components that became live since the last frame, before they see a physics step.
@@ -221,7 +234,7 @@ public sealed class Engine : IDisposable
 
         // 4. Fixed physics steps while the accumulator holds one, capped so a slow frame cannot snowball.
         //    Contacts are gathered during each step and dispatched after it, so handlers may change the world.
-        accumulator += deltaTime;
+        accumulator += DeltaTime;
         int steps = 0;
         while (accumulator >= FixedDeltaTime && steps < MaxStepsPerFrame)
         {
@@ -233,6 +246,7 @@ public sealed class Engine : IDisposable
 
         // 5. Pointer and button events, after physics like a device's touch events, before the frame update reads flags.
         Ui.DispatchPointers(this);
+        focus.Update(this);
 
         // 6. Start steps again for anything created by physics or pointer handlers, then every frame update.
         RunStarts();
@@ -256,14 +270,14 @@ public sealed class Engine : IDisposable
 
     void FixedStep()
     {
-        inFixedStep = true;
-        fixedStepCount++;
+        InFixedStep = true;
+        FixedStepCount++;
         RunStarts();
         Walk(activeScene.fixedUpdaters, persistentScene.fixedUpdaters, static b => b.FixedUpdate());
         activeScene.physics.Step(FixedDeltaTime);
         activeScene.RecordStep();
         activeScene.physics.DispatchTriggers();
-        inFixedStep = false;
+        InFixedStep = false;
     }
 
     /// <summary>Interpolation fraction for drawing between the last two physics steps.</summary>
@@ -350,7 +364,7 @@ public sealed class Engine : IDisposable
 
     internal void Schedule(Behaviour owner, MethodInfo method, float delay)
     {
-        invocations.Add(new Invocation(owner, method, time + Math.Max(0, delay), invocationSerial++));
+        invocations.Add(new Invocation(owner, method, GameTime + Math.Max(0, delay), invocationSerial++));
     }
 
     internal void CancelInvokes(Behaviour owner, string? methodName) =>
@@ -368,7 +382,7 @@ public sealed class Engine : IDisposable
             Invocation? next = null;
             foreach (var i in invocations)
             {
-                if (i.due > time) continue;
+                if (i.due > GameTime) continue;
                 if (next == null || i.due < next.due || (i.due == next.due && i.serial < next.serial)) next = i;
             }
             if (next == null) break;
@@ -416,7 +430,7 @@ public sealed class Engine : IDisposable
         {
             if (co.done) continue;
             if (co.owner.gameObject.destroyed || !co.owner.gameObject.ActiveInHierarchy) { co.done = true; continue; }
-            if (co.wakeAt > time) continue;
+            if (co.wakeAt > GameTime) continue;
             if (co.waitingOn != null && co.waitingOn.KeepWaiting) continue;
             co.waitingOn = null;
             Step(co);
@@ -450,7 +464,7 @@ public sealed class Engine : IDisposable
                 case null:
                     return;
                 case WaitForSeconds w:
-                    co.wakeAt = time + w.seconds;
+                    co.wakeAt = GameTime + w.seconds;
                     return;
                 case IWait wait:
                     co.waitingOn = wait;

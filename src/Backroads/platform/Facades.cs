@@ -5,32 +5,18 @@ namespace Backroads.Platform;
 /// <summary>Game time as components read it.</summary>
 public static class Time
 {
-    public static float DeltaTime => Engine.Current.deltaTime;
-    public static float UnscaledDeltaTime => Engine.Current.unscaledDeltaTime;
+    public static float DeltaTime => Engine.Current.DeltaTime;
+    public static float UnscaledDeltaTime => Engine.Current.UnscaledDeltaTime;
     public static float FixedDeltaTime => Engine.FixedDeltaTime;
-    public static float TimeSinceStart => (float)Engine.Current.time;
+    public static float TimeSinceStart => (float)Engine.Current.GameTime;
 
-    public static float TimeScale
-    {
-        get => Engine.Current.timeScale;
-        set => Engine.Current.timeScale = Math.Max(0, value);
-    }
+    public static float TimeScale => Engine.Current.TimeScale;
+
+    /// <summary>0 pauses the game (physics, deferred calls, timed waits); 1 runs it at normal speed.</summary>
+    public static void SetTimeScale(float scale) => Engine.Current.SetTimeScale(scale);
 
     /// <summary>Inside a physics step the frame time is the step.</summary>
-    public static float StepOrFrame => Engine.Current.inFixedStep ? Engine.FixedDeltaTime : Engine.Current.deltaTime;
-}
-
-/// <summary>The persistent store of named integers.</summary>
-public static class PlayerPrefs
-{
-    public static int GetInt(string key, int defaultValue = 0)
-    {
-        var store = Engine.Current.store;
-        return store.Values.ContainsKey(key) ? store.GetInt(key) : defaultValue;
-    }
-
-    public static void SetInt(string key, int value) => Engine.Current.store.SetInt(key, value);
-    public static void Save() => Engine.Current.store.Flush();
+    public static float StepOrFrame => Engine.Current.InFixedStep ? Engine.FixedDeltaTime : Engine.Current.DeltaTime;
 }
 
 public static class SceneManager
@@ -83,11 +69,31 @@ public static class Screen
     public static SleepTimeout SleepTimeout { get; set; } = SleepTimeout.SystemSetting;
     public static int Width => Engine.Current.host.ScreenSize.width;
     public static int Height => Engine.Current.host.ScreenSize.height;
+
+    /// <summary>The window's display settings; a run without a window keeps them for whoever asks.</summary>
+    public static IDisplay Display => Engine.Current.host as IDisplay ?? Kept;
+
+    static readonly KeptDisplay Kept = new();
+
+    sealed class KeptDisplay : IDisplay
+    {
+        public bool FullScreen { get; set; }
+        public bool VSync { get; set; } = true;
+        public int FrameCap { get; set; }
+    }
+}
+
+/// <summary>What a player sets about the window: full screen or not, waiting for the screen's refresh, a cap on frames a second (0 = the display's refresh rate, -1 = none).</summary>
+public interface IDisplay
+{
+    bool FullScreen { get; set; }
+    bool VSync { get; set; }
+    int FrameCap { get; set; }
 }
 
 public static class Application
 {
-    public static void Quit() => Engine.Current.quitRequested = true;
+    public static void Quit() => Engine.Current.RequestQuit();
 
     /// <summary>Opens a web link in the player's browser; only http and https links are opened.</summary>
     public static void OpenURL(string url) => Engine.Current.OpenUrl(url);

@@ -18,6 +18,14 @@ public sealed class InputState
     /// <summary>The pointer whose press or drag is being handled, so a handler reads its own finger.</summary>
     internal Pointer? handling;
     public Vector2 wheel;
+    /// <summary>Where the mouse is, pressed or not; null without one (headless, touch).</summary>
+    public Vector2? mouse;
+    /// <summary>The mouse moved this frame.</summary>
+    public bool mouseMoved;
+    /// <summary>The raw code of a key or gamepad button that went down this frame, 0 when none: what a controls screen waits for.</summary>
+    public int keyPressed, padPressed;
+    /// <summary>While set, the next key or button pressed goes here and nothing else sees that frame's presses.</summary>
+    public Action<int, bool>? capture;
     bool focused = true;
     bool focusLost;
 
@@ -50,9 +58,21 @@ public sealed class InputState
     /// <summary>Takes this frame's press of an action away from everyone after the caller.</summary>
     public void Consume(string action) => wentDown.Remove(action);
 
+    /// <summary>Hands a waiting capture the frame's new key or button, and takes the frame's presses from everyone else.</summary>
+    internal void DeliverCapture()
+    {
+        if (capture == null || (keyPressed == 0 && padPressed == 0)) return;
+        var to = capture;
+        capture = null;
+        to(keyPressed != 0 ? keyPressed : padPressed, keyPressed == 0);
+        wentDown.Clear();
+    }
+
     public void EndFrame()
     {
         focusLost = false;
+        mouseMoved = false;
+        keyPressed = padPressed = 0;
         wentDown.Clear();
         wentUp.Clear();
         for (int i = pointers.Count - 1; i >= 0; i--)

@@ -34,7 +34,31 @@ public sealed class ScriptRunner
         this.errors = errors;
     }
 
-    public static ScriptRunner Load(string path, TextWriter output, TextWriter errors) => Parse(File.ReadAllLines(path), path, output, errors);
+    /// <summary>Far beyond any script a person writes; a bigger file is not a script (or never ends, as /dev/zero).</summary>
+    public const int MaxBytes = 1 << 20;
+
+    /// <summary>The longest wait one line may ask for: a day of game time.</summary>
+    const float MaxWaitSeconds = 24 * 3600;
+
+    public static ScriptRunner Load(string path, TextWriter output, TextWriter errors)
+    {
+        // Read at most one byte past the limit, so a pipe or a device that never ends cannot keep it reading.
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new byte[MaxBytes + 1];
+        int length = 0;
+        for (int got; length < buffer.Length && (got = stream.Read(buffer, length, buffer.Length - length)) > 0;) length += got;
+        if (length > MaxBytes) throw new ScriptException($"{path} is larger than {MaxBytes >> 20} MiB");
+        string text;
+        try
+        {
+            text = new System.Text.UTF8Encoding(false, true).GetString(buffer, 0, length);
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            throw new ScriptException($"{path} is not UTF-8 text");
+        }
+        return Parse(text.ReplaceLineEndings("\n").Split('\n'), path, output, errors);
+    }
 
     public static ScriptRunner Parse(IEnumerable<string> lines, string path, TextWriter output, TextWriter errors)
     {
@@ -101,8 +125,9 @@ public sealed class ScriptRunner
                     return;
                 }
             }
-            catch (ScriptException e)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
+                // Whatever a line cannot carry out fails the script at that line, never the process.
                 Fail(line, text, e.Message);
                 return;
             }
@@ -112,8 +137,8 @@ public sealed class ScriptRunner
 
     void Fail(int line, string text, string seen)
     {
-        errors.WriteLine($"{path}:{line}: {text}");
-        errors.WriteLine($"  {seen}");
+        errors.WriteLine($"{path}:{line}: {MessageText.Cut(text, 200)}");
+        errors.WriteLine($"  {MessageText.Cut(seen, 400)}");
         ExitCode = 1;
         Finished = true;
     }
@@ -134,10 +159,15 @@ public sealed class ScriptRunner
             case "wait":
             {
                 float s = Float(Arg(1));
+                if (s < 0 || s > MaxWaitSeconds) throw new ScriptException($"{MessageText.Cut(Arg(1))} seconds is outside 0 to {MaxWaitSeconds}");
                 return Math.Max(1, (long)MathF.Round(s / HeadlessHost.FrameTime));
             }
             case "frames":
-                return Math.Max(1, (long)Float(Arg(1)));
+            {
+                float n = Float(Arg(1));
+                if (n < 0 || n > MaxWaitSeconds / HeadlessHost.FrameTime) throw new ScriptException($"{MessageText.Cut(Arg(1))} frames is outside 0 to {MaxWaitSeconds / HeadlessHost.FrameTime}");
+                return Math.Max(1, (long)n);
+            }
             case "key":
             {
                 string action = Arg(2).ToLowerInvariant();
@@ -171,6 +201,7 @@ public sealed class ScriptRunner
                 engine.LoadScene(Arg(1));
                 return 1;
             case "set":
+                if (!SettingsStore.IsValidKey(Arg(1))) throw new ScriptException($"\"{MessageText.Cut(Arg(1))}\" is not a settings key: 1 to {SettingsStore.MaxKeyLength} ASCII letters or digits");
                 engine.store.SetInt(Arg(1), Int(Arg(2)));
                 return 0;
             case "expect-pref":
@@ -223,10 +254,10 @@ public sealed class ScriptRunner
                 return 1;
             }
             case "quit":
-                engine.quitRequested = true;
+                engine.RequestQuit();
                 return 0;
             default:
-                throw new ScriptException($"unknown command \"{w[0]}\"");
+                throw new ScriptException($"unknown command \"{MessageText.Cut(w[0])}\"");
         }
     }
 
@@ -260,7 +291,7 @@ public sealed class ScriptRunner
             int id = nextPointer++;
             pressedBy[b] = id;
             var (width, height) = engine.host.ScreenSize;
-            foreach (var c in Ui.Canvases(engine)) Ui.Layout(c, width, height, engine.frameCount);
+            foreach (var c in Ui.Canvases(engine)) Ui.Layout(c, width, height, engine.FrameCount);
             var at = rt?.ScreenCentre ?? Vector2.Zero;
             // A hidden button has no place on screen: press where nothing is, as a finger on empty glass would.
             if (!b.gameObject.ActiveInHierarchy) at = new Vector2(-1000, -1000);
@@ -273,10 +304,10 @@ public sealed class ScriptRunner
     }
 
     static float Float(string s) =>
-        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : throw new ScriptException($"\"{s}\" is not a number");
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) ? v : throw new ScriptException($"\"{MessageText.Cut(s)}\" is not a number");
 
     static int Int(string s) =>
-        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : throw new ScriptException($"\"{s}\" is not a whole number");
+        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : throw new ScriptException($"\"{MessageText.Cut(s)}\" is not a whole number");
 }
 
 /// <summary>The open scene as one line of JSON, for scripts and bug reports.</summary>
@@ -312,6 +343,6 @@ public static class Dump
                 objects.Add(entry);
             }
         }
-        return JsonSerializer.Serialize(new { scene = engine.ActiveScene.name, frame = engine.frameCount, objects });
+        return JsonSerializer.Serialize(new { scene = engine.ActiveScene.name, frame = engine.FrameCount, objects });
     }
 }

@@ -34,65 +34,59 @@ public sealed class SettingsStore
     };
 
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
-    private readonly string? directory;
-    private readonly TextWriter? errors;
+    private readonly AtomicFile? file;
     private bool dirty;
-    private bool savingDisabled;
-    private bool reportedSaveFailure;
 
-    /// <summary>Test seam: called after each step of a flush, so a test can stop it there like a kill would.</summary>
-    internal Action<FlushStep>? AfterFlushStep { get; set; }
-
-    private SettingsStore(string? directory, TextWriter? errors)
+    private SettingsStore(AtomicFile? file)
     {
-        this.directory = directory;
-        this.errors = errors;
-        if (directory is not null)
-        {
-            FilePath = Path.Combine(directory, FileName);
-        }
-    }
-
-    internal enum FlushStep
-    {
-        TmpPartlyWritten,
-        TmpWritten,
-        MainMovedToBak,
-        TmpMovedToMain,
-    }
-
-    private enum CopyState
-    {
-        Missing,
-        Good,
-        Corrupt,
-        Unreadable,
+        this.file = file;
     }
 
     /// <summary>The store file, or null for a store that lives in memory only.</summary>
-    public string? FilePath { get; }
+    public string? FilePath => file?.FilePath;
 
     /// <summary>A sorted copy of every stored value, for a debug dump.</summary>
     public IReadOnlyDictionary<string, int> Values =>
         new ReadOnlyDictionary<string, int>(new SortedDictionary<string, int>(values, StringComparer.Ordinal));
 
-    private string MainPath => FilePath!;
-    private string BakPath => FilePath + ".bak";
-    private string TmpPath => FilePath + ".tmp";
+    /// <summary>Test seam: called after each step of a flush, so a test can stop it there like a kill would.</summary>
+    internal Action<AtomicFile.FlushStep>? AfterFlushStep
+    {
+        get => file?.AfterFlushStep;
+        set
+        {
+            if (file is not null)
+            {
+                file.AfterFlushStep = value;
+            }
+        }
+    }
 
     public static SettingsStore Open(string directory, TextWriter errors) =>
         Open(directory, errors, static () => DateTime.UtcNow);
 
     internal static SettingsStore Open(string directory, TextWriter errors, Func<DateTime> utcNow)
     {
-        var store = new SettingsStore(Path.GetFullPath(directory), errors);
-        store.Load(utcNow);
+        var store = new SettingsStore(new AtomicFile(Path.Combine(directory, FileName), "settings", MaxFileBytes, errors, utcNow));
+        if (store.file!.Load<Dictionary<string, int>>(TryParse, out var loaded, out var rewrite))
+        {
+            foreach (var (key, value) in loaded)
+            {
+                store.values[key] = value;
+            }
+
+            store.dirty = rewrite;
+        }
+
         return store;
     }
 
-    public static SettingsStore InMemory() => new(null, null);
+    public static SettingsStore InMemory() => new(null);
 
     public int GetInt(string key) => values.TryGetValue(key, out var value) ? value : 0;
+
+    /// <summary>Whether the key has been written, and its value if so.</summary>
+    public bool TryGetInt(string key, out int value) => values.TryGetValue(key, out value);
 
     public void SetInt(string key, int value)
     {
@@ -100,7 +94,7 @@ public sealed class SettingsStore
         if (!IsValidKey(key))
         {
             throw new ArgumentException(
-                $"settings key \"{key}\" must be 1 to {MaxKeyLength} ASCII letters or digits", nameof(key));
+                $"settings key \"{MessageText.Cut(key)}\" must be 1 to {MaxKeyLength} ASCII letters or digits", nameof(key));
         }
 
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(values, key, out var existed);
@@ -114,24 +108,14 @@ public sealed class SettingsStore
     /// <summary>Writes the whole store through to disk. Never throws; the first failure is reported once.</summary>
     public void Flush()
     {
-        if (directory is null || !dirty || savingDisabled)
+        if (file is null || !dirty)
         {
             return;
         }
 
-        try
+        if (file.TryWrite(Serialize(values)))
         {
-            WriteThrough(directory);
             dirty = false;
-        }
-        catch (Exception ex) when (IsFileSystemFailure(ex))
-        {
-            TryDelete(TmpPath);
-            if (!reportedSaveFailure)
-            {
-                reportedSaveFailure = true;
-                Report($"backroads: settings cannot be saved to {MainPath} ({OneLine(ex.Message)}); keeping them in memory for this session");
-            }
         }
     }
 
@@ -275,211 +259,6 @@ public sealed class SettingsStore
         return buffer.WrittenSpan.ToArray();
     }
 
-    // Order matters for crash safety: main is only ever replaced by rename, and only after a complete,
-    // synced tmp exists and the old main has become the bak. At every instant main or bak is a good copy.
-    private void WriteThrough(string directory)
-    {
-        Directory.CreateDirectory(directory);
-        var bytes = Serialize(values);
-        using (var stream = new FileStream(TmpPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            var half = bytes.Length / 2;
-            stream.Write(bytes, 0, half);
-            AfterFlushStep?.Invoke(FlushStep.TmpPartlyWritten);
-            stream.Write(bytes, half, bytes.Length - half);
-            stream.Flush(flushToDisk: true);
-        }
-
-        AfterFlushStep?.Invoke(FlushStep.TmpWritten);
-
-        // A missing main means the good copy is already the bak (first save, or recovery); keep it.
-        if (File.Exists(MainPath))
-        {
-            File.Move(MainPath, BakPath, overwrite: true);
-            AfterFlushStep?.Invoke(FlushStep.MainMovedToBak);
-        }
-
-        File.Move(TmpPath, MainPath, overwrite: true);
-        AfterFlushStep?.Invoke(FlushStep.TmpMovedToMain);
-    }
-
-    private void Load(Func<DateTime> utcNow)
-    {
-        // A tmp is only ever a flush that did not finish; main or bak still holds a good copy.
-        TryDelete(TmpPath);
-
-        var (mainState, mainValues, mainProblem) = ReadCopy(MainPath);
-        if (mainState == CopyState.Good)
-        {
-            Adopt(mainValues!);
-            return;
-        }
-
-        var notes = new List<string>();
-        switch (mainState)
-        {
-            case CopyState.Missing:
-                break;
-            case CopyState.Corrupt:
-                notes.Add($"backroads: settings file {MainPath} is unreadable ({mainProblem})");
-                notes.Add(SetAside(MainPath, utcNow));
-                break;
-            case CopyState.Unreadable:
-                // Not ours to replace while we cannot even look at it.
-                notes.Add($"backroads: cannot read settings file {MainPath} ({mainProblem})");
-                savingDisabled = true;
-                break;
-        }
-
-        var (bakState, bakValues, bakProblem) = ReadCopy(BakPath);
-        switch (bakState)
-        {
-            case CopyState.Good:
-                Adopt(bakValues!);
-                // Main is gone or damaged: the next flush rewrites it even if nothing changes.
-                dirty = true;
-                if (notes.Count > 0)
-                {
-                    notes.Add("restored the last good copy");
-                }
-
-                break;
-            case CopyState.Missing:
-                if (notes.Count > 0)
-                {
-                    notes.Add("no backup copy, starting with empty settings");
-                }
-
-                break;
-            case CopyState.Corrupt:
-                notes.Add(notes.Count == 0
-                    ? $"backroads: settings backup {BakPath} is unreadable ({bakProblem})"
-                    : $"the backup copy is unreadable too ({bakProblem})");
-                notes.Add(SetAside(BakPath, utcNow));
-                notes.Add("starting with empty settings");
-                break;
-            case CopyState.Unreadable:
-                notes.Add(notes.Count == 0
-                    ? $"backroads: cannot read settings backup {BakPath} ({bakProblem})"
-                    : $"cannot read the backup copy either ({bakProblem})");
-                notes.Add("starting with empty settings");
-                savingDisabled = true;
-                break;
-        }
-
-        if (savingDisabled)
-        {
-            notes.Add("settings will not be saved this session");
-        }
-
-        if (notes.Count > 0)
-        {
-            Report(string.Join("; ", notes));
-        }
-    }
-
-    private void Adopt(Dictionary<string, int> loaded)
-    {
-        foreach (var (key, value) in loaded)
-        {
-            values[key] = value;
-        }
-    }
-
-    private static (CopyState State, Dictionary<string, int>? Values, string? Problem) ReadCopy(string path)
-    {
-        if (!File.Exists(path))
-        {
-            return (CopyState.Missing, null, null);
-        }
-
-        byte[] bytes;
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxFileBytes)
-            {
-                return (CopyState.Corrupt, null, "larger than 1 MiB");
-            }
-
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
-        catch (FileNotFoundException)
-        {
-            return (CopyState.Missing, null, null);
-        }
-        catch (Exception ex) when (IsFileSystemFailure(ex))
-        {
-            return (CopyState.Unreadable, null, OneLine(ex.Message));
-        }
-
-        return TryParse(bytes, out var parsed, out var problem)
-            ? (CopyState.Good, parsed, null)
-            : (CopyState.Corrupt, null, problem);
-    }
-
-    /// <summary>Moves a damaged file out of the way under a name no earlier damaged file has.</summary>
-    private string SetAside(string path, Func<DateTime> utcNow)
-    {
-        var stem = $"{path}.corrupt-{utcNow().ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture)}";
-        try
-        {
-            for (var n = 0; ; n++)
-            {
-                var aside = n == 0 ? stem : $"{stem}-{n}";
-                if (File.Exists(aside) || Directory.Exists(aside))
-                {
-                    continue;
-                }
-
-                try
-                {
-                    File.Move(path, aside, overwrite: false);
-                    return $"kept it as {aside}";
-                }
-                catch (IOException) when (File.Exists(aside))
-                {
-                    // Another file took the name between the check and the move; try the next one.
-                }
-            }
-        }
-        catch (Exception ex) when (IsFileSystemFailure(ex))
-        {
-            // Saving would replace the damaged file, which may be the player's only record.
-            savingDisabled = true;
-            return $"could not move it aside ({OneLine(ex.Message)})";
-        }
-    }
-
-    private void Report(string line)
-    {
-        try
-        {
-            errors?.WriteLine(OneLine(line));
-            errors?.Flush();
-        }
-        catch (Exception ex) when (ex is IOException or ObjectDisposedException)
-        {
-            // Nowhere left to complain to; the game goes on.
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (IsFileSystemFailure(ex))
-        {
-            // A stale tmp is harmless: the next flush truncates it.
-        }
-    }
-
-    private static bool IsFileSystemFailure(Exception ex) =>
-        ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
-
     private static long FindInvalidUtf8(ReadOnlySpan<byte> bytes)
     {
         var offset = 0;
@@ -510,5 +289,5 @@ public sealed class SettingsStore
         return text.Length > 40 ? builder.Append("...").ToString() : builder.ToString();
     }
 
-    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+    private static string OneLine(string text) => AtomicFile.OneLine(text);
 }

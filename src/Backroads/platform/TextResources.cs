@@ -14,16 +14,22 @@ public static class TextResources
     public static string PathOf(string name) => Path.Combine(Folder, name + ".json");
 
     /// <summary>The resource's text, or an error saying why there is none.</summary>
-    public static bool TryLoad(string name, out string text, out string error)
+    public static bool TryLoad(string name, out string text, out string error) => TryLoadFile(PathOf(name), out text, out error);
+
+    internal static bool TryLoadFile(string path, out string text, out string error)
     {
         text = "";
-        var path = PathOf(name);
         try
         {
             var info = new FileInfo(path);
             if (!info.Exists)
             {
                 error = "not found";
+                return false;
+            }
+            if (NativeFiles.WhyNotReadable(path) is { } why)
+            {
+                error = why;
                 return false;
             }
             if (info.Length > MaxBytes)

@@ -177,6 +177,10 @@ public sealed class Button : Component
     public Color disabledColor = new(0.55f, 0.55f, 0.55f, 0.6f);
     /// <summary>An action name ("x", "z", ...) whose key makes this button look pressed.</summary>
     public string? mirrorsKey;
+    /// <summary>Reached by the keyboard's and gamepad's focus; off for controls that have keys of their own.</summary>
+    public bool navigable = true;
+    /// <summary>Takes the focus when the player first navigates a screen, before the button nearest the middle.</summary>
+    public bool focusFirst;
     internal int pressCount;
 
     public bool IsPressed => pressCount > 0;
@@ -331,7 +335,7 @@ public static class Ui
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];
-            Layout(c, w, h, engine.frameCount);
+            Layout(c, w, h, engine.FrameCount);
             var hit = HitBranch(c.transform, point, true, 1f);
             if (hit != null) return hit;
         }

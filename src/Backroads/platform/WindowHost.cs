@@ -6,7 +6,7 @@ using RColor = Raylib_cs.Color;
 namespace Backroads.Platform;
 
 /// <summary>A resizable desktop window over Raylib: input from keys, mouse and gamepad; drawing; sound.</summary>
-public sealed class WindowHost : IHost, IDisposable
+public sealed class WindowHost : IHost, IDisplay, IDisposable
 {
     readonly TextWriter errors;
     Engine? engine;
@@ -23,15 +23,22 @@ public sealed class WindowHost : IHost, IDisposable
     string? screenshotPath;
     RaylibAudio? audio;
 
-    public WindowHost(string title, int width, int height, TextWriter errors, bool vsync = true)
+    readonly bool verbose;
+
+    /// <param name="verbose">the libraries' own log as well: Raylib's info lines and the sound libraries' complaints</param>
+    public WindowHost(string title, int width, int height, TextWriter errors, bool vsync = true, bool verbose = false)
     {
         this.errors = errors;
+        this.verbose = verbose;
         textures = new TextureCache<Texture2D>(TextureBudget, Upload, Raylib.UnloadTexture);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        if (DisplayCheck.Problem() is { } problem) throw new WindowUnavailableException(problem);
         Raylib.InitWindow(width, height, title);
+        // A display that cannot be reached leaves the library without a window, and its next call crashes.
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(DisplayCheck.Refused());
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
         // Something on screen at once, while the font and the first scene load.
@@ -55,6 +62,30 @@ public sealed class WindowHost : IHost, IDisposable
     /// <summary>When the first frame reached the screen.</summary>
     public DateTime FirstFrameShown { get; }
 
+    int refreshHz, refreshCheck;
+    readonly FramePacer pacer = new(
+        () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency,
+        seconds => Thread.Sleep(TimeSpan.FromSeconds(seconds)));
+
+    /// <summary>
+    /// Called once a frame after <see cref="Render"/> in live play: holds the loop to <see cref="FrameCap"/>,
+    /// sleeping to the display's refresh rate when vsync is off or the driver ignores it.
+    /// </summary>
+    public void Pace()
+    {
+        // The window may move to a display of another rate.
+        if (refreshCheck-- <= 0)
+        {
+            refreshHz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            refreshCheck = 120;
+        }
+        pacer.Configure(VSync, frameCap, refreshHz);
+        pacer.FrameShown();
+    }
+
+    /// <summary>Whether the window sleeps to hold its frame rate, the driver not doing it.</summary>
+    public bool Pacing => pacer.Pacing;
+
     public bool HasWindow => true;
     public TimeSpan LoadBudget => TimeSpan.FromMilliseconds(6);
     public (int width, int height) ScreenSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -66,7 +97,7 @@ public sealed class WindowHost : IHost, IDisposable
         engine = e;
         e.SceneOpened += PrepareArt;
         e.SceneOpened += _ => textures.SceneOpened();
-        audio = RaylibAudio.TryOpen(errors);
+        audio = RaylibAudio.TryOpen(errors, verbose);
         e.audio.output = audio;
     }
 
@@ -99,6 +130,12 @@ public sealed class WindowHost : IHost, IDisposable
         foreach (var path in FontCandidates())
         {
             if (!File.Exists(path)) continue;
+            // The font library trusts the file it is given; a damaged one crashes the process.
+            if (FontFile.WhyNotUsable(path) is { } why)
+            {
+                errors.WriteLine($"backroads: font {path} {why}; trying the next one");
+                continue;
+            }
             var cp = codepoints.ToArray();
             font = Raylib.LoadFontEx(path, 72, cp, cp.Length);
             if (font.GlyphCount > 0)
@@ -125,6 +162,85 @@ public sealed class WindowHost : IHost, IDisposable
         yield return @"C:\Windows\Fonts\arialbd.ttf";
     }
 
+    // ---- display settings ----
+
+    /// <summary>Borderless full screen on the window's monitor; F11 switches it too.</summary>
+    public bool FullScreen
+    {
+        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != FullScreen) Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    public bool VSync
+    {
+        get => Raylib.IsWindowState(ConfigFlags.VSyncHint);
+        set
+        {
+            if (value) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    int frameCap;
+
+    /// <summary>
+    /// Frames a second at most: <see cref="FramePacer.FollowDisplay"/> for the display's refresh rate,
+    /// <see cref="FramePacer.Unlimited"/> for as many as the machine gives; <see cref="Pace"/> keeps to it.
+    /// </summary>
+    public int FrameCap
+    {
+        get => frameCap;
+        set => frameCap = Math.Max(FramePacer.Unlimited, value);
+    }
+
+    /// <summary>Where the window is and how large, in screen pixels, to open it there next time.</summary>
+    public (int x, int y, int width, int height) Placement
+    {
+        get
+        {
+            var at = Raylib.GetWindowPosition();
+            return ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
+
+    /// <summary>Puts the window back where it was, if that still lies on the monitor: a smaller or missing screen leaves it centred.</summary>
+    public void Restore(int x, int y, int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0)
+        {
+            width = Math.Min(width, mw);
+            height = Math.Min(height, mh);
+        }
+        Raylib.SetWindowSize(Math.Max(320, width), Math.Max(240, height));
+        var origin = Raylib.GetMonitorPosition(monitor);
+        bool onScreen = mw <= 0 || (x >= origin.X - width / 2 && x <= origin.X + mw - 64 && y >= origin.Y && y <= origin.Y + mh - 64);
+        if (onScreen) Raylib.SetWindowPosition(x, y);
+    }
+
+    /// <summary>The window's icon, in the title bar and the task switcher.</summary>
+    public void SetIcon(Canvas icon)
+    {
+        var handle = GCHandle.Alloc(icon.Pixels, GCHandleType.Pinned);
+        try
+        {
+            var image = new Raylib_cs.Image { Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            unsafe
+            {
+                image.Data = (void*)handle.AddrOfPinnedObject();
+            }
+            Raylib.SetWindowIcon(image);
+        }
+        finally
+        {
+            handle.Free();
+        }
+    }
+
     // ---- input ----
 
     public void PollInput(InputState input)
@@ -132,14 +248,16 @@ public sealed class WindowHost : IHost, IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (scriptFocus == null) input.SetFocus(Raylib.IsWindowFocused());
         var held = new HashSet<string>();
-        foreach (var (action, keys, pads) in InputBindings.Actions)
+        bool pad = Raylib.IsGamepadAvailable(0);
+        foreach (var b in InputBindings.Actions)
         {
-            bool down = keys.Any(k => Raylib.IsKeyDown(k));
-            if (!down && Raylib.IsGamepadAvailable(0)) down = pads.Any(b => Raylib.IsGamepadButtonDown(0, b));
-            if (!down && action == "x" && Raylib.IsGamepadAvailable(0)) down = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0.2f;
-            if (!down && action == "z" && Raylib.IsGamepadAvailable(0)) down = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) > 0.2f;
-            if (down) held.Add(action);
+            if (b.action is InputBindings.TiltLeftAction or InputBindings.TiltRightAction) continue;
+            if (b.keys.Any(k => k != 0 && Raylib.IsKeyDown((KeyboardKey)k)) || (pad && b.pads.Any(p => p != 0 && PadDown(p)))) held.Add(b.action);
         }
+        if (Raylib.IsKeyDown((KeyboardKey)InputBindings.BackKey) || (pad && PadDown(InputBindings.BackPad))) held.Add("escape");
+        input.keyPressed = FirstKeyPressed();
+        input.padPressed = pad ? FirstPadPressed() : 0;
+        PollNavigation(held);
         foreach (var a in held)
         {
             if (!heldLastFrame.Contains(a)) input.Press(a);
@@ -154,6 +272,8 @@ public sealed class WindowHost : IHost, IDisposable
         input.acceleration = input.acceleration with { X = Tilt() };
 
         var mouse = Raylib.GetMousePosition();
+        input.mouseMoved = input.mouse is Vector2 last && last != mouse;
+        input.mouse = mouse;
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(0, mouse);
         else if (Raylib.IsMouseButtonDown(MouseButton.Left)) input.PointerMove(0, mouse);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(0);
@@ -161,13 +281,64 @@ public sealed class WindowHost : IHost, IDisposable
         while (pending.Count > 0) pending.Dequeue()(input);
     }
 
+    /// <summary>A button held; a trigger also counts once pulled a fifth of the way, as pads report them as axes.</summary>
+    static bool PadDown(int button)
+    {
+        if (Raylib.IsGamepadButtonDown(0, (GamepadButton)button)) return true;
+        return (GamepadButton)button switch
+        {
+            GamepadButton.RightTrigger2 => Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0.2f,
+            GamepadButton.LeftTrigger2 => Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) > 0.2f,
+            _ => false,
+        };
+    }
+
+    /// <summary>The first key that went down this frame, for a controls screen waiting for a new key; 0 when none.</summary>
+    static int FirstKeyPressed()
+    {
+        int first = 0;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (first == 0) first = k;
+        }
+        return first;
+    }
+
+    static int FirstPadPressed()
+    {
+        for (int b = 1; b <= (int)GamepadButton.RightThumb; b++)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, (GamepadButton)b)) return b;
+        }
+        return 0;
+    }
+
+    /// <summary>The focus keys, the d-pad and the left stick pushed past half way, as held actions.</summary>
+    static void PollNavigation(HashSet<string> held)
+    {
+        bool pad = Raylib.IsGamepadAvailable(0);
+        foreach (var (action, keys, pads) in InputBindings.Navigation)
+        {
+            if (keys.Any(k => Raylib.IsKeyDown(k)) || (pad && pads.Any(b => Raylib.IsGamepadButtonDown(0, b)))) held.Add(action);
+        }
+        if (Raylib.IsKeyDown(KeyboardKey.Tab))
+        {
+            bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+            held.Add(shift ? UiFocus.Previous : UiFocus.Next);
+        }
+        if (!pad) return;
+        float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        if (MathF.Abs(x) > 0.5f && MathF.Abs(x) > MathF.Abs(y)) held.Add(x < 0 ? UiFocus.Left : UiFocus.Right);
+        else if (MathF.Abs(y) > 0.5f) held.Add(y < 0 ? UiFocus.Up : UiFocus.Down);
+    }
+
     /// <summary>The phone's tilt, played on keys or a stick: it eases to full lean like a wrist would.</summary>
     float Tilt()
     {
         if (scriptTilt is float s) return s;
         float want = 0;
-        if (InputBindings.TiltLeft.Any(k => Raylib.IsKeyDown(k))) want -= 0.5f;
-        if (InputBindings.TiltRight.Any(k => Raylib.IsKeyDown(k))) want += 0.5f;
+        if (InputBindings.Of(InputBindings.TiltLeftAction).keys.Any(k => k != 0 && Raylib.IsKeyDown((KeyboardKey)k))) want -= 0.5f;
+        if (InputBindings.Of(InputBindings.TiltRightAction).keys.Any(k => k != 0 && Raylib.IsKeyDown((KeyboardKey)k))) want += 0.5f;
         if (Raylib.IsGamepadAvailable(0))
         {
             float stick = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
@@ -195,9 +366,10 @@ public sealed class WindowHost : IHost, IDisposable
         if (cam != null) DrawWorld(e, cam, w, h);
         foreach (var canvas in Ui.Canvases(e))
         {
-            Ui.Layout(canvas, w, h, e.frameCount);
+            Ui.Layout(canvas, w, h, e.FrameCount);
             DrawUiBranch(canvas.transform, 1f, e);
         }
+        DrawFocus(e);
         if (screenshotPath != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -467,6 +639,7 @@ public sealed class WindowHost : IHost, IDisposable
             bool pressed = button.IsPressed || (button.mirrorsKey != null && e.input.GetKey(button.mirrorsKey));
             if (!button.Reacts) color *= button.disabledColor;
             else if (pressed) color *= button.pressedColor;
+            else if (button == e.focus.hovered) color = Hovered(color);
         }
         color = color.WithAlpha(color.a * alpha);
         var size = rt.Size * rt.screenScale;
@@ -506,6 +679,31 @@ public sealed class WindowHost : IHost, IDisposable
         float srcW = tex.Width * Math.Clamp(img.fillAmount, 0, 1);
         var dest = new Rectangle(centre.X, centre.Y, w * Math.Clamp(img.fillAmount, 0, 1), h);
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, srcW, tex.Height), dest, new Vector2(w / 2, h / 2), rt.screenRotation, Rc(color));
+    }
+
+    /// <summary>Under the mouse a button lightens a little, so the player sees what a click would press.</summary>
+    static Color Hovered(Color c) => new(c.r + (1 - c.r) * 0.18f, c.g + (1 - c.g) * 0.18f, c.b + (1 - c.b) * 0.18f, c.a);
+
+    /// <summary>The keyboard's and gamepad's focus: a bright ring around the button, turned with it.</summary>
+    void DrawFocus(Engine e)
+    {
+        var f = e.focus;
+        if (!f.visible || f.focused is not { } b || !b.gameObject.ActiveInHierarchy) return;
+        if (b.GetComponent<RectTransform>() is not { } rt) return;
+        var size = rt.Size * rt.screenScale;
+        float pad = Math.Max(5, 12 * rt.screenScale.X), line = Math.Max(4, 9 * rt.screenScale.X);
+        var r = new Rectangle(-size.X / 2 - pad, -size.Y / 2 - pad, size.X + 2 * pad, size.Y + 2 * pad);
+        // Round buttons get a round ring, boxes a ring with rounded corners.
+        float aspect = Math.Max(r.Width, r.Height) / Math.Max(1, Math.Min(r.Width, r.Height));
+        float roundness = aspect < 1.3f ? 1 : Math.Min(1, 2 * (pad + 24 * rt.screenScale.X) / Math.Max(1, Math.Min(r.Width, r.Height)));
+        // A slow pulse, so the ring reads as a cursor on any background.
+        float glow = 0.85f + 0.15f * MathF.Sin((float)e.UnscaledTime * 5);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(rt.ScreenCentre.X, rt.ScreenCentre.Y, 0);
+        Rlgl.Rotatef(rt.screenRotation, 0, 0, 1);
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 24, line + 5, new RColor(20, 24, 32, 220));
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 24, line, new RColor(255, (int)(200 + 40 * glow), 40, 255));
+        Rlgl.PopMatrix();
     }
 
     /// <summary>
@@ -621,9 +819,26 @@ internal sealed class RaylibAudio : IAudioOutput
     AudioStream stream;
     readonly float[] silence = new float[Frames];
 
-    public static RaylibAudio? TryOpen(TextWriter errors)
+    /// <summary>
+    /// Without a sound card the sound libraries print dozens of lines on the error output and
+    /// Raylib a warning; unless asked for them, the game's own line is all the player sees.
+    /// </summary>
+    public static RaylibAudio? TryOpen(TextWriter errors, bool verbose)
     {
-        Raylib.InitAudioDevice();
+        if (verbose)
+        {
+            Raylib.InitAudioDevice();
+        }
+        else
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            QuietNative.Run(() =>
+            {
+                Raylib.InitAudioDevice();
+                return 0;
+            });
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
         if (!Raylib.IsAudioDeviceReady())
         {
             errors.WriteLine("backroads: no audio device; the game runs silently");
@@ -643,8 +858,13 @@ internal sealed class RaylibAudio : IAudioOutput
         fixed (float* p = data) Raylib.UpdateAudioStream(stream, p, Frames);
     }
 
+    bool closed;
+
+    /// <summary>Both the engine's mixer and the window let go of the sound card; the second time does nothing.</summary>
     public void Dispose()
     {
+        if (closed) return;
+        closed = true;
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
     }

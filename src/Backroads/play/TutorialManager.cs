@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Platform;
 
 namespace Backroads.Play;
@@ -89,7 +89,7 @@ public sealed class TutorialManager : Behaviour
 
     void ToggleSmallTip()
     {
-        int s = PlayerPrefs.GetInt("Steer");
+        int s = Settings.Steer.Value;
         if (s != tempSteer)
         {
             smallTipPanels[tempSteer].SetActive(false);

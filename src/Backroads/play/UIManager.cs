@@ -1,6 +1,6 @@
 using System.Globalization;
 using Backroads.Ads;
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Vehicle;
 
@@ -60,16 +60,16 @@ public sealed class UIManager : Behaviour
     protected internal override void Start()
     {
         Screen.SleepTimeout = SleepTimeout.NeverSleep;
-        if (PlayerPrefs.GetInt("FirstStart") == 1)
+        if (Settings.FirstStart.Value == 1)
         {
-            Time.TimeScale = 1;
+            Time.SetTimeScale(1);
         }
         else
         {
             controlTypePanel.SetActive(true);
             tutOff = false;
         }
-        if (PlayerPrefs.GetInt("MusicOnOff") != 0)
+        if (Settings.MusicOnOff.Value != 0)
         {
             AudioListener.Pause = true;
         }
@@ -82,9 +82,9 @@ public sealed class UIManager : Behaviour
             gameMusic.Play();
         }
         WriteScore();
-        adCounter = PlayerPrefs.GetInt("AdCounter") + 1;
-        PlayerPrefs.SetInt("AdCounter", adCounter);
-        if (PlayerPrefs.GetInt("Steer") != 0)
+        adCounter = Settings.AdCounter.Value + 1;
+        Settings.AdCounter.Value = adCounter;
+        if (Settings.Steer.Value != 0)
         {
             foreach (var b in steerButtons1) b.gameObject.SetActive(false);
             controlTypeSmallPanels[0].SetActive(false);
@@ -219,16 +219,16 @@ public sealed class UIManager : Behaviour
 
     public void NextControlTypeButton()
     {
-        int a = PlayerPrefs.GetInt("Steer");
+        int a = Settings.Steer.Value;
         controlTypeSmallPanels[a].SetActive(false);
         int b = a == 0 ? 1 : 0;
         controlTypeSmallPanels[b].SetActive(true);
-        PlayerPrefs.SetInt("Steer", b);
+        Settings.Steer.Value = b;
     }
 
     public void ControlTypePanelConfirm()
     {
-        if (PlayerPrefs.GetInt("Steer") != 0)
+        if (Settings.Steer.Value != 0)
         {
             foreach (var b in steerButtons2) b.gameObject.SetActive(true);
             foreach (var b in steerButtons1) b.gameObject.SetActive(false);
@@ -240,12 +240,12 @@ public sealed class UIManager : Behaviour
         }
         carActivator.car.CheckSteerByMove();
         controlTypePanel.SetActive(false);
-        if (PlayerPrefs.GetInt("FirstStart") == 1)
+        if (Settings.FirstStart.Value == 1)
         {
             adManager.ShowBanner();
             return;
         }
-        PlayerPrefs.SetInt("FirstStart", 1);
+        Settings.FirstStart.Value = 1;
         tutOff = true;
     }
 
@@ -286,7 +286,7 @@ public sealed class UIManager : Behaviour
             star0 = false;
             starImages[0].SetActive(true);
             int stars = 1 + (star1 ? 1 : 0) + (star2 ? 1 : 0);
-            PlayerPrefs.SetInt("Star" + Num(levelNumber), stars);
+            Settings.Stars(levelNumber).Value = stars;
             Invoke(nameof(StarActualization), 0.5f);
         }
         else if (star1)
@@ -307,7 +307,7 @@ public sealed class UIManager : Behaviour
     public void ButtonPause()
     {
         adManager.ShowBanner();
-        Time.TimeScale = 0;
+        Time.SetTimeScale(0);
         pauseState = true;
         pausePanel.SetActive(true);
         carActivator.car.PauseRotation();
@@ -316,7 +316,7 @@ public sealed class UIManager : Behaviour
     public void ButtonResume()
     {
         adManager.HideBanner();
-        Time.TimeScale = 1;
+        Time.SetTimeScale(1);
         pauseState = false;
         pausePanel.SetActive(false);
         carActivator.car.ResumeRotation();
@@ -325,14 +325,14 @@ public sealed class UIManager : Behaviour
     public void ButtonRestart()
     {
         adManager.HideBanner();
-        PlayerPrefs.SetInt("NextLevel", levelNumber);
+        Settings.NextLevel.Value = levelNumber;
         SceneManager.LoadScene("LoadingScene");
     }
 
     public void ButtonBack()
     {
         adManager.HideBanner();
-        PlayerPrefs.SetInt("NextLevel", 1000);
+        Settings.NextLevel.Value = Settings.BackToMenu;
         SceneManager.LoadScene("LoadingScene");
         adManager.ShowInterstitial();
     }
@@ -340,7 +340,7 @@ public sealed class UIManager : Behaviour
     public void ButtonNextLevel()
     {
         adManager.HideBanner();
-        PlayerPrefs.SetInt("NextLevel", levelNumber < 60 ? levelNumber + 1 : 1000);
+        Settings.NextLevel.Value = levelNumber < Settings.LastLevel ? levelNumber + 1 : Settings.BackToMenu;
         SceneManager.LoadScene("LoadingScene");
     }
 }

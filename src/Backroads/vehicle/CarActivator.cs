@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Play;
 
@@ -14,11 +15,11 @@ public sealed class CarActivator : Behaviour
 
     protected internal override void Awake()
     {
-        int carIndex = PlayerPrefs.GetInt("Car");
+        int carIndex = Settings.Car.Value;
         var carObject = Objects.Instantiate(cars[carIndex], Vector2.Zero, 0);
         car = carObject.GetComponent<CarController>()!;
         carObject.transform.SetParent(transform, true);
-        int colorIndex = PlayerPrefs.GetInt("Car" + (carIndex + 1) + "Color");
+        int colorIndex = Settings.CarColor(carIndex).Value;
         carObject.GetComponent<SpriteRenderer>()!.color = carColors[colorIndex];
     }
 

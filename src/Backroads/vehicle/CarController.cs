@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Play;
 
@@ -207,7 +208,7 @@ public sealed class CarController : Behaviour
 
     public void PauseRotation() => useButtons = false;
     public void ResumeRotation() => useButtons = true;
-    public void CheckSteerByMove() => steerByMove = PlayerPrefs.GetInt("Steer") == 1;
+    public void CheckSteerByMove() => steerByMove = Settings.Steer.Value == 1;
 
     public void CarExplode()
     {

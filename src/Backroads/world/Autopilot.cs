@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Play;
+using Backroads.Scenes;
 using Backroads.Vehicle;
 
 namespace Backroads.World;
@@ -180,8 +181,8 @@ public sealed class Autopilot
         int levelNumber = level.levelNumber;
         var host = new HeadlessHost();
         var store = SettingsStore.InMemory();
-        store.SetInt("FirstStart", 1);
-        store.SetInt("Car", carIndex);
+        store.SetInt(Settings.FirstStart.Key, 1);
+        store.SetInt(Settings.Car.Key, carIndex);
         using var engine = new Engine(host, store, TextWriter.Null);
         GameScenes.Register(engine);
         GameScenes.EnsureServices(engine);
@@ -210,13 +211,13 @@ public sealed class Autopilot
         string outcome = "out of time";
         float finishTime = 0;
         int lastScore = 0;
-        while (engine.time < maxSeconds)
+        while (engine.GameTime < maxSeconds)
         {
             if (car.useButtons && !ui.gameWin && !ui.gameLose) Steer();
             frame();
             afterFrame?.Invoke(engine);
             int metre = (int)body.Position.X;
-            if (metre >= 0 && metre < passed.Length && passed[metre] == 0) passed[metre] = (float)engine.time;
+            if (metre >= 0 && metre < passed.Length && passed[metre] == 0) passed[metre] = (float)engine.GameTime;
             if (ui.actualScore != lastScore)
             {
                 int gained = ui.actualScore - lastScore;
@@ -242,10 +243,10 @@ public sealed class Autopilot
         int score = ui.actualScore;
         ReleaseAll();
         // The stars are revealed one by one and stored with the first.
-        for (double until = engine.time + 2.5; engine.time < until;) frame();
+        for (double until = engine.GameTime + 2.5; engine.GameTime < until;) frame();
         if (ui.actualScore > score) ridePoints += ui.actualScore - score;
         score = ui.actualScore;
-        int stars = engine.store.GetInt("Star" + levelNumber.ToString(CultureInfo.InvariantCulture));
+        int stars = Settings.Stars(levelNumber).Value;
         return new AutopilotResult(levelNumber, carIndex, ui.gameWin, finishTime, limit, score, ui.expectedScore, stars, outcome)
         {
             Flights = flights.ToArray(),
@@ -375,7 +376,7 @@ public sealed class Autopilot
             TrackStuck(true);
             return;
         }
-        float dt = Math.Max(engine.deltaTime, 1e-4f);
+        float dt = Math.Max(engine.DeltaTime, 1e-4f);
         var p = body.Position;
         var v = body.Velocity;
         float angle = body.Rotation;
@@ -454,7 +455,7 @@ public sealed class Autopilot
     void TrackStuck(bool pushing)
     {
         var p = body.Position;
-        if (pushing && MathF.Abs(body.Velocity.X) < 0.25f && MathF.Abs(p.X - lastX) < 0.01f) stuckFor += Math.Max(engine.deltaTime, 1e-4f);
+        if (pushing && MathF.Abs(body.Velocity.X) < 0.25f && MathF.Abs(p.X - lastX) < 0.01f) stuckFor += Math.Max(engine.DeltaTime, 1e-4f);
         else stuckFor = 0;
         lastX = p.X;
     }
@@ -478,8 +479,8 @@ public sealed class Autopilot
     /// <summary>Learns how fast a held rotation key turns the car, from the flights it makes.</summary>
     void LearnSpin(float w)
     {
-        int steps = engine.fixedStepCount - lastStepCount;
-        lastStepCount = engine.fixedStepCount;
+        int steps = engine.FixedStepCount - lastStepCount;
+        lastStepCount = engine.FixedStepCount;
         if (steps == 0) return;
         bool inAir = !car.wheel1Script.wheelOnGround && !car.wheel2Script.wheelOnGround;
         if (inAir && lastTorque != 0 && MathF.Abs(lastSpinRate) < 120)

@@ -115,6 +115,8 @@ public sealed class LevelData
     public string[] backgrounds = [];
     public float[] backgroundsSpeed = [];
     public string source = "";
+    /// <summary>SHA-256 of the level file's bytes, so a replay can name the exact level it was driven on; zeros for a level made in code.</summary>
+    public byte[] fileHash = new byte[32];
 
     public int Episode => (int)look;
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Backroads.Platform;
+using Backroads.Scenes;
 
 namespace Backroads.World;
 
@@ -44,6 +45,8 @@ public static class LevelFile
         {
             var info = new FileInfo(path);
             if (!info.Exists) throw new LevelFileException(name, "(file)", "not found");
+            // Reading a FIFO would wait for ever for a writer, a device may never end.
+            if (NativeFiles.WhyNotReadable(path) is { } why) throw new LevelFileException(name, "(file)", why);
             if (info.Length > MaxBytes) throw new LevelFileException(name, "(file)", $"larger than {MaxBytes} bytes");
             bytes = File.ReadAllBytes(path);
         }
@@ -89,6 +92,7 @@ public static class LevelFile
                 throw new LevelFileException(name, "(json)", "holds a string that is not valid Unicode");
             }
             Check(level, name);
+            level.fileHash = System.Security.Cryptography.SHA256.HashData(json);
             return level;
         }
     }
@@ -305,7 +309,7 @@ public static class LevelFile
         {
             foreach (var p in element.EnumerateObject())
             {
-                if (!seen.Contains(p.Name)) throw new LevelFileException(file, path.Length == 0 ? p.Name : path + "." + p.Name, "is not a field of the level format");
+                if (!seen.Contains(p.Name)) throw new LevelFileException(file, MessageText.Cut(path.Length == 0 ? p.Name : path + "." + p.Name), "is not a field of the level format");
             }
         }
 
@@ -324,15 +328,15 @@ public static class LevelFile
         public float Float(float min, float max)
         {
             Expect(JsonValueKind.Number);
-            double d = element.GetDouble();
-            if (!double.IsFinite(d) || d < min || d > max) Fail($"{Text(d)} is outside {Text(min)} to {Text(max)}");
+            // The number as the file writes it: 1e308 in full is 309 digits, and 1e-9 is not 0.
+            if (!element.TryGetDouble(out double d) || !double.IsFinite(d) || d < min || d > max) Fail($"{Written} is outside {Text(min)} to {Text(max)}");
             return (float)d;
         }
 
         public int Int(int min, int max)
         {
             Expect(JsonValueKind.Number);
-            if (!element.TryGetInt32(out int n)) Fail($"{element.GetRawText()} should be a whole number");
+            if (!element.TryGetInt32(out int n)) Fail($"{Written} should be a whole number");
             if (n < min || n > max) Fail($"{n} is outside {min} to {max}");
             return n;
         }
@@ -348,7 +352,7 @@ public static class LevelFile
             Expect(JsonValueKind.String);
             var s = element.GetString()!;
             int i = Array.IndexOf(names, s);
-            if (i < 0) Fail($"\"{s}\" is not one of {string.Join(", ", names.Select(n => "\"" + n + "\""))}");
+            if (i < 0) Fail($"\"{MessageText.Cut(s)}\" is not one of {string.Join(", ", names.Select(n => "\"" + n + "\""))}");
             return i;
         }
 
@@ -383,6 +387,8 @@ public static class LevelFile
             width = this["width"].Float(0.05f, 100),
             height = this["height"].Float(0.05f, 100),
         };
+
+        string Written => MessageText.Cut(element.GetRawText(), 40);
 
         static string Text(double d) => d.ToString("0.###", CultureInfo.InvariantCulture);
     }

@@ -1,6 +1,8 @@
 using System.Text.Json;
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Platform;
+using Backroads.Scenes;
+using Backroads.Start;
 using Backroads.Tests;
 
 namespace Backroads.Tests.App;
@@ -12,17 +14,17 @@ public class ItemCollection;
 [Collection("Item")]
 public class LanguageTests
 {
-    static string Value(string key) => (string)typeof(Item).GetField(key)!.GetValue(null)!;
+    static string Value(string key) => Texts.All.Single(t => t.Key == key).Value;
 
     [Theory]
     [InlineData("english")]
     [InlineData("polish")]
     [InlineData("german")]
-    public void EveryLanguageFileHoldsExactlyTheFiftyFourKeysWithText(string language)
+    public void EveryLanguageFileHoldsExactlyTheTablesKeysWithText(string language)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(TextResources.PathOf(language)), TextResources.StrictJson);
         var keys = doc.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
-        Assert.Equal(Item.Keys.Order(), keys.Order());
+        Assert.Equal(Texts.All.Select(t => t.Key).Order(), keys.Order());
         Assert.All(doc.RootElement.EnumerateObject(), p => Assert.False(string.IsNullOrWhiteSpace(p.Value.GetString()), p.Name));
         Assert.DoesNotContain("?", doc.RootElement.GetProperty("exit").GetString());
         Assert.DoesNotContain("(", doc.RootElement.GetProperty("buttons").GetString() + doc.RootElement.GetProperty("bydevicerot").GetString());
@@ -87,7 +89,7 @@ public class LanguageTests
             "null-tip3" => EnglishWith(d => { d["tip3"] = null; return d; }),
             _ => "{\"yes\": \"Yes\", \"yes\": \"No\"}",
         };
-        foreach (var key in Item.Keys) typeof(Item).GetField(key)!.SetValue(null, "old " + key);
+        foreach (var entry in Texts.All) entry.Value = "old " + entry.Key;
         using var bad = new BadFile(text);
         using var world = new TestWorld(registerGame: true);
         world.engine.OpenSceneNow(LanguageScene.Name);
@@ -104,6 +106,24 @@ public class LanguageTests
         Assert.Equal(partly ? "Lean with A\u00A0/\u00A0D or the left stick" : "old rotatedevice", Value("rotatedevice"));
         Assert.Equal("old tip3", Value("tip3"));
         Assert.Equal("old start", Value("start"));
+    }
+
+    [Fact]
+    public void TheBuiltInTextsAreTheEnglishFileAndStandWhenTheFirstFileIsRefused()
+    {
+        Texts.RestoreBuiltIn();
+        using (var doc = JsonDocument.Parse(File.ReadAllText(TextResources.PathOf("english"))))
+        {
+            Assert.All(Texts.All, t => Assert.Equal(doc.RootElement.GetProperty(t.Key).GetString(), t.Value));
+        }
+        using var bad = new BadFile(null);
+        using var world = new TestWorld(registerGame: true);
+        world.engine.OpenSceneNow(LanguageScene.Name);
+        world.Frames(1);
+        world.Scene.ComponentsOf<LanguageStartManager>().Single().SetPolishButton();
+        Assert.Contains("polish.json: not found", world.errors.ToString());
+        Assert.Equal("Paused", Item.pause);
+        Assert.Equal("Go!", Texts.Start);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Backroads.Ads;
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Platform;
+using Backroads.Scenes;
 using Backroads.Tests;
 
 namespace Backroads.Tests.App;
@@ -45,7 +46,7 @@ public class LaunchTests
     [InlineData(7, "MenuScene", "")]
     public void AfterTwoAndAHalfSecondsTheStoredLanguageDecidesWhatOpens(int language, string scene, string loading)
     {
-        Item.loading = "";
+        Texts.Loading.Value = "";
         var store = SettingsStore.InMemory();
         store.SetInt("Language", language);
         using var world = Launch(store);

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Backroads.App;
+using Backroads.Core;
 
 namespace Backroads.Tests.App;
 
@@ -30,7 +30,7 @@ public class ScriptTests
     [InlineData(null, "Paused")] // no language chosen yet: English, not blank labels
     public void ALevelOpenedDirectlyIsLabelledInTheStoredLanguage(string? language, string title)
     {
-        foreach (var key in Item.Keys) typeof(Item).GetField(key)!.SetValue(null, "");
+        Texts.RestoreBuiltIn();
         string[] options = language == null ? [] : ["--set", "Language=" + language];
         var (code, _, errors) = Run($"expect-text Canvas/PausePanel/Card/Title {title}\n", options);
         Assert.True(code == 0, errors);
@@ -82,12 +82,50 @@ public class ScriptTests
     [InlineData("expect-scene MenuScene", "scene is \"Level1Scene\"")]
     [InlineData("click NoSuchButton", "no button matches")]
     [InlineData("fly away", "unknown command")]
+    [InlineData("set a-b 1", "\"a-b\" is not a settings key")]
+    [InlineData("wait 1e30", "1e30 seconds is outside 0 to 86400")]
+    [InlineData("wait -2", "-2 seconds is outside")]
+    [InlineData("frames NaN", "\"NaN\" is not a number")]
     public void FailingLineEndsTheRunWithWhatWasSeen(string line, string seen)
     {
         var (code, _, errors) = Run("wait 0.5\n" + line + "\nwait 1\n");
         Assert.Equal(1, code);
         Assert.Contains(":2: " + line, errors);
         Assert.Contains(seen, errors);
+    }
+
+    [Fact]
+    public void AHugeValueIsCutInTheMessage()
+    {
+        var (code, _, errors) = Run("expect-text Canvas/ScoreBox/ScoreText " + new string('9', 500_000) + "\n");
+        Assert.Equal(1, code);
+        Assert.True(errors.Length < 1000, $"{errors.Length} characters of errors");
+        Assert.Contains(" characters)", errors);
+    }
+
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("two MiB")]
+    public void AScriptFileThatIsNoScriptIsRefused(string file)
+    {
+        var path = file;
+        if (file == "two MiB")
+        {
+            path = Path.GetTempFileName();
+            File.WriteAllText(path, string.Concat(Enumerable.Repeat("wait 1\n", 300_000)));
+        }
+        if (!File.Exists(path)) return;
+        try
+        {
+            var errors = new StringWriter();
+            int code = Game.Run(GameOptions.Parse(["--headless", "--script", path]), TextWriter.Null, errors);
+            Assert.Equal(2, code);
+            Assert.Contains("larger than 1 MiB", errors.ToString());
+        }
+        finally
+        {
+            if (file == "two MiB") File.Delete(path);
+        }
     }
 
     [Fact]

@@ -42,7 +42,12 @@ public class WindowTests
             string errors = await stderr;
             Assert.True(game.ExitCode == 0, errors);
 
-            var dumps = (await stdout).Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith('{')).ToArray();
+            // The start-up says only the game's own lines: no library noise on either output.
+            var foreign = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith("backroads: ")).ToArray();
+            Assert.True(foreign.Length == 0, "not the game's lines on the error output:\n" + string.Join('\n', foreign));
+            var lines = (await stdout).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var dumps = lines.Where(l => l.StartsWith('{')).ToArray();
+            Assert.True(dumps.Length == lines.Length, "not the script's lines on the output:\n" + string.Join('\n', lines.Where(l => !l.StartsWith('{'))));
             Assert.Equal(2, dumps.Length);
             Assert.True(CarX(dumps[1]) > CarX(dumps[0]) + 5, $"car stayed at {CarX(dumps[1])}");
 

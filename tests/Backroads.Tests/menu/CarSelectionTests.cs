@@ -1,5 +1,6 @@
 using Backroads.Menu;
 using Backroads.Platform;
+using Backroads.Scenes;
 
 namespace Backroads.Tests.Menu;
 

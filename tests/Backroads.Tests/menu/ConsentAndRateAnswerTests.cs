@@ -28,7 +28,7 @@ public class ConsentAndRateAnswerTests
 
         m.NoAdsButton();
         Assert.Equal(2, run.Pref("StatusEEA"));
-        Assert.True(run.world.engine.quitRequested);
+        Assert.True(run.world.engine.QuitRequested);
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public class ConsentAndRateAnswerTests
         Assert.Equal(1, run.Pref("StatusEEA"));
         Assert.False(m.eeaAreaPanel.ActiveSelf);
         Assert.False(m.adsSettingsButton.ActiveSelf);
-        Assert.Equal(new Vector2(500, 620), m.optionsPanel.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!.sizeDelta);
+        Assert.Equal(MenuManager.OptionsFrame - new Vector2(0, MenuManager.OptionsRow), m.optionsPanel.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!.sizeDelta);
         Assert.Equal(["interstitial:0", "banner:0"], Npa(run));
     }
 

@@ -145,7 +145,7 @@ public class LevelSelectionTests
         var m = OpenCarView(run);
         m.SelectLevelPanelOpen();
         run.world.Seconds(0.6f);
-        foreach (var c in Ui.Canvases(run.world.engine)) Ui.Layout(c, width, height, run.world.engine.frameCount);
+        foreach (var c in Ui.Canvases(run.world.engine)) Ui.Layout(c, width, height, run.world.engine.FrameCount);
         var card = m.selectLevelPanel.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!;
         float scale = run.world.Scene.ComponentsOf<UiCanvas>().Single().ScaleFor(width, height);
         float halfHeight = card.Size.Y * card.transform.LocalScale.Y * scale / 2;

@@ -1,5 +1,6 @@
 using Backroads.Menu;
 using Backroads.Platform;
+using Backroads.Scenes;
 
 namespace Backroads.Tests.Menu;
 
@@ -8,9 +9,13 @@ public sealed class MenuRun : IDisposable
 {
     public readonly TestWorld world;
 
-    public MenuRun(params (string key, int value)[] prefs)
+    public MenuRun(params (string key, int value)[] prefs) : this(SettingsStore.InMemory(), prefs)
     {
-        var store = SettingsStore.InMemory();
+    }
+
+    /// <summary>The menu on a store of the caller's, to open it again on what the last visit left.</summary>
+    public MenuRun(SettingsStore store, params (string key, int value)[] prefs)
+    {
         // A settled consent, a launch count that offers no rating and an answered tutorial offer
         // keep the menu free of prompts.
         store.SetInt("StatusEEA", 3);
@@ -28,7 +33,7 @@ public sealed class MenuRun : IDisposable
     public static MenuRun Launch(SettingsStore store)
     {
         var world = new TestWorld(store, registerGame: true, services: false);
-        world.engine.OpenSceneNow(Backroads.App.LaunchScene.Name);
+        world.engine.OpenSceneNow(LaunchScene.Name);
         world.Seconds(3);
         Assert.Equal(MenuScene.Name, world.Scene.name);
         return new MenuRun(world);
@@ -55,7 +60,7 @@ public sealed class MenuRun : IDisposable
     public void Tap(Button button)
     {
         var (w, h) = world.engine.host.ScreenSize;
-        foreach (var c in Ui.Canvases(world.engine)) Ui.Layout(c, w, h, world.engine.frameCount);
+        foreach (var c in Ui.Canvases(world.engine)) Ui.Layout(c, w, h, world.engine.FrameCount);
         var at = button.GetComponent<RectTransform>()!.ScreenCentre;
         world.Input(i => i.PointerDown(7, at));
         world.Frames(1);

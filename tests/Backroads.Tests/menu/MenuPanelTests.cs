@@ -1,7 +1,9 @@
 using System.Reflection;
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Menu;
 using Backroads.Platform;
+using Backroads.Scenes;
+using Backroads.Start;
 
 namespace Backroads.Tests.Menu;
 
@@ -63,7 +65,7 @@ public class MenuPanelTests
         run.world.Seconds(0.5f);
         run.Tap(ButtonFor(run, nameof(MenuManager.CloseExitPanel)));
         Assert.Equal("00000", Views(run));
-        Assert.False(run.world.engine.quitRequested);
+        Assert.False(run.world.engine.QuitRequested);
     }
 
     [Theory]
@@ -99,7 +101,7 @@ public class MenuPanelTests
         run.Key("escape");
         run.world.Seconds(0.5f);
         run.Tap(ButtonFor(run, nameof(MenuManager.ExitGame)));
-        Assert.True(run.world.engine.quitRequested);
+        Assert.True(run.world.engine.QuitRequested);
         Assert.True(ads.bannerView!.IsDestroyed);
         Assert.True(ads.interstitial!.IsDestroyed);
     }
@@ -148,12 +150,11 @@ public class MenuPanelTests
     }
 
     [Theory]
-    [InlineData(nameof(MenuManager.ButtonMore), Links.MakerPage, null)]
+    [InlineData(nameof(MenuManager.ButtonMore), "https://example.com/backroads/maker", null)]
     [InlineData(nameof(MenuManager.ButtonGame0), "https://example.com/backroads/promo/0", null)]
     [InlineData(nameof(MenuManager.ButtonGame1), "https://example.com/backroads/promo/1", null)]
     [InlineData(nameof(MenuManager.ButtonGame2), "https://example.com/backroads/promo/2", null)]
-    [InlineData(nameof(MenuManager.PrivacyPolicyButton), Links.PrivacyPolicy, nameof(MenuManager.OpenOptionsPanel))]
-    [InlineData(nameof(MenuManager.MoreInfoButton), Links.AdPartners, nameof(MenuManager.ChangeAdsTypePanelOpen))]
+    [InlineData(nameof(MenuManager.MoreInfoButton), "https://example.com/backroads/ad-partners", nameof(MenuManager.ChangeAdsTypePanelOpen))]
     public void EveryLinkButtonOpensItsPage(string operation, string link, string? panel)
     {
         using var run = new MenuRun();

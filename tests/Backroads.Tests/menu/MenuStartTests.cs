@@ -1,6 +1,7 @@
 using System.Reflection;
 using Backroads.Menu;
 using Backroads.Platform;
+using Backroads.Scenes;
 
 namespace Backroads.Tests.Menu;
 
@@ -18,7 +19,7 @@ public class MenuStartTests
         using var run = new MenuRun();
         var menu = run.Menu;
         var fields = typeof(MenuManager).GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly);
-        Assert.Equal(53, fields.Length);
+        Assert.Equal(54, fields.Length);
         foreach (var f in fields)
         {
             var value = f.GetValue(menu);
@@ -29,7 +30,7 @@ public class MenuStartTests
         Assert.Equal(["Level1", "Level20", "Level21", "Level60"], new[] { 0, 19, 20, 59 }.Select(i => menu.levelButtons[i].gameObject.name));
         Assert.Equal("Locker", menu.lockerImages[37].gameObject.name);
         Assert.Equal("Star2", menu.star2Images[37].gameObject.name);
-        Assert.Equal(menu.carColors, Backroads.Vehicle.Palette.Colors);
+        Assert.Equal(menu.carColors, Backroads.Core.Palette.Colors);
     }
 
     [Fact]
@@ -48,7 +49,7 @@ public class MenuStartTests
         Assert.True(m.nextCarButton.GetComponent<Image>()!.enabled);
         // Locked cars wear their paint too.
         int[] paints = [3, 0, 12, 9, 10, 13];
-        Assert.Equal(paints.Select(p => Backroads.Vehicle.Palette.Colors[p]), m.cars.Select(c => c.color));
+        Assert.Equal(paints.Select(p => Backroads.Core.Palette.Colors[p]), m.cars.Select(c => c.color));
     }
 
     [Theory]
@@ -124,7 +125,7 @@ public class MenuStartTests
         Assert.Equal(expected == "close", m.closeAdsPanelButton.ActiveSelf);
         Assert.Equal(status != 1, m.adsSettingsButton.ActiveSelf);
         var frame = m.optionsPanel.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!.sizeDelta;
-        Assert.Equal(status == 1 ? new System.Numerics.Vector2(500, 620) : new System.Numerics.Vector2(500, 760), frame);
+        Assert.Equal(status == 1 ? MenuManager.OptionsFrame - new System.Numerics.Vector2(0, MenuManager.OptionsRow) : MenuManager.OptionsFrame, frame);
         Assert.NotNull(m.adManager);
     }
 
@@ -148,9 +149,9 @@ public class MenuStartTests
     public void ALevelLeftPausedStartsTheMenuAtFullSpeed()
     {
         using var run = new MenuRun();
-        run.world.engine.timeScale = 0;
+        run.world.engine.SetTimeScale(0);
         run.world.engine.OpenSceneNow(MenuScene.Name);
         run.world.Frames(1);
-        Assert.Equal(1, run.world.engine.timeScale);
+        Assert.Equal(1, run.world.engine.TimeScale);
     }
 }

@@ -1,4 +1,4 @@
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Menu;
 using Backroads.Platform;
 

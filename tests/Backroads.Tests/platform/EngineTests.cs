@@ -54,15 +54,15 @@ public class EngineTests
         w.Frames(1);
         r.Invoke(nameof(Recorder.Later), 0.1f);
         r.StartCoroutine(r.Routine());
-        w.engine.timeScale = 0;
+        w.engine.SetTimeScale(0);
         log.Clear();
         w.Frames(60);
         Assert.DoesNotContain("a.fixed", log);
         Assert.DoesNotContain("a.later", log);
         Assert.DoesNotContain("a.r2", log);
         Assert.Equal(60, log.Count(l => l == "a.update"));
-        Assert.Equal(0f, w.engine.deltaTime);
-        w.engine.timeScale = 1;
+        Assert.Equal(0f, w.engine.DeltaTime);
+        w.engine.SetTimeScale(1);
         w.Seconds(0.6f);
         Assert.Contains("a.later", log);
         Assert.Contains("a.r2", log);
@@ -124,12 +124,12 @@ public class EngineTests
     {
         using var w = new TestWorld();
         w.Open("S", s => s.Create("a"));
-        int before = w.engine.fixedStepCount;
+        int before = w.engine.FixedStepCount;
         w.engine.RunFrame(1f);
-        Assert.Equal(Engine.MaxStepsPerFrame, w.engine.fixedStepCount - before);
-        before = w.engine.fixedStepCount;
+        Assert.Equal(Engine.MaxStepsPerFrame, w.engine.FixedStepCount - before);
+        before = w.engine.FixedStepCount;
         w.engine.RunFrame(0.02f);
-        Assert.InRange(w.engine.fixedStepCount - before, 1, 2);
+        Assert.InRange(w.engine.FixedStepCount - before, 1, 2);
     }
 
     [Fact]

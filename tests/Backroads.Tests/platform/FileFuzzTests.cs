@@ -1,7 +1,8 @@
 using System.Text;
 using System.Text.Json;
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Platform;
+using Backroads.Records;
 using Backroads.World;
 using CsCheck;
 
@@ -62,9 +63,9 @@ public class FileFuzzTests
                 Assert.False(string.IsNullOrWhiteSpace(problem));
                 return;
             }
-            bool ok = LanguageStartManager.Read(text, (k, v) => got[k] = v, out var doc, out problem);
+            bool ok = LanguageFile.Read(text, (t, v) => got[t.Key] = v, out var doc, out problem);
             doc?.Dispose();
-            if (ok) Assert.Equal(54, got.Count);
+            if (ok) Assert.Equal(Texts.All.Count, got.Count);
             else Assert.False(string.IsNullOrWhiteSpace(problem));
         });
     }
@@ -81,6 +82,89 @@ public class FileFuzzTests
             catch (LevelFileException e)
             {
                 Assert.StartsWith("level file level1.json: ", e.Message);
+            }
+        });
+    }
+
+    /// <summary>A short run with every kind of channel: the car, two moving parts and three gates.</summary>
+    static byte[] GoodReplay()
+    {
+        var recorder = new ReplayRecorder();
+        recorder.Begin(2, 3, 60);
+        for (int k = 0; k < 60; k++)
+        {
+            var car = new CarFrame { body = new(3 + 0.2f * k, 1 + 0.01f * k), bodyAngle = -4f * k, wheel1 = new(2 + 0.2f * k, 0.6f), wheel1Angle = -30f * k,
+                wheel2 = new(4 + 0.2f * k, 0.6f), wheel2Angle = -30f * k, score = k / 20 * 300, stunt = k > 30 ? k : 0, events = (RunEvents)(k % 9 == 0 ? 1 : 0) };
+            recorder.Add(car, [new PropPose { position = new(20, 0.05f * k) }, new PropPose { position = new(30, 2), angle = k }], (uint)(k / 20));
+        }
+        return recorder.Finish(1, new byte[32], 1, 2, RunOutcome.Won, new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc), 59, 600)!;
+    }
+
+    static void ReplayRefusedOrWhole(byte[] input)
+    {
+        if (!ReplayFile.TryRead(input, out var replay, out var problem))
+        {
+            Assert.False(string.IsNullOrWhiteSpace(problem));
+            Assert.DoesNotContain('\n', problem);
+            return;
+        }
+        Assert.InRange(replay.FrameCount, 1, ReplayFile.MaxFrames);
+        Assert.Equal(replay.FrameCount * replay.propCount, replay.props.Length);
+        Assert.InRange(replay.runSteps, 0, replay.FrameCount - 1);
+    }
+
+    [Fact]
+    public void ReplayReaderRefusesDamagedFilesWithOneLine()
+    {
+        Check("replay", FileMutations.Of(GoodReplay()), ReplayRefusedOrWhole);
+    }
+
+    /// <summary>Damage the checksum cannot see, as a file written wrongly by a faulty build would hold.</summary>
+    [Fact]
+    public void ReplayReaderRefusesADamagedRunBehindAGoodChecksum()
+    {
+        var good = GoodReplay();
+        Assert.True(ReplayFile.Unpack(good.AsSpan(50, good.Length - 54), out var body));
+        Check("replay-body", FileMutations.Of(body), mutated => ReplayRefusedOrWhole(ReplayFile.Seal(1, new byte[32], mutated)));
+    }
+
+    [Fact]
+    public void RecordsFileParserNeverThrowsAndWhatItAcceptsRoundTrips()
+    {
+        var seed = Encoding.UTF8.GetBytes("""
+            {
+              "format": 1,
+              "bests": [
+                { "level": 1, "car": 0, "timeMs": 41260, "timeDate": "2026-03-01T12:00:00Z", "score": 900, "scoreDate": "2026-03-01T12:00:00Z" },
+                { "level": 12, "car": 5, "timeMs": 83000, "timeDate": "2026-03-02T08:15:30Z", "score": 0, "scoreDate": "2026-03-02T08:15:30Z" }
+              ]
+            }
+            """);
+        Check("records", FileMutations.Of(seed), input =>
+        {
+            if (!BestRuns.TryParse(input, out var parsed, out var problem))
+            {
+                Assert.False(string.IsNullOrWhiteSpace(problem));
+                return;
+            }
+            Assert.True(BestRuns.TryParse(BestRuns.Serialize(parsed), out var reparsed, out _));
+            Assert.Equal(parsed, reparsed);
+        });
+    }
+
+    [Fact]
+    public void LinksFileReaderRefusesDamageWithItsOwnMessage()
+    {
+        Check("links", FileMutations.Of(Data("links.json")), input =>
+        {
+            try
+            {
+                var links = Backroads.Menu.LinkFile.Parse(input);
+                Assert.Equal(Backroads.Menu.Links.PromoCount, links.promo.Length);
+            }
+            catch (Backroads.Menu.LinkFileException e)
+            {
+                Assert.False(string.IsNullOrWhiteSpace(e.problem));
             }
         });
     }

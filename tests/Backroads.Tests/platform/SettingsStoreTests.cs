@@ -288,7 +288,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         store.SetInt("Car", 2);
         store.SetInt("Star2", 3);
-        var killAt = Enum.Parse<SettingsStore.FlushStep>(step);
+        var killAt = Enum.Parse<AtomicFile.FlushStep>(step);
         store.AfterFlushStep = reached =>
         {
             if (reached == killAt)
@@ -344,6 +344,68 @@ public sealed class SettingsStoreTests : IDisposable
         store.Flush();
         Assert.Equal(GoodBackup, File.ReadAllText(MainPath));
         Assert.Equal(GoodBackup, File.ReadAllText(BakPath));
+    }
+
+    [Fact]
+    public void ASaveThatCannotBeginLeavesAnotherWritersTmpAlone()
+    {
+        var store = SettingsStore.Open(Dir, errors);
+        store.SetInt("Car", 2);
+        store.Flush();
+        // Another writer is halfway through its own tmp and holds it.
+        using (var theirs = new FileStream(TmpPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            theirs.Write("{\"Car\": 5"u8);
+            theirs.Flush();
+            store.SetInt("Car", 3);
+            store.Flush();
+            Assert.True(File.Exists(TmpPath));
+        }
+
+        Assert.Equal("{\"Car\": 5", File.ReadAllText(TmpPath));
+        Assert.Contains("cannot be saved", Assert.Single(ErrorLines));
+        store.Flush();
+        Assert.Equal(3, SettingsStore.Open(Dir, errors).GetInt("Car"));
+    }
+
+    [Fact]
+    public void ALinkedSettingsFileIsWrittenThroughToItsTargetAndStaysALink()
+    {
+        var elsewhere = Path.Combine(root, "synced");
+        Directory.CreateDirectory(elsewhere);
+        Directory.CreateDirectory(Dir);
+        var target = Path.Combine(elsewhere, "backroads.json");
+        File.WriteAllText(target, "{\"Car\": 2}");
+        File.CreateSymbolicLink(MainPath, Path.Combine("..", "synced", "backroads.json"));
+
+        var store = SettingsStore.Open(Dir, errors);
+        Assert.Equal(2, store.GetInt("Car"));
+        store.SetInt("Car", 4);
+        store.Flush();
+        store.SetInt("Car", 5);
+        store.Flush();
+
+        Assert.NotNull(new FileInfo(MainPath).LinkTarget);
+        Assert.Contains("\"Car\": 5", File.ReadAllText(target));
+        Assert.Contains("\"Car\": 4", File.ReadAllText(target + ".bak"));
+        Assert.Equal([MainPath], Directory.GetFileSystemEntries(Dir));
+        Assert.Equal(5, SettingsStore.Open(Dir, errors).GetInt("Car"));
+        Assert.Empty(errors.ToString());
+    }
+
+    [Fact]
+    public void ALinkThatLeadsInACircleIsReportedAndNeverReplaced()
+    {
+        Directory.CreateDirectory(Dir);
+        File.CreateSymbolicLink(MainPath, "settings.json");
+
+        var store = SettingsStore.Open(Dir, errors);
+        store.SetInt("Car", 4);
+        store.Flush();
+
+        Assert.Contains("a link that leads nowhere", Assert.Single(ErrorLines));
+        Assert.Equal("settings.json", new FileInfo(MainPath).LinkTarget);
+        Assert.Equal(4, store.GetInt("Car"));
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public class UiTests
         w.Frames(1);
         void Tap(Button b)
         {
-            Ui.Layout(w.Scene.ComponentsOf<UiCanvas>().Single(), 1280, 720, w.engine.frameCount);
+            Ui.Layout(w.Scene.ComponentsOf<UiCanvas>().Single(), 1280, 720, w.engine.FrameCount);
             var at = b.GetComponent<RectTransform>()!.ScreenCentre;
             w.Input(i => i.PointerDown(1, at));
             w.Frames(1);

@@ -22,13 +22,13 @@ public class OutcomeTests
         Assert.True(ui.winPanel.ActiveSelf);
         Assert.False(run.Car.useButtons);
         var times = new Dictionary<int, double>();
-        double start = run.world.engine.time;
+        double start = run.world.engine.GameTime;
         for (int f = 0; f < 150; f++)
         {
             run.world.Frames(1);
             for (int i = 0; i < 3; i++)
             {
-                if (ui.starImages[i].ActiveSelf && !times.ContainsKey(i)) times[i] = run.world.engine.time - start;
+                if (ui.starImages[i].ActiveSelf && !times.ContainsKey(i)) times[i] = run.world.engine.GameTime - start;
             }
         }
         Assert.Equal(shown, times.Keys.OrderBy(k => k));
@@ -62,7 +62,7 @@ public class OutcomeTests
         run.world.Input(i => i.Press("escape"));
         run.world.Frames(1);
         Assert.True(ui.pauseState);
-        Assert.Equal(0f, run.world.engine.timeScale);
+        Assert.Equal(0f, run.world.engine.TimeScale);
         float countdown = ui.TimerDown;
         run.world.Input(i => i.Release("escape"));
         run.world.Seconds(1);
@@ -71,7 +71,7 @@ public class OutcomeTests
         run.world.Input(i => i.Press("escape"));
         run.world.Frames(1);
         Assert.False(ui.pauseState);
-        Assert.Equal(1f, run.world.engine.timeScale);
+        Assert.Equal(1f, run.world.engine.TimeScale);
         ui.PreGameLose();
         run.world.Input(i => i.Release("escape"));
         run.world.Frames(1);

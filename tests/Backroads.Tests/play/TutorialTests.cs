@@ -1,5 +1,5 @@
 using System.Numerics;
-using Backroads.App;
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Play;
 using Backroads.Vehicle;
@@ -71,8 +71,8 @@ public sealed class TutorialRun : IDisposable
     /// <summary>Frames until a physics step has run: the bodies take a placement at the next step.</summary>
     public void AfterAStep()
     {
-        long steps = World.engine.fixedStepCount;
-        while (World.engine.fixedStepCount == steps) World.Frames(1);
+        long steps = World.engine.FixedStepCount;
+        while (World.engine.FixedStepCount == steps) World.Frames(1);
     }
 
     /// <summary>
@@ -230,7 +230,7 @@ public class TutorialTests
         Assert.True(t.Ui.countPermission);
 
         var pilot = new Autopilot(t.World.engine, t.World.host.pending, LevelFile.Load(0));
-        var result = pilot.Drive(0, (float)t.World.engine.time + 90, () => t.World.Frames(1));
+        var result = pilot.Drive(0, (float)t.World.engine.GameTime + 90, () => t.World.Frames(1));
         Assert.True(result.Finished, result.Outcome);
         Assert.InRange(t.World.engine.store.GetInt("Star0"), 1, 3);
         t.Ui.ButtonNextLevel();

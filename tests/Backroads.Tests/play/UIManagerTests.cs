@@ -1,3 +1,4 @@
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Tests;
 
@@ -16,14 +17,14 @@ public class UIManagerTests
             if (seen.Count == 0 || seen[^1] != ui.timeCountdown.text) seen.Add(ui.timeCountdown.text);
             run.world.Frames(1);
         }
-        // The last word is the localised "start", empty until a language is loaded.
-        Assert.Equal(["3", "2", "1", Backroads.App.Item.start], seen);
+        // The last word is the localised "start".
+        Assert.Equal(["3", "2", "1", Backroads.Core.Item.start], seen);
         Assert.True(ui.countPermission);
         Assert.False(ui.timeCountdown.enabled);
         Assert.False(ui.colliderOnStart.ActiveSelf);
         Assert.True(run.Car.useButtons);
         // 3.9 s of game time from the level's first frame, give or take a frame.
-        Assert.InRange(run.world.engine.time, 3.88, 3.96);
+        Assert.InRange(run.world.engine.GameTime, 3.88, 3.96);
     }
 
     [Fact]

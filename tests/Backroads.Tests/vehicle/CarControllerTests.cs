@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Tests;
 using Backroads.Vehicle;

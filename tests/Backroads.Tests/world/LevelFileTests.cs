@@ -115,6 +115,27 @@ public class LevelFileTests
         Assert.StartsWith($"level file level7.json: {field}: ", e.Message);
     }
 
+    /// <summary>A member of the good file, what replaces it, and the field and problem the message must name.</summary>
+    public static TheoryData<string, string, string, string> OddValues => new()
+    {
+        { "\"Timer\": 60", "\"Timer\": 1e308", "Timer", "1e308 is outside 1 to 3600" },
+        { "\"Timer\": 60", "\"Timer\": 1e-9", "Timer", "1e-9 is outside 1 to 3600" },
+        { "\"Timer\": 60", "\"Timer\": 1e400", "Timer", "1e400 is outside 1 to 3600" },
+        { "\"expectedScore\": 300", "\"expectedScore\": 3e9", "expectedScore", "3e9 should be a whole number" },
+        { "\"look\": \"desert\"", $"\"look\": \"{new string('m', 100_000)}\"", "look", "... (100000 characters)\" is not one of" },
+        { "\"Timer\": 60", $"\"Timer\": 60, \"{new string('t', 100_000)}\": 1", new string('t', 80) + "... (100000 characters)", "not a field" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddValues))]
+    public void ValuesInMessagesAreShownAsWrittenAndShort(string member, string replacement, string field, string problem)
+    {
+        var e = Assert.Throws<LevelFileException>(() => Parse(Good.Replace(member, replacement)));
+        Assert.Equal(field, e.field);
+        Assert.Contains(problem, e.problem);
+        Assert.True(e.Message.Length < 300, $"{e.Message.Length} characters");
+    }
+
     [Theory]
     [InlineData("", "(json)")]
     [InlineData("{ \"levelNumber\": 7, ", "(json)")]

@@ -173,10 +173,10 @@ public class TruckSoundsTests
         v.Vx = -2;
         v.truck.ButtonBackDown();
         v.world.Frames(1);
-        v.world.engine.timeScale = 0;
+        v.world.engine.SetTimeScale(0);
         v.world.Seconds(3);
         Assert.Equal(1, v.Beeps);
-        v.world.engine.timeScale = 1;
+        v.world.engine.SetTimeScale(1);
         v.world.Seconds(1.6f);
         Assert.Equal(2, v.Beeps);
     }

@@ -44,7 +44,8 @@ public static partial class Synth
             float env = i < attack ? (float)i / attack : 1f;
             buffer[i] = MathF.Tanh(1.6f * env * (blast + tail + 0.9f * thump));
         }
-        return Edges(Normalize(buffer, 0.9f), 0f, 0.3f);
+        // Under -1 dBFS: loud, but with room before the mixer's limiter.
+        return Edges(Normalize(buffer, 0.85f), 0f, 0.3f);
     }
 
     /// <summary>The car landing on its roof: a dull low knock with crunching sheet metal.</summary>
@@ -216,6 +217,7 @@ public static partial class Synth
             phase += beepHz / SampleRate;
             if (phase >= 1f) phase -= 1f;
         }
-        return Normalize(buffer, 0.6f);
+        // A steady tone is far louder than its peak says: this keeps it level with the other effects.
+        return Normalize(buffer, 0.22f);
     }
 }

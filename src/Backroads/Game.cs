@@ -1,0 +1,132 @@
+using Backroads.Core;
+using Backroads.Platform;
+using Backroads.Scenes;
+
+namespace Backroads;
+
+/// <summary>Starts the engine on the right host, opens the first scene and runs until the player leaves.</summary>
+public static class Game
+{
+    /// <summary>The exit status of a copy that found its data folder taken by another copy.</summary>
+    public const int DataInUse = 3;
+
+    public static int Run(GameOptions options, TextWriter output, TextWriter errors)
+    {
+        // Scripted headless runs keep their settings to themselves unless told where to keep them.
+        string? dataDir = options.headless && options.dataDir == null ? null : DataDirectory.Resolve(options.dataDir);
+        DataDirectoryLock? held = null;
+        bool inUse = dataDir != null && DataDirectoryLock.TryAcquire(dataDir, out held, out _) == DataDirectoryLock.Outcome.Busy;
+        if (inUse)
+        {
+            errors.WriteLine($"backroads: another copy of the game is already running with the data folder {dataDir}; close it first, or give this copy a --data-dir of its own");
+            if (options.headless) return DataInUse;
+        }
+        // Held until the run ends; the system lets go of it however the process ends.
+        using var dataLock = held;
+        var store = dataDir == null || inUse ? SettingsStore.InMemory() : SettingsStore.Open(dataDir, errors);
+        foreach (var (key, value) in options.presets)
+        {
+            try
+            {
+                store.SetInt(key, value);
+            }
+            catch (ArgumentException e)
+            {
+                errors.WriteLine("backroads: --set: " + e.Message);
+                return 2;
+            }
+        }
+
+        if (options.eea is int eea) ConsentLibrary.answerOverride = eea;
+
+        ScriptRunner? script = null;
+        if (options.script != null)
+        {
+            try
+            {
+                script = ScriptRunner.Load(options.script, output, errors);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ScriptException)
+            {
+                errors.WriteLine("backroads: script: " + e.Message);
+                return 2;
+            }
+        }
+
+        IHost host;
+        WindowHost? window = null;
+        if (options.headless)
+        {
+            host = new HeadlessHost();
+        }
+        else
+        {
+            try
+            {
+                window = inUse
+                    ? new WindowHost("Backroads", 960, 540, errors, verbose: options.verbose)
+                    : new WindowHost("Backroads", 1280, 720, errors, verbose: options.verbose);
+            }
+            catch (WindowUnavailableException e)
+            {
+                errors.WriteLine("backroads: " + e.Message);
+                return 1;
+            }
+            window.SetIcon(App.GameIcon.Paint(64));
+            host = window;
+        }
+
+        using var engine = new Engine(host, store, errors);
+        window?.Attach(engine);
+        if (window != null) Core.Preferences.RestoreWindow(window);
+        Core.Preferences.ApplyAll();
+        GameScenes.Register(engine);
+        string first = options.level is int n ? GameScenes.LevelSceneName(n) : GameScenes.First;
+        if (inUse)
+        {
+            engine.RegisterScene(DataInUseScene.Name, DataInUseScene.Builder(dataDir!));
+            first = DataInUseScene.Name;
+        }
+        // The launch scene makes the run's services itself; any other first scene gets them made the same way.
+        else if (first != GameScenes.First) GameScenes.EnsureServices(engine);
+        if (!engine.SceneExists(first))
+        {
+            errors.WriteLine($"backroads: there is no scene \"{first}\"");
+            window?.Dispose();
+            return 2;
+        }
+        try
+        {
+            engine.OpenSceneNow(first);
+        }
+        catch (World.LevelFileException e)
+        {
+            errors.WriteLine("backroads: " + e.Message);
+            window?.Dispose();
+            return 2;
+        }
+
+        int exit = 0;
+        script?.Attach(engine, window);
+        long frames = 0;
+        while (!engine.QuitRequested)
+        {
+            if (window != null && window.ShouldClose) break;
+            if (options.frames is int max && frames >= max) break;
+            if (script != null && script.Finished) break;
+            // A script means the same in a window as headless: every frame is a sixtieth of a second.
+            float dt = window == null || script != null ? HeadlessHost.FrameTime : window.FrameTime;
+            engine.RunFrame(dt);
+            window?.Render(engine);
+            // Live play draws no more frames than the display shows; a script runs as fast as it can.
+            if (window != null && script == null) window.Pace();
+            frames++;
+        }
+        if (script != null) exit = script.ExitCode;
+        if (inUse && exit == 0) exit = DataInUse;
+        if (window != null && !inUse) Core.Preferences.KeepWindow(window);
+        store.Flush();
+        window?.Dispose();
+        return exit;
+    }
+}

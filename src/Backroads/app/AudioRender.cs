@@ -1,0 +1,30 @@
+using System.Globalization;
+using Backroads.Platform;
+
+namespace Backroads.App;
+
+/// <summary>Every sound of the game written out as WAV files, to listen to or measure without the game or speakers.</summary>
+public static class AudioRender
+{
+    /// <summary>Writes NAME.wav for each sound into the folder and one line per file with its peak and loudness.</summary>
+    public static int Run(string folder, TextWriter output, TextWriter errors)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            foreach (var (clip, kind) in Sounds.All())
+            {
+                var samples = clip.Samples;
+                File.WriteAllBytes(Path.Combine(folder, clip.name + ".wav"), Synth.ToWav(samples));
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{clip.name}.wav  {kind.ToString().ToLowerInvariant()}  {samples.Length / (double)Synth.SampleRate:F2} s  peak {Loudness.PeakDbfs(samples):F1} dBFS  loudness {Loudness.Lufs(samples, Synth.SampleRate):F1} LUFS"));
+            }
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"backroads: --render-audio: {e.Message}");
+            return 2;
+        }
+    }
+}

@@ -1,0 +1,160 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using Backroads.Platform;
+
+namespace Backroads.Records;
+
+/// <summary>Which of a level's two kept replays: its fastest win, or the run driven last.</summary>
+public enum ReplayKind { Best, Last }
+
+/// <summary>
+/// The player's records: the best runs, and the best and last replay of each level in a
+/// <c>replays</c> folder beside the settings. A run without a data folder (headless, tests)
+/// keeps them in memory.
+/// </summary>
+public sealed class Records
+{
+    public const string ReplayFolder = "replays";
+    static readonly ConditionalWeakTable<Engine, Records> Attached = new();
+
+    public readonly BestRuns bests;
+    readonly string? replayDirectory;
+    readonly TextWriter errors;
+    readonly Dictionary<string, byte[]> inMemory = new(StringComparer.Ordinal);
+    readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    Records(BestRuns bests, string? replayDirectory, TextWriter errors)
+    {
+        this.bests = bests;
+        this.replayDirectory = replayDirectory;
+        this.errors = errors;
+    }
+
+    public static Records Open(string dataDirectory, TextWriter errors) =>
+        new(BestRuns.Open(dataDirectory, errors), Path.Combine(Path.GetFullPath(dataDirectory), ReplayFolder), errors);
+
+    public static Records InMemory(TextWriter? errors = null) => new(BestRuns.InMemory(), null, errors ?? TextWriter.Null);
+
+    /// <summary>The records of the game this engine runs; in memory until the game gives it its folder.</summary>
+    public static Records Of(Engine engine) => Attached.GetValue(engine, e => InMemory(e.errors));
+
+    public static void Attach(Engine engine, Records records) => Attached.AddOrUpdate(engine, records);
+
+    public static string ReplayName(int level, ReplayKind kind) =>
+        string.Create(CultureInfo.InvariantCulture, $"level{level}-{(kind == ReplayKind.Best ? "best" : "last")}{ReplayFile.Extension}");
+
+    /// <summary>Where the replay is kept on disk; null when records live in memory.</summary>
+    public string? ReplayPath(int level, ReplayKind kind) =>
+        replayDirectory == null ? null : Path.Combine(replayDirectory, ReplayName(level, kind));
+
+    public bool HasReplay(int level, ReplayKind kind)
+    {
+        var path = ReplayPath(level, kind);
+        return path == null ? inMemory.ContainsKey(ReplayName(level, kind)) : File.Exists(path);
+    }
+
+    /// <summary>Keeps a replay in one step: the old one stays whole until the new one has taken its place.</summary>
+    public void SaveReplay(int level, ReplayKind kind, byte[] file)
+    {
+        var path = ReplayPath(level, kind);
+        if (path == null)
+        {
+            inMemory[ReplayName(level, kind)] = file;
+            return;
+        }
+        new AtomicFile(path, "replay", ReplayFile.MaxFileBytes, errors, keepBackup: false).TryWrite(file);
+    }
+
+    /// <summary>
+    /// The replay, read and checked against the level as it is now; null when there is none, or
+    /// when it cannot be used, which is said once a run on the error output.
+    /// </summary>
+    public Replay? LoadReplay(int level, ReplayKind kind, byte[] levelHash)
+    {
+        var name = ReplayName(level, kind);
+        var path = ReplayPath(level, kind);
+        byte[]? bytes;
+        if (path == null)
+        {
+            bytes = inMemory.GetValueOrDefault(name);
+        }
+        else
+        {
+            var read = ReadFile(path, out bytes, out var readProblem);
+            if (!read)
+            {
+                if (readProblem != null) Once(path, $"backroads: replay {path} cannot be read ({readProblem})");
+                return null;
+            }
+        }
+        if (bytes == null) return null;
+        if (ReplayCheck.Open(bytes, level, levelHash, out var replay, out var problem)) return replay;
+        Once(path ?? name, $"backroads: replay {path ?? name} {problem}; it is not shown");
+        return null;
+    }
+
+    /// <summary>Reads a file of up to the replay limit; false with null problem when there is none.</summary>
+    public static bool ReadFile(string path, out byte[]? bytes, out string? problem)
+    {
+        bytes = null;
+        problem = null;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > ReplayFile.MaxFileBytes)
+            {
+                problem = $"larger than {AtomicFile.SizeText(ReplayFile.MaxFileBytes)}";
+                return false;
+            }
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            return true;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return false;
+        }
+        catch (Exception e) when (AtomicFile.IsFileSystemFailure(e))
+        {
+            problem = AtomicFile.OneLine(e.Message);
+            return false;
+        }
+    }
+
+    void Once(string key, string line)
+    {
+        if (!reported.Add(key)) return;
+        try
+        {
+            errors.WriteLine(AtomicFile.OneLine(line));
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // Nowhere to say it; the game goes on without the replay.
+        }
+    }
+}
+
+/// <summary>Whether a replay file can be played on the level as it is now.</summary>
+public static class ReplayCheck
+{
+    /// <summary>
+    /// Reads the file and checks it belongs to this level as it is now. The problem is one
+    /// line, worded to follow the file's name ("is damaged: ...", "was recorded on another version of level 5").
+    /// </summary>
+    public static bool Open(ReadOnlySpan<byte> file, int level, byte[] levelHash, out Replay replay, out string problem)
+    {
+        if (!ReplayFile.TryRead(file, out replay, out problem)) return false;
+        if (replay.level != level)
+        {
+            problem = string.Create(CultureInfo.InvariantCulture, $"is of level {replay.level}, not level {level}");
+            return false;
+        }
+        if (!replay.levelHash.AsSpan().SequenceEqual(levelHash))
+        {
+            problem = string.Create(CultureInfo.InvariantCulture, $"was recorded on another version of level {level}");
+            return false;
+        }
+        return true;
+    }
+}
