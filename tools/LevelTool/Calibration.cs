@@ -183,7 +183,7 @@ public static class Calibration
             var line = output.Split('\n').FirstOrDefault(l => l.StartsWith('{'));
             lock (results)
             {
-                if (p.ExitCode == 0 && line != null) results.Add(JsonSerializer.Deserialize<Measure>(line)!);
+                if (p.ExitCode == 0 && line != null) results.Add(JsonSerializer.Deserialize<Measure>(line, Json)!);
                 else failures.Add($"level {n}: {errors.Result.Trim()}");
             }
         });
@@ -192,13 +192,16 @@ public static class Calibration
         return results;
     }
 
+    /// <summary>A run that never finished has no time: the figures carry NaN through.</summary>
+    static readonly JsonSerializerOptions Json = new() { NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals };
+
     /// <summary>The worker's side: one level, one line of JSON.</summary>
     public static int Worker(string command, string[] args)
     {
         int n = int.Parse(args[0], CultureInfo.InvariantCulture);
         var level = LevelFile.Load(Path.Combine(args[1], $"level{n}.json"));
         var m = command == "measure" ? MeasureLevel(level) : ProveLevel(level, ProofCar(n));
-        Console.WriteLine(JsonSerializer.Serialize(m));
+        Console.WriteLine(JsonSerializer.Serialize(m, Json));
         return 0;
     }
 

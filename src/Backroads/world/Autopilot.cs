@@ -86,12 +86,15 @@ public sealed class Autopilot
     float flipTarget;
     /// <summary>Angular acceleration a rotation key gives, degrees per second squared, learnt as the car flies.</summary>
     float spin = 700;
+    /// <summary>How fast the body's damping slows a spin, per second, shared over the body and the wheels it swings.</summary>
+    float spinDamping = 0.6f;
     float lastSpinRate;
     int lastTorque;
     int lastStepCount;
 
     // On one wheel.
     bool riding;
+    bool lifting;
     bool settling;
 
     readonly List<float> flights = new();
@@ -205,6 +208,7 @@ public sealed class Autopilot
         maxSpeed = car.maxSpeed;
         var wheel = car.wheel1.GetComponentInChildren<CircleCollider2D>();
         if (wheel != null) rideHeight = -car.wheel1.transform.LocalPosition.Y + wheel.radius;
+        SpinModel();
         for (int i = 0; i < lips.Count; i++) lips[i] = lips[i] with { speed = SafeSpeed(lips[i].x, Height(lips[i].x), lips[i].angle) };
         float limit = ui.Timer;
         passed = new float[(int)MathF.Max(1, level.finishX + 2)];
@@ -394,7 +398,9 @@ public sealed class Autopilot
             if (airborne && groundTime >= 1) EndFlight();
             float slope = SlopeAngle(p.X + 0.5f);
             float tilt = Wrap(angle - slope);
-            bool ride = style == DriveStyle.Stunts && cap == null && Ride(p.X, v.X, tilt, w, w1, w2, out noseUp, out noseDown);
+            bool slow = false;
+            bool ride = style == DriveStyle.Stunts && cap == null && Ride(p.X, v.X, tilt, w, w1, w2, out noseUp, out noseDown, out slow);
+            if (ride && slow) { gas = false; brake = true; }
             if (!ride)
             {
                 // Keep the nose from rearing up on a climb or the tail from lifting on a drop; on
@@ -476,6 +482,27 @@ public sealed class Autopilot
         flipTurns = 0;
     }
 
+    /// <summary>
+    /// A first guess at how a held rotation key turns the car in the air, from its measures: the
+    /// key's torque over the body's inertia and the wheels it swings round, and the body's own
+    /// damping shared over the same.
+    /// </summary>
+    void SpinModel()
+    {
+        float own = body.inertia > 0 ? body.inertia : 1;
+        float swung = own;
+        var centre = car.transform.TransformPoint(body.centerOfMass);
+        foreach (var wheel in new[] { car.wheel1Rb, car.wheel2Rb })
+        {
+            swung += wheel.Mass * Vector2.DistanceSquared(wheel.Position, centre);
+        }
+        spin = RotationTorque / swung * 180 / MathF.PI;
+        spinDamping = body.angularDamping * own / swung;
+    }
+
+    /// <summary>The torque a rotation key gives the car's body.</summary>
+    const float RotationTorque = 20;
+
     /// <summary>Learns how fast a held rotation key turns the car, from the flights it makes.</summary>
     void LearnSpin(float w)
     {
@@ -527,7 +554,7 @@ public sealed class Autopilot
     float TimeToTurn(float turn, float w)
     {
         const float h = 0.02f;
-        float damping = body.angularDamping;
+        float damping = spinDamping;
         float a = 0, t = 0;
         while (t < 6)
         {
@@ -546,9 +573,9 @@ public sealed class Autopilot
     /// A ride on the back wheel where the road ahead is long, even and clear: the nose held up at
     /// a steady angle with the rotation keys, set down in time before anything else comes.
     /// </summary>
-    bool Ride(float x, float vx, float tilt, float w, bool w1, bool w2, out bool noseUp, out bool noseDown)
+    bool Ride(float x, float vx, float tilt, float w, bool w1, bool w2, out bool noseUp, out bool noseDown, out bool slow)
     {
-        noseUp = noseDown = false;
+        noseUp = noseDown = slow = false;
         float ahead = RideableAhead(x - 1, vx * 3 + 6);
         if (!riding && !settling)
         {
@@ -557,13 +584,14 @@ public sealed class Autopilot
             // road up to it is gentle too.
             if (vx < 6 || !w1 || !w2) return false;
             float lead = 0;
-            while (lead < vx * 0.9f && !Rideable(x + lead) && Gentle(x + lead)) lead += MapStep;
+            while (lead < vx * 1.5f && !Rideable(x + lead) && Gentle(x + lead)) lead += MapStep;
             if (!Rideable(x + lead) || RideableAhead(x + lead, vx * 3 + 6) < MathF.Max(MinRide, vx * 2.4f)) return false;
             riding = true;
         }
         if (riding && ahead < vx * 0.5f + 2)
         {
             riding = false;
+            lifting = false;
             settling = true;
         }
         if (settling)
@@ -576,6 +604,18 @@ public sealed class Autopilot
             noseDown = tilt + w * 0.15f > 2;
             return true;
         }
+        // The engine lifts the nose only below its top speed, where it still drives the wheel:
+        // a touch of the brake first, then gas and nose up together until the front comes up.
+        if (w1 && w2 && tilt < 6 && !lifting)
+        {
+            if (vx > maxSpeed - 2)
+            {
+                slow = true;
+                return true;
+            }
+            lifting = true;
+        }
+        if (!(w1 && w2)) lifting = false;
         // Hold the nose about 20 degrees up, looking a fifth of a second ahead.
         float predicted = tilt + w * 0.2f;
         noseUp = predicted < 18;
