@@ -38,8 +38,12 @@ public sealed class Course
     public float X => top[^1].X;
     public float Y => top[^1].Y;
 
+    /// <summary>The height the road starts at; a level's lie of the land is planned from it.</summary>
+    public readonly float startY;
+
     public Course(StartKind start, float startY = -1)
     {
+        this.startY = startY;
         switch (start)
         {
             case StartKind.Block:
@@ -103,6 +107,17 @@ public sealed class Course
 
     /// <summary>Eases to the given height, up or down, over the length.</summary>
     public Course Toward(float y, float length) => Ease(length, y - Y);
+
+    /// <summary>Eases to the given height above the start, gently: the lie of the land between features.</summary>
+    public Course Lie(float y, float steepest = 14) => Knot(startY + y, steepest);
+
+    /// <summary>Eases to the given height with its steepest part no steeper than the angle: the lie of the land between features.</summary>
+    public Course Knot(float y, float steepest = 14)
+    {
+        float dy = y - Y;
+        if (MathF.Abs(dy) < 0.5f) return this;
+        return Ease(MathF.Max(16, 1.5f * MathF.Abs(dy) / MathF.Tan(steepest * MathF.PI / 180)), dy);
+    }
 
     /// <summary>A climb of the given height whose steepest part has the given angle, easing in and out.</summary>
     public Course Climb(float rise, float steepest)

@@ -86,6 +86,7 @@ public sealed class Autopilot
     float flipTarget;
     /// <summary>Angular acceleration a rotation key gives, degrees per second squared, learnt as the car flies.</summary>
     float spin = 700;
+    float modelSpin = 700;
     /// <summary>How fast the body's damping slows a spin, per second, shared over the body and the wheels it swings.</summary>
     float spinDamping = 0.6f;
     float lastSpinRate;
@@ -425,8 +426,17 @@ public sealed class Autopilot
             // A wall is no landing: square up with ground no steeper than a steep climb.
             float target = Math.Clamp(SlopeAngle(landX), -40, 40);
             if (style == DriveStyle.Stunts && flipTurns == 0 && airTime < 0.5f) PlanFlip(angle, w, target, landT);
-            // The landing ground is read again every frame; a flip keeps its turns and follows it.
-            if (flipTurns != 0) flipTarget += Wrap(target - flipTarget);
+            // The landing ground is read again every frame; a flip keeps its turns and follows it,
+            // and gives up a turn it no longer has time for while that turn is still ahead.
+            if (flipTurns != 0)
+            {
+                flipTarget += Wrap(target - flipTarget);
+                if (flipTurns > 1 && flipTarget - 360 > angle + 40 && TimeToTurn(flipTarget - angle, w) > landT)
+                {
+                    flipTurns--;
+                    flipTarget -= 360;
+                }
+            }
             float aim = flipTurns != 0 ? flipTarget : angle + Wrap(target - angle);
             int torque = TurnTowards(aim - angle, w, flipTurns != 0 ? 6 : 5);
             noseUp = torque > 0;
@@ -496,7 +506,7 @@ public sealed class Autopilot
         {
             swung += wheel.Mass * Vector2.DistanceSquared(wheel.Position, centre);
         }
-        spin = RotationTorque / swung * 180 / MathF.PI;
+        spin = modelSpin = RotationTorque / swung * 180 / MathF.PI;
         spinDamping = body.angularDamping * own / swung;
     }
 
@@ -510,10 +520,12 @@ public sealed class Autopilot
         lastStepCount = engine.FixedStepCount;
         if (steps == 0) return;
         bool inAir = !car.wheel1Script.wheelOnGround && !car.wheel2Script.wheelOnGround;
-        if (inAir && lastTorque != 0 && MathF.Abs(lastSpinRate) < 120)
+        // Only well clear of the take-off, where the ground no longer turns the car, and within
+        // reason of what the car's measures say.
+        if (inAir && airTime > 0.15f && lastTorque != 0 && MathF.Abs(lastSpinRate) < 120)
         {
             float gained = (w - lastSpinRate) * lastTorque / (steps * Engine.FixedDeltaTime);
-            if (gained > 100) spin = spin * 0.7f + gained * 0.3f;
+            if (gained > 100) spin = Math.Clamp(spin * 0.7f + gained * 0.3f, modelSpin * 0.6f, modelSpin * 1.3f);
         }
         lastSpinRate = w;
     }
