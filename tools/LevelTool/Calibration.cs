@@ -41,7 +41,7 @@ public static class Calibration
     /// <summary>A flight this long has room for a flip with the first car.</summary>
     public const float FlipAir = 1.4f;
     /// <summary>The score star asks this share of what a level's jumps and stretches offer.</summary>
-    public const float ScoreShare = 0.8f;
+    public const float ScoreShare = 0.75f;
 
     /// <summary>The margin on the clean run: half as much again early in an episode, down to 15 % at its end.</summary>
     public static float Margin(int n) => 0.50f - 0.35f * ((n - 1) % 20) / 19f;

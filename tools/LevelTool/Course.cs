@@ -378,20 +378,6 @@ public sealed class Course
         return this;
     }
 
-    /// <summary>
-    /// Over a sheer edge onto ground that runs to a kicker over a spiked pit: off the edge at full
-    /// speed the car flies into the pit; eased off, it lands short and gathers speed for the pit.
-    /// </summary>
-    public Course DropOverPit(float drop, float run, float pit, float kick = 1.0f)
-    {
-        Edge(drop);
-        float kickLength = 2 * kick / MathF.Tan(15 * MathF.PI / 180);
-        Flat(run - kickLength);
-        Kicker(kick, 15);
-        Gap(pit, -0.5f, 5, name: $"{drop:0} m drop, {run:0} m to a {pit:0} m spiked pit");
-        return this;
-    }
-
     /// <summary>A straight line to a point dx on and dy up, in steps of about two metres.</summary>
     public Course Line(float dx, float dy)
     {

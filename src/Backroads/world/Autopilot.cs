@@ -158,7 +158,8 @@ public sealed class Autopilot
         for (int i = 0; i < pilot.rideable.Length; i++)
         {
             float x = pilot.XAt(i);
-            bool on = pilot.rideable[i] && x > 0 && x < level.finishX;
+            // The first metres are the start, not a stretch: the car is still gathering speed.
+            bool on = pilot.rideable[i] && x > 30 && x < level.finishX;
             if (on && start == null) start = x;
             if (!on && start is float s)
             {
@@ -173,7 +174,7 @@ public sealed class Autopilot
     const float MachineApproach = 60;
 
     /// <summary>The shortest stretch the autopilot starts a ride on at full speed.</summary>
-    public const float MinRide = 30;
+    public const float MinRide = 40;
 
     /// <summary>Opens the level with the given car, drives it to the end or until the time is up, and says how it went.</summary>
     public static AutopilotResult Run(int levelNumber, int carIndex = 0, float maxSeconds = 400, Action<Autopilot>? setup = null) =>

@@ -38,7 +38,7 @@ public static class Desert
         new(27, "Sandfall: sheer drops off the lee of great dunes; hold the nose up to land on the wheels",
             StartKind.Block, Haze, c => c
                 .Climb(10, 20).Flat(10).SheerDrop(6).Lie(20).Flat(10).SheerDrop(9).Flat(70)
-                .Dunes(1, 6, 44).FlipJump(4, 28, 6).Lie(12).Flat(20).DropOverPit(8, 18, 4).Flat(20)
+                .Dunes(1, 6, 44).FlipJump(4, 28, 6).Lie(12).Flat(20).SheerDrop(8).Flat(20).GapJump(7, 1.2f, run: 25).LiftChain([3f, 3f])
                 .Lie(26).FlipJump(4, 28, 6).Drop(10).Lie(-2).Flat(35)),
         new(28, "Crate crossings: bridges of crates over the canyons, mines in the sand between them",
             StartKind.Kerb, All, c => c
@@ -93,7 +93,7 @@ public static class Desert
         new(38, "Broken mesas: drops and gaps from one mesa top to the next, landings to choose",
             StartKind.Block, All, c => c
                 .Dunes(1, 5, 40).Climb(12, 30).Lie(22).Flat(12).GapJump(9, 1.4f, dy: -3).SheerDrop(7).Flat(25).GapJump(10, 1.5f).Flat(70)
-                .Lie(11).DropOverPit(8, 18, 4).Flat(15).FlipJump(5, 30, 6).Lie(-10)
+                .Lie(11).SheerDrop(8).GapJump(8, 1.3f, run: 30).FlipJump(5, 30, 6).Lie(-10)
                 .LiftChain([3f, 3.5f, 3f]).Flat(12).BarrelHollow(1.5f).FlipJump(5, 30, 12).Lie(-24).GapJump(11, 1.6f).Flat(35)),
         new(39, "The salt flats crossing: long fast flats broken by the widest canyons and two ferries",
             StartKind.Kerb, Haze, c => c

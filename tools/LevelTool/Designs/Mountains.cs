@@ -35,11 +35,11 @@ public static class Mountains
                 .Flat(10).Descent(6, 16).GapJump(7, 1.2f, dy: -3).Lie(-9).GapJump(8, 1.3f, dy: -3).Flat(70)
                 .Lie(-20, 20).GapJump(9, 1.4f, dy: -4).FlipJump(4, 28, 10).BarrelHollow(1.3f).Lie(-35, 20)
                 .GapJump(9.5f, 1.5f, dy: -3).FlipJump(4, 28, 2).LiftChain([3f, 3f]).Lie(-41).Flat(40)),
-        new(47, "The cliff road: sheer drops down a cliff road, each landing on the wheels, spikes at the last",
+        new(47, "The cliff road: sheer drops down a cliff road, each landing on the wheels, and a ferry over the gorge at its foot",
             StartKind.Block, All, c => c
                 .Climb(16, 24).Lie(27, 22).Flat(15).SheerDrop(6).Flat(25).SheerDrop(8).Lie(-4).Flat(70).Climb(12, 28)
-                .Lie(23, 24).Flat(10).SheerDrop(10).Flat(20).FlipJump(4.5f, 29, 8).DropOverPit(8, 18, 4)
-                .FlipJump(4.5f, 29, 8).Lie(-16, 20).Flat(40)),
+                .Lie(23, 24).Flat(10).SheerDrop(10).Flat(20).FlipJump(4.5f, 29, 8).SheerDrop(8).GapJump(8, 1.3f, run: 30)
+                .FlipJump(4.5f, 29, 8).Lie(-16, 20).Ferry(8, false).Flat(40)),
         new(48, "Log bridges: bridges of crates and planks over mountain streams, mines by the banks",
             StartKind.Kerb, Clear, c => c
                 .Climb(10, 22).Flat(15).CrateBridge(7, 1.2f).Lie(21, 20).PlankBridge(7, 3).Flat(70).MineDip(8)
@@ -92,7 +92,7 @@ public static class Mountains
         new(58, "Broken ridge: from one rock tower to the next by drops and gaps, landings to pick carefully",
             StartKind.Block, High, c => c
                 .Climb(16, 30).Lie(15, 24).Flat(12).GapJump(10, 1.5f, dy: -4).SheerDrop(8).Flat(25).GapJump(10, 1.5f, dy: -2).Flat(70)
-                .Lie(-1).DropOverPit(8, 18, 4).Flat(15).FlipJump(5.5f, 31, 6).Lie(-14, 20)
+                .Lie(-1).SheerDrop(8).GapJump(8, 1.3f, run: 30).FlipJump(5.5f, 31, 6).Lie(-14, 20)
                 .LiftChain([3.5f, 3.5f, 3f]).Flat(12).BarrelHollow(1.5f).FlipJump(5.5f, 31, 12).Lie(-25, 20).GapJump(11, 1.6f).Flat(40)),
         new(59, "The long descent: eighty metres down the mountain, braking for lifts, ferries and spikes",
             StartKind.Cliff, All, c => c
