@@ -64,6 +64,16 @@ public static class Generator
     {
         course = new Course(design.Start);
         design.Lay(course);
+        // A level that came out short of its length runs on over the episode's own ground.
+        while (course.X < design.Length - 30)
+        {
+            switch (design.Look)
+            {
+                case Look.Village: course.Hills(1, 2.5f, 40).Flat(15); break;
+                case Look.Desert: course.Dunes(1, 5, 48).Flat(10); break;
+                default: course.Hills(1, 4, 44).Flat(15); break;
+            }
+        }
         // The finish stands on a short level stretch after the last of the course.
         course.Flat(12);
         float finish = course.X - 4;

@@ -31,9 +31,9 @@ public static class Village
                 .Hills(2, 1.5f, 30).Lie(8).Flat(25)),
         new(5, "The mill race: a long climb past the mill, and an open ferry over the race; stop on its deck",
             StartKind.Bank, All, c => c
-                .Hills(1, 3, 34).Climb(8, 12).Hills(1, 2, 30).Lie(15).Flat(60).Lie(20).Flat(8).FlipJump(3, 26, 4)
-                .Lie(-2).Ferry(10, false).Lie(-8).Flat(10)
-                .Hills(2, 2.5f, 36).Lie(-14).Flat(30)),
+                .Hills(1, 3, 34).Climb(8, 12).Hills(1, 2, 30).Lie(15, 22).Flat(60).Lie(20, 22).Flat(8).FlipJump(3, 26, 4)
+                .Lie(-2, 22).Ferry(10, false).Lie(-8, 22).Flat(10)
+                .Hills(2, 2.5f, 36).Lie(-14, 22).Flat(30)),
         new(6, "Ditch after ditch: a farm track cut by spiked ditches, each a little wider; keep the speed up",
             StartKind.Kerb, NoNear, c => c
                 .GapJump(4, 0.8f, run: 14).GapJump(5.5f, 1.0f).Lie(-2).Flat(60)
@@ -52,15 +52,15 @@ public static class Village
                 .LiftChain([2.5f, 2.5f]).Lie(22).Flat(20)),
         new(9, "Tractor ramps: kickers and table tops growing bigger down the valley, mines in the dips between",
             StartKind.Bank, All, c => c
-                .Flat(6).TableTop(2, 20, 12).Flat(10).Descent(8, 16).TableTop(1.5f, 18, 10).MineDip(6).Lie(-5).TableTop(2.2f, 20, 12).Flat(10)
-                .Lie(-22).Flat(65).FlipJump(3.5f, 27, 4).MineDip(8, 1.2f).Lie(-28)
-                .Flat(10).TableTop(3, 22, 14).Flat(10).FlipJump(3, 26, 2).Ferry(8, false).Lie(-18).Flat(25)),
+                .Flat(6).TableTop(2, 20, 12).Flat(10).Descent(8, 16).TableTop(1.5f, 18, 10).MineDip(6).Lie(-5, 22).TableTop(2.2f, 20, 12).Flat(10)
+                .Lie(-22, 22).Flat(65).FlipJump(3.5f, 27, 4).MineDip(8, 1.2f).Lie(-28, 22)
+                .Flat(10).TableTop(3, 22, 14).Flat(10).FlipJump(3, 26, 2).Ferry(8, false).Lie(-18, 22).Flat(25)),
         new(10, "Plank crossings: brooks to bridge on planks and to jump, barrels on the banks, spikes in the deep one",
             StartKind.Kerb, NoNear, c => c
-                .Flat(8).PlankBridge(6).Lie(13).BarrelHollow(1.3f).Flat(10)
-                .GapJump(8, 1.2f).Lie(-11).Flat(65).PlankBridge(8, 3).Flat(10).SpikedFoot(5, 5)
-                .Flat(10).FlipJump(3.5f, 28, 3).Lie(10).LiftChain([3f, 3f]).Flat(10)
-                .FlipJump(3, 26, 3).GapJump(9, 1.4f).Lie(1).Flat(20)),
+                .Flat(8).PlankBridge(6).Lie(13, 22).BarrelHollow(1.3f).Flat(10)
+                .GapJump(8, 1.2f).Lie(-11, 22).Flat(65).PlankBridge(8, 3).Flat(10).SpikedFoot(5, 5)
+                .Flat(10).FlipJump(3.5f, 28, 3).Lie(10, 22).LiftChain([3f, 3f]).Flat(10)
+                .FlipJump(3, 26, 3).GapJump(9, 1.4f).Lie(1, 22).Flat(20)),
         new(11, "The barn hoist: steep farm climbs up to the hay loft, a hoist to the top and a big jump down",
             StartKind.Block, All, c => c
                 .Climb(6, 24).Flat(12).Climb(6, 28).Lie(12).Lift(8).Flat(65)
@@ -103,15 +103,15 @@ public static class Village
                 .Lie(17).LiftChain([3f, 3.5f]).Flat(12).FlipJump(4, 28, 8).SpikedFoot(5, 6).Lie(5).BarrelHollow(1.5f).Flat(25)),
         new(19, "The long lane home: every kind of hazard on a long farm lane, the ditches at their widest",
             StartKind.Block, All, c => c
-                .Hills(1, 4, 40).GapJump(9, 1.3f).MineDip(9, 1.2f).Lie(-10).BarrelHollow(1.4f).Flat(65).GapJump(10, 1.5f)
-                .Lie(7).LiftChain([3f, 3f, 3f]).Flat(12).Flat(10).FlipJump(4.5f, 29, 10)
-                .SpikedFoot(5, 7).Lie(-11).Ferry(9, false).Flat(10).FlipJump(4, 28, 2).CrateBridge(8, 1.5f).MineDip(10, 1.3f)
-                .Lie(9).GapJump(11, 1.6f).Flat(25)),
+                .Hills(1, 4, 40).GapJump(9, 1.3f).MineDip(9, 1.2f).Lie(-10, 22).BarrelHollow(1.4f).Flat(65).GapJump(10, 1.5f)
+                .Lie(7, 22).LiftChain([3f, 3f, 3f]).Flat(12).Flat(10).FlipJump(4.5f, 29, 10)
+                .SpikedFoot(5, 7).Lie(-11, 22).Ferry(9, false).Flat(10).FlipJump(4, 28, 2).CrateBridge(8, 1.5f).MineDip(10, 1.3f)
+                .Lie(9, 22).GapJump(11, 1.6f).Flat(25)),
         new(20, "The harvest festival: the village's hardest drops, hoists, ferries and gaps back to back",
             StartKind.Cliff, NoNear, c => c
-                .Flat(12).SheerDrop(6).GapJump(10, 1.5f, run: 30).Climb(10, 34).Lie(20).Lift(10).Flat(65)
-                .FlipJump(5, 30, 2).MineDip(10, 1.3f).Lie(33).Ferry(8, false).Flat(10)
-                .BarrelHollow(1.5f).FlipJump(5, 30, 14).Lie(9).LiftChain([3f, 3.5f, 3f]).Flat(12).SheerDrop(9).Flat(25)
-                .SpikedFoot(6, 7).FlipJump(4.5f, 29, 4).Lie(29).GapJump(11, 1.6f, run: 25).Flat(12).CrateBridge(9, 1.6f).Flat(25)),
+                .Flat(12).SheerDrop(6).GapJump(10, 1.5f, run: 30).Climb(10, 34).Lie(20, 22).Lift(10).Flat(65)
+                .FlipJump(5, 30, 2).MineDip(10, 1.3f).Lie(33, 22).Ferry(8, false).Flat(10)
+                .BarrelHollow(1.5f).FlipJump(5, 30, 14).Lie(9, 22).LiftChain([3f, 3.5f, 3f]).Flat(12).SheerDrop(9).Flat(25)
+                .SpikedFoot(6, 7).FlipJump(4.5f, 29, 4).Lie(29, 22).GapJump(11, 1.6f, run: 25).Flat(12).CrateBridge(9, 1.6f).Flat(25)),
     ];
 }
