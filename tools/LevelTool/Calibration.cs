@@ -92,12 +92,17 @@ public static class Calibration
             gas.Finished, gas.Time, gas.Outcome);
     }
 
-    /// <summary>Checks a level file as it stands: the stunt run with the proof car, and the gas-only run.</summary>
+    /// <summary>
+    /// Checks a level file as it stands: the stunt run with the proof car, which with the first
+    /// car also shows that car finishing in time, the clean run with the first car when the proof
+    /// needs another, and the gas-only run.
+    /// </summary>
     public static Measure ProveLevel(LevelData level, int car)
     {
         var proof = Autopilot.Run(level, car, level.timer + 30, p => p.style = DriveStyle.Stunts);
+        var clean = car == 0 ? proof : Autopilot.Run(level, 0, level.timer + 30);
         var gas = Autopilot.Run(level, 0, level.timer + 5, p => p.style = DriveStyle.GasOnly);
-        return new Measure(level.levelNumber, float.NaN, "", [], 0, (int)level.timer, level.expectedScore,
+        return new Measure(level.levelNumber, clean.InTime ? clean.Time : float.NaN, clean.Outcome, [], 0, (int)level.timer, level.expectedScore,
             car, proof.Finished, proof.Time, proof.Score, proof.Flips, proof.RidePoints, gas.Finished, gas.Time, gas.Outcome);
     }
 
@@ -167,14 +172,11 @@ public static class Calibration
     /// </summary>
     public static List<Measure> Workers(string command, (int from, int to) range, string dir, int jobs)
     {
-        var self = Environment.ProcessPath!;
-        var dll = typeof(Calibration).Assembly.Location;
         var results = new List<Measure>();
         var failures = new List<string>();
         Parallel.For(range.from, range.to + 1, new ParallelOptions { MaxDegreeOfParallelism = jobs }, n =>
         {
-            var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true };
-            if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(dll);
+            var info = WorkerStart();
             foreach (var a in new[] { command, n.ToString(CultureInfo.InvariantCulture), dir }) info.ArgumentList.Add(a);
             using var p = Process.Start(info)!;
             var errors = p.StandardError.ReadToEndAsync();
@@ -194,6 +196,19 @@ public static class Calibration
 
     /// <summary>A run that never finished has no time: the figures carry NaN through.</summary>
     static readonly JsonSerializerOptions Json = new() { NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals };
+
+    /// <summary>
+    /// How to start a worker: the workshop's own launcher beside its assembly, which is also where
+    /// a test that references the workshop finds it, or else the dotnet host with the assembly.
+    /// </summary>
+    static ProcessStartInfo WorkerStart()
+    {
+        var dll = typeof(Calibration).Assembly.Location;
+        var launcher = Path.ChangeExtension(dll, OperatingSystem.IsWindows() ? ".exe" : null);
+        var info = new ProcessStartInfo(File.Exists(launcher) ? launcher : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (!File.Exists(launcher)) info.ArgumentList.Add(dll);
+        return info;
+    }
 
     /// <summary>The worker's side: one level, one line of JSON.</summary>
     public static int Worker(string command, string[] args)

@@ -150,9 +150,9 @@ public static class Program
         foreach (var m in Calibration.Workers("proof", range, dir, jobs).OrderBy(m => m.Level))
         {
             bool gasBound = (m.Level - 1) % 20 < 3 || !m.GasInTime;
-            ok &= m.Proven && gasBound;
+            ok &= m.Proven && gasBound && float.IsFinite(m.CleanTime);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {m.Level}: car {m.ProofCar} {(m.ProofFinished ? $"{m.ProofTime:0.0} s" : "not finished")} of {m.Limit}, {m.ProofScore} of {m.Expected}{(m.Proven ? "" : "  NOT PROVEN")}; gas only {(m.GasFinished ? $"{m.GasTime:0.0} s" : m.GasOutcome)}{(gasBound ? "" : "  IN TIME")}"));
+                $"level {m.Level}: first car {(float.IsFinite(m.CleanTime) ? $"{m.CleanTime:0.0} s" : m.CleanOutcome + "  NOT IN TIME")}; car {m.ProofCar} {(m.ProofFinished ? $"{m.ProofTime:0.0} s" : "not finished")} of {m.Limit}, {m.ProofScore} of {m.Expected}{(m.Proven ? "" : "  NOT PROVEN")}; gas only {(m.GasFinished ? $"{m.GasTime:0.0} s" : m.GasOutcome)}{(gasBound ? "" : "  IN TIME")}"));
         }
         Console.Error.WriteLine($"{watch.Elapsed.TotalSeconds:0.0} s");
         return ok ? 0 : 1;
