@@ -42,10 +42,12 @@ public sealed class GameOptions
     public bool help;
     public bool verbose;
     public string? renderAudio;
+    public string? replay;
 
     public const string Usage = """
         usage: backroads [options]
           --level N            open level N directly
+          --replay FILE        watch the replay FILE (see docs/records.md)
           --set KEY=VALUE      store a setting before anything starts (repeatable)
           --data-dir DIR       keep the settings in DIR instead of the user's data directory
           --headless           run without a window or sound, at a fixed 60 frames a second
@@ -68,6 +70,7 @@ public sealed class GameOptions
                 case "--headless": o.headless = true; break;
                 case "--script": o.script = Next(); break;
                 case "--level": o.level = Int(Next(), a); break;
+                case "--replay": o.replay = Next(); break;
                 case "--data-dir": o.dataDir = Next(); break;
                 case "--frames": o.frames = Int(Next(), a); break;
                 case "--eea": o.eea = Int(Next(), a); break;

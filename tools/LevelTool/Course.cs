@@ -1,5 +1,4 @@
 using System.Numerics;
-using Backroads.Scenes;
 using Backroads.World;
 
 namespace Backroads.Tools;
@@ -429,8 +428,8 @@ public sealed class Course
         Approach(lead);
         float x0 = X, road = Y;
         // The deck sits flush with the road.
-        To(x0 + 0.05f, road - LevelScene.DeckThickness);
-        To(x0 + width + 0.1f, road - LevelScene.DeckThickness);
+        To(x0 + 0.05f, road - LevelData.DeckThickness);
+        To(x0 + width + 0.1f, road - LevelData.DeckThickness);
         To(X + 0.05f, road + rise);
         Flat(12);
         lifts.Add(new LiftData

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Backroads.Scenes;
+using Backroads.Art;
 using Backroads.World;
 
 namespace Backroads.Tools;

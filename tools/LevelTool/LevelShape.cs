@@ -1,4 +1,3 @@
-using Backroads.Scenes;
 using Backroads.World;
 
 namespace Backroads.Tools;
@@ -13,7 +12,7 @@ public static class LevelShape
     public static float[] Sample(LevelData level, float end, int count)
     {
         var h = new float[count];
-        for (int i = 0; i < count; i++) h[i] = LevelScene.SurfaceAt(level, end * i / (count - 1));
+        for (int i = 0; i < count; i++) h[i] = level.SurfaceAt(end * i / (count - 1));
         // Bridge stretches with no ground between the heights on either side.
         for (int i = 0; i < count; i++)
         {
@@ -52,7 +51,7 @@ public static class LevelShape
         bool Floor(TerrainPiece t)
         {
             float from = t.points.Min(p => p.X), to = t.points.Max(p => p.X), topY = t.points.Max(p => p.Y);
-            return LevelScene.SurfaceAt(level, from - 0.5f) > topY + 2 && LevelScene.SurfaceAt(level, to + 0.5f) > topY + 2;
+            return level.SurfaceAt(from - 0.5f) > topY + 2 && level.SurfaceAt(to + 0.5f) > topY + 2;
         }
         var road = level.terrain.Where(t => !Floor(t)).Select(t => (from: t.points.Min(p => p.X), to: t.points.Max(p => p.X))).OrderBy(s => s.from).ToList();
         return road.Zip(road.Skip(1)).Count(p => p.Second.from > p.First.to + 0.5f && p.First.to < level.finishX);

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Backroads.Art;
 using Backroads.Platform;
-using Backroads.Scenes;
 using Backroads.World;
 using Raylib_cs;
 
@@ -139,13 +139,13 @@ public static class Montage
         }
         foreach (var hz in level.hazards)
         {
-            float y = float.IsNaN(hz.y) ? LevelScene.GroundHeightAt(level, hz.x) : hz.y;
+            float y = float.IsNaN(hz.y) ? level.GroundHeightAt(hz.x) : hz.y;
             var a = P(hz.x - hz.width / 2, y);
             float wpx = MathF.Max(4, hz.width * scale);
             var colour = hz.kind switch { "mine" => Rgba.Rgb(0xFF2D2D), "barrel" => Rgba.Rgb(0xFF8A00), _ => Rgba.Rgb(0xFF2DB4) };
             c.FillRoundedRect(a.X - (hz.kind == "spikes" ? 0 : 2), a.Y - 6, wpx, 6, 1, colour);
         }
-        var f = P(level.finishX, LevelScene.GroundHeightAt(level, level.finishX));
+        var f = P(level.finishX, level.GroundHeightAt(level.finishX));
         c.FillRoundedRect(f.X - 1, f.Y - 18, 3, 18, 0, Rgba.Black);
         c.FillRoundedRect(f.X + 2, f.Y - 18, 9, 6, 0, Rgba.White);
         Digits(c, level.levelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture), origin.X - 56, origin.Y + 4, 4, Rgba.White);

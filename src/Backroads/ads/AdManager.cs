@@ -1,4 +1,5 @@
 using System.Globalization;
+using Backroads.Art;
 using Backroads.Core;
 using Backroads.Platform;
 
@@ -26,9 +27,9 @@ public sealed class AdManager : Behaviour
         // Our house ads show the van, the game's biggest car.
         AdNetwork.For(Engine.Current).housePicture = Sprite.Shared("house-ad-van", () =>
         {
-            var (w, h) = Vehicle.CarPicture.Size(5);
+            var (w, h) = CarPicture.Size(5);
             return new Sprite("house-ad-van", w, h, 1, new System.Numerics.Vector2(w / 2f, h / 2f),
-                () => Vehicle.CarPicture.Paint(5, Rgba.Rgb(0xF4B41A)));
+                () => CarPicture.Paint(5, Rgba.Rgb(0xF4B41A)));
         });
     }
 

@@ -1,5 +1,8 @@
 using System.Globalization;
+using Backroads.Art.Sound;
 using Backroads.Platform;
+using Backroads.Platform.Audio;
+using Backroads.Vehicle;
 
 namespace Backroads.App;
 
@@ -12,7 +15,7 @@ public static class AudioRender
         try
         {
             Directory.CreateDirectory(folder);
-            foreach (var (clip, kind) in Sounds.All())
+            foreach (var (clip, kind) in All())
             {
                 var samples = clip.Samples;
                 File.WriteAllBytes(Path.Combine(folder, clip.name + ".wav"), Synth.ToWav(samples));
@@ -26,5 +29,19 @@ public static class AudioRender
             errors.WriteLine($"backroads: --render-audio: {e.Message}");
             return 2;
         }
+    }
+
+    public enum Kind { Effect, Engine, Music }
+
+    /// <summary>Every sound the game makes, as the game plays it, for listening to without the game.</summary>
+    public static IEnumerable<(AudioClip clip, Kind kind)> All()
+    {
+        foreach (var effect in (AudioClip[])[Sounds.StarChime, Sounds.Click, Sounds.Explosion, Sounds.RoofThud, Sounds.Hazard,
+            CarTemplates.EmptyStar, CarTemplates.TruckStart, CarTemplates.TruckBrake, CarTemplates.TruckReverse])
+        {
+            yield return (effect, Kind.Effect);
+        }
+        for (int car = 0; car < EngineSounds.Count; car++) yield return (CarTemplates.EngineSound(car), Kind.Engine);
+        for (int track = 0; track < Songs.Count; track++) yield return (Sounds.Music(track), Kind.Music);
     }
 }

@@ -3,7 +3,6 @@ using System.Numerics;
 using Backroads.Ads;
 using Backroads.Core;
 using Backroads.Platform;
-using Backroads.Scenes;
 
 namespace Backroads.Menu;
 
@@ -181,7 +180,7 @@ public sealed class MenuManager : Behaviour
         }
     }
 
-    public void ChangeLanguageButton() => SceneManager.LoadScene(LanguageScene.Name);
+    public void ChangeLanguageButton() => SceneManager.LoadScene(SceneNames.Language);
 
     // ---- links to the maker's other games ----
 
@@ -322,7 +321,7 @@ public sealed class MenuManager : Behaviour
     public void SelectLevel(int level)
     {
         Settings.NextLevel.Value = level;
-        SceneManager.LoadScene(LoadingScene.Name);
+        SceneManager.LoadScene(SceneNames.Loading);
     }
 
     // ---- rate prompt and consent answers ----

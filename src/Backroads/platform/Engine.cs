@@ -57,7 +57,7 @@ public sealed class Engine : IDisposable
     public bool rethrowErrors;
     public int errorCount;
     public readonly TextWriter errors;
-    public readonly Audio audio;
+    public readonly AudioMixer audio;
     /// <summary>Extra work a host or script wants done at the start of every frame, before input is read.</summary>
     public Action? beforeFrame;
     /// <summary>Services that must see the frame's input before any component (the ads' close control).</summary>
@@ -72,7 +72,7 @@ public sealed class Engine : IDisposable
         activeScene = new Scene(this, "") { };
         activeScene.live = true;
         persistentScene = new Scene(this, "DontDestroyOnLoad", persistent: true) { live = true };
-        audio = new Audio(this);
+        audio = new AudioMixer(this);
         current = this;
     }
 
@@ -266,6 +266,9 @@ public sealed class Engine : IDisposable
         // 10. Scene changes last: a direct load replaces the scene after the frame; a background load builds a piece.
         AdvanceSceneLoads();
         input.EndFrame();
+
+        // 11. Settings changed in the frame go to disk behind it, a few times a second at most.
+        store.WriteBehind();
     }
 
     void FixedStep()

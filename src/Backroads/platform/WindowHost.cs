@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Backroads.Platform.Audio;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -391,6 +392,18 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
 
     Vector2 ToScreen(Vector2 world) => new(halfWidth + (world.X - camPos.X) * ppu, halfHeight - (world.Y - camPos.Y) * ppu);
 
+    /// <summary>
+    /// Whether four screen points all lie beyond one edge of the screen: ground that long is
+    /// mostly off screen, and handing its quads to the renderer one call at a time would cost more
+    /// than the rest of the frame.
+    /// </summary>
+    bool OffScreen(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        float w = halfWidth * 2, h = halfHeight * 2;
+        return (a.X < 0 && b.X < 0 && c.X < 0 && d.X < 0) || (a.X > w && b.X > w && c.X > w && d.X > w)
+            || (a.Y < 0 && b.Y < 0 && c.Y < 0 && d.Y < 0) || (a.Y > h && b.Y > h && c.Y > h && d.Y > h);
+    }
+
     void DrawWorld(Engine e, Camera cam, int w, int h)
     {
         float alpha = e.StepAlpha;
@@ -522,14 +535,17 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
         Rlgl.SetTexture(texId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Span<Vector2> corner = stackalloc Vector2[3];
         for (int i = 0; i + 2 < m.triangles.Length; i += 3)
         {
+            for (int j = 0; j < 3; j++) corner[j] = ToScreen(pos + Transform.Rotate(m.vertices[m.triangles[i + j]], rot));
+            if (OffScreen(corner[0], corner[1], corner[2], corner[2])) continue;
             Rlgl.CheckRenderBatchLimit(4);
             for (int j = 0; j < 4; j++)
             {
                 int k = m.triangles[i + Math.Min(j, 2)];
                 var uv = (k < m.uv.Length ? m.uv[k] : Vector2.Zero) * m.textureScale + textureOffset;
-                var p = ToScreen(pos + Transform.Rotate(m.vertices[k], rot));
+                var p = corner[Math.Min(j, 2)];
                 Rlgl.TexCoord2f(uv.X, -uv.Y);
                 Rlgl.Vertex2f(p.X, p.Y);
             }
@@ -574,13 +590,18 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
         float u = world[0].X / l.textureLength;
         for (int i = 0; i < n - 1; i++)
         {
-            Rlgl.CheckRenderBatchLimit(4);
             float len = Vector2.Distance(world[i], world[i + 1]);
             float u1 = u + len / l.textureLength;
             var a0 = ToScreen(world[i] + normals[i] * above);
             var b0 = ToScreen(world[i] - normals[i] * below);
             var a1 = ToScreen(world[i + 1] + normals[i + 1] * above);
             var b1 = ToScreen(world[i + 1] - normals[i + 1] * below);
+            if (OffScreen(a0, b0, a1, b1))
+            {
+                u = u1;
+                continue;
+            }
+            Rlgl.CheckRenderBatchLimit(4);
             Rlgl.TexCoord2f(u, 0); Rlgl.Vertex2f(a0.X, a0.Y);
             Rlgl.TexCoord2f(u, 1); Rlgl.Vertex2f(b0.X, b0.Y);
             Rlgl.TexCoord2f(u1, 1); Rlgl.Vertex2f(b1.X, b1.Y);
@@ -691,7 +712,7 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
         if (!f.visible || f.focused is not { } b || !b.gameObject.ActiveInHierarchy) return;
         if (b.GetComponent<RectTransform>() is not { } rt) return;
         var size = rt.Size * rt.screenScale;
-        float pad = Math.Max(5, 12 * rt.screenScale.X), line = Math.Max(4, 9 * rt.screenScale.X);
+        float pad = Math.Max(3, 7 * rt.screenScale.X), line = Math.Max(3, 7 * rt.screenScale.X);
         var r = new Rectangle(-size.X / 2 - pad, -size.Y / 2 - pad, size.X + 2 * pad, size.Y + 2 * pad);
         // Round buttons get a round ring, boxes a ring with rounded corners.
         float aspect = Math.Max(r.Width, r.Height) / Math.Max(1, Math.Min(r.Width, r.Height));

@@ -7,7 +7,7 @@ using Backroads.Vehicle;
 namespace Backroads.Play;
 
 /// <summary>The level's rules and heads-up display: countdown, time limit, score and the star conditions.</summary>
-public sealed class UIManager : Behaviour
+public sealed class UIManager : Behaviour, ICarReferee
 {
 #pragma warning disable IDE1006 // The two timers keep their designers' names.
     public float Timer;
@@ -343,4 +343,7 @@ public sealed class UIManager : Behaviour
         Settings.NextLevel.Value = levelNumber < Settings.LastLevel ? levelNumber + 1 : Settings.BackToMenu;
         SceneManager.LoadScene("LoadingScene");
     }
+
+    Text ICarReferee.StuntTimer => stuntTimer;
+    Image ICarReferee.SpeedometerPointer => speedometerPointerImage;
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Backroads.Art;
+using Backroads.Art.Sound;
 using Backroads.Platform;
 using Backroads.Vehicle;
 
@@ -79,4 +81,25 @@ public sealed class CarPuppet
     }
 
     public Vector2 Position => body.transform.Position;
+
+    /// <summary>Smoke rising from the wreck, hidden until shown.</summary>
+    public GameObject AddSmoke()
+    {
+        var smoke = body.gameObject.Child("smoke", 0, 0.3f);
+        smoke.AddComponent<SmokeTrail>();
+        smoke.SetActive(false);
+        return smoke;
+    }
+
+    /// <summary>An explosion that plays once, when it is first shown; a new one is needed to play it again.</summary>
+    public GameObject AddExplosion()
+    {
+        var explosion = body.gameObject.Child("explosion", 0, 0.2f);
+        explosion.AddComponent<Burst>();
+        var bang = explosion.AddComponent<AudioSource>();
+        bang.clip = Sounds.Explosion;
+        bang.playOnAwake = true;
+        explosion.SetActive(false);
+        return explosion;
+    }
 }

@@ -4,6 +4,9 @@ using Backroads.Platform;
 
 namespace Backroads.Records;
 
+/// <summary>A replay for the viewer to show, the level it was driven on, which of its replays it is (none for a file opened by name), and whether leaving goes back to that level or to the menu.</summary>
+public sealed record ReplayView(Replay Replay, World.LevelData Level, ReplayKind? Kind, bool BackToLevel);
+
 /// <summary>Which of a level's two kept replays: its fastest win, or the run driven last.</summary>
 public enum ReplayKind { Best, Last }
 
@@ -18,6 +21,8 @@ public sealed class Records
     static readonly ConditionalWeakTable<Engine, Records> Attached = new();
 
     public readonly BestRuns bests;
+    /// <summary>What the replay scene shows when it opens next.</summary>
+    public ReplayView? viewing;
     readonly string? replayDirectory;
     readonly TextWriter errors;
     readonly Dictionary<string, byte[]> inMemory = new(StringComparer.Ordinal);

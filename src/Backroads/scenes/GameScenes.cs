@@ -17,6 +17,7 @@ public static class GameScenes
         engine.RegisterScene(LanguageScene.Name, LanguageScene.Build);
         engine.RegisterScene(LoadingScene.Name, LoadingScene.Build);
         engine.RegisterScene(MenuScene.Name, MenuScene.Build);
+        engine.RegisterScene(ReplayScene.Name, ReplayScene.Build);
         engine.RegisterSceneResolver(LevelScene);
     }
 
@@ -34,7 +35,7 @@ public static class GameScenes
         if (language != null) LanguageFile.Load(language, engine.errors, out _, out _);
     }
 
-    public static string LevelSceneName(int level) => "Level" + level.ToString(CultureInfo.InvariantCulture) + "Scene";
+    public static string LevelSceneName(int level) => SceneNames.Level(level);
 
     /// <summary>"Level<N>Scene" for every level that has a file; a bad file is refused before anything is built.</summary>
     static SceneBuilder? LevelScene(string name)

@@ -1,17 +1,17 @@
 using System.Numerics;
 using Backroads.Ads;
+using Backroads.Art;
 using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Start;
 using Backroads.Vehicle;
-using Backroads.World;
 
 namespace Backroads.Scenes;
 
 /// <summary>The launch scene: the title over a village landscape while the launch does its work.</summary>
 public static class LaunchScene
 {
-    public const string Name = "LaunchScene";
+    public const string Name = SceneNames.Launch;
 
     public static IEnumerable<float> Build(Scene scene)
     {
@@ -40,7 +40,7 @@ public static class LaunchScene
         for (int layer = 0; layer < 3; layer++)
         {
             var b = sky.Child("Layer" + layer).AddComponent<Backdrop>();
-            b.sprite = WorldSprites.LayerFor(Look.Village, LevelFile.Layers[2 + layer]).Sprite;
+            b.sprite = WorldSprites.LayerFor(Look.Village, WorldSprites.Layers[2 + layer]).Sprite;
             b.sortingOrder = layer + 1;
             b.heightShare = 0.62f - layer * 0.1f;
             b.bottomShare = 0;

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Backroads.Art;
+using Backroads.Art.Sound;
 using Backroads.Platform;
 using Backroads.Play;
 using Backroads.Vehicle;
-using Backroads.App;
 using Backroads.World;
 
 namespace Backroads.Scenes;
@@ -13,7 +14,10 @@ public static class LevelHud
     public static readonly Color Ink = Color.Hex(0xFFFFFF);
     public static readonly Color PanelBack = new(0.08f, 0.1f, 0.14f, 0.72f);
 
-    public static UIManager Build(Scene scene, LevelData level, CarActivator activator)
+    /// <summary>The gas and brake pedals of both control types, for what listens to them beside the car.</summary>
+    public readonly record struct Pedals(Button[] Gas, Button[] Brake);
+
+    public static UIManager Build(Scene scene, LevelData level, CarActivator activator, out Pedals pedals)
     {
         var canvas = UiBuild.Canvas(scene, "Canvas");
         var ui = canvas.AddComponent<UIManager>();
@@ -42,7 +46,7 @@ public static class LevelHud
 
         BuildSpeedometer(canvas, ui);
         BuildTrickPanels(canvas, ui);
-        BuildDriveButtons(canvas, ui, activator);
+        pedals = BuildDriveButtons(canvas, ui, activator);
 
         var pause = UiBuild.At(canvas, "PauseButton", 1, 1, -36, -30, 110, 110, 1, 1);
         var pauseButton = UiBuild.Button(pause, HudSprites.Pause());
@@ -63,7 +67,7 @@ public static class LevelHud
         ui.gameMusic.volume = 0.45f;
         ui.gameMusic.music = true;
         ui.gameEffects = sound.AddComponent<AudioSource>();
-        ui.sounds = Enumerable.Range(0, Synth.MusicTracks).Select(Sounds.Music).ToArray();
+        ui.sounds = Enumerable.Range(0, Songs.Count).Select(Sounds.Music).ToArray();
         ui.starSound = Sounds.StarChime;
         return ui;
     }
@@ -102,7 +106,7 @@ public static class LevelHud
         ui.trickPanel = trick.gameObject;
     }
 
-    static void BuildDriveButtons(GameObject canvas, UIManager ui, CarActivator car)
+    static Pedals BuildDriveButtons(GameObject canvas, UIManager ui, CarActivator car)
     {
         // Pedals at the corners where thumbs rest; rotation just inside them.
         var brake0 = Held(canvas, "BrakeButton", HudSprites.Pedal(false), 0, 40, 40, 250, 300, car.ButtonBackDown, car.ButtonBackUp, "z");
@@ -113,6 +117,7 @@ public static class LevelHud
         var gas1 = Held(canvas, "GasButtonTilt", HudSprites.Pedal(true), 1, -40, 40, 300, 360, car.ButtonForwardDown, car.ButtonForwardUp, "x");
         ui.steerButtons1 = [noseUp, noseDown, brake0, gas0];
         ui.steerButtons2 = [brake1, gas1];
+        return new Pedals([gas0, gas1], [brake0, brake1]);
     }
 
     /// <summary>A button held down to act, anchored to a bottom corner (ax 0 left, 1 right).</summary>

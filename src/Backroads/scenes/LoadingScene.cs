@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Start;
 
@@ -7,7 +8,7 @@ namespace Backroads.Scenes;
 /// <summary>Lays out the loading scene: a dark backdrop, the spinner and its caption.</summary>
 public static class LoadingScene
 {
-    public const string Name = "LoadingScene";
+    public const string Name = SceneNames.Loading;
 
     public static IEnumerable<float> Build(Scene scene)
     {

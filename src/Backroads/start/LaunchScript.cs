@@ -2,7 +2,6 @@ using System.Collections;
 using Backroads.Ads;
 using Backroads.Core;
 using Backroads.Platform;
-using Backroads.Scenes;
 
 namespace Backroads.Start;
 
@@ -52,7 +51,7 @@ public sealed class LaunchScript : Behaviour
         string target;
         if (language == 0)
         {
-            target = LanguageScene.Name;
+            target = SceneNames.Language;
         }
         else
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backroads.Art;
 using Backroads.Platform;
 
 namespace Backroads.Vehicle;

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Backroads.App;
+using Backroads.Art;
+using Backroads.Art.Sound;
 using Backroads.Platform;
+using Backroads.Platform.Audio;
 
 namespace Backroads.Vehicle;
 
@@ -9,6 +11,7 @@ public sealed record CarTuning(
     float BodyMass,
     float BodyInertia,
     float CentreHeight,     // centre of mass above the body origin; low keeps the car on its wheels
+    float CentreBack,       // centre of mass behind the body origin; further back lifts the front wheel sooner
     float WheelMass,
     float SuspensionHz,
     float SuspensionDamping,
@@ -23,12 +26,12 @@ public static class CarTemplates
     // Car 0 slow and forgiving; the later ones faster and livelier; the van heavy.
     public static readonly CarTuning[] Tunings =
     [
-        new(1.6f, 1.3f, -0.10f, 0.25f, 4.0f, 0.85f, 1.2f, 0.6f, 13f, 6.0f),
-        new(1.6f, 1.4f, -0.08f, 0.25f, 4.2f, 0.80f, 1.2f, 0.5f, 15f, 6.8f),
-        new(1.8f, 1.6f, -0.08f, 0.27f, 4.0f, 0.80f, 1.25f, 0.5f, 16f, 7.8f),
-        new(1.7f, 1.5f, -0.08f, 0.26f, 4.4f, 0.75f, 1.25f, 0.45f, 18f, 8.4f),
-        new(1.7f, 1.5f, -0.06f, 0.26f, 4.6f, 0.75f, 1.3f, 0.4f, 20f, 9.2f),
-        new(2.3f, 2.0f, -0.15f, 0.32f, 3.6f, 0.90f, 1.3f, 0.7f, 15f, 9.0f),
+        new(1.6f, 0.45f, -0.10f, 0f, 0.20f, 4.8f, 1.02f, 1.2f, 5.0f, 13f, 6.0f),
+        new(1.6f, 0.35f, -0.08f, 0.2f, 0.15f, 5.98f, 1.14f, 1.2f, 6.0f, 15f, 6.8f),
+        new(1.8f, 0.40f, -0.08f, 0.35f, 0.12f, 6.36f, 1.27f, 1.25f, 5.5f, 16f, 7.8f),
+        new(1.7f, 0.35f, -0.08f, 0.25f, 0.12f, 6.96f, 1.19f, 1.25f, 5.5f, 18f, 8.4f),
+        new(1.7f, 0.32f, -0.06f, 0.25f, 0.12f, 7.38f, 1.2f, 1.3f, 5.8f, 20f, 9.2f),
+        new(2.3f, 0.38f, -0.15f, 0.55f, 0.12f, 6.41f, 1.6f, 1.3f, 6.2f, 15f, 9.0f),
     ];
 
     public static readonly string[] EngineClips = ["engine0", "engine1", "engine2", "engine3", "engine4", "engine5"];
@@ -53,7 +56,7 @@ public static class CarTemplates
         return new Sprite("car-wheel-" + car, size, size, CarArt.PixelsPerMetre, new Vector2(size / 2f, size / 2f), () => CarArt.Wheel(car)) { lasting = true };
     });
 
-    public static AudioClip EngineSound(int car) => AudioClip.Shared(EngineClips[car], () => Synth.EngineLoop(car));
+    public static AudioClip EngineSound(int car) => AudioClip.Shared(EngineClips[car], () => EngineSounds.Loop(car));
 
     static GameObject Build(int car)
     {
@@ -63,7 +66,7 @@ public static class CarTemplates
         var rb = root.AddComponent<Rigidbody2D>();
         rb.mass = tune.BodyMass;
         rb.inertia = tune.BodyInertia;
-        rb.centerOfMass = new Vector2(0, tune.CentreHeight);
+        rb.centerOfMass = new Vector2(-tune.CentreBack, tune.CentreHeight);
         rb.angularDamping = tune.AngularDamping;
         rb.continuous = true;
 
@@ -115,15 +118,17 @@ public static class CarTemplates
             joint.dampingRatio = tune.SuspensionDamping;
         }
 
-        // The body counts as on the ground when this slightly larger outline touches it.
+        // The body counts as on the ground when this outline, the lower body's own chamfered one
+        // 2 cm larger, touches it: a square one reached the ground at the bumper corners several
+        // degrees before the body did, and a ride on one wheel was cancelled with the tail clear.
         var bodySensor = root.Child("BodySensor");
         bodySensor.tag = "car";
         var sensorShape = bodySensor.AddComponent<PolygonCollider2D>();
         sensorShape.isTrigger = true;
         sensorShape.points =
         [
-            new(-h - 0.04f, shape.Bottom - 0.02f), new(h + 0.04f, shape.Bottom - 0.02f),
-            new(h + 0.04f, shape.BeltLine), new(-h - 0.04f, shape.BeltLine),
+            new(-h - 0.02f, shape.Bottom + 0.08f), new(-h + 0.1f, shape.Bottom - 0.02f), new(h - 0.1f, shape.Bottom - 0.02f),
+            new(h + 0.02f, shape.Bottom + 0.08f), new(h + 0.02f, shape.BeltLine), new(-h - 0.02f, shape.BeltLine),
         ];
         controller.stuntDetectorTrigger = bodySensor.AddComponent<StuntDetectorTrigger>();
 
@@ -150,10 +155,10 @@ public static class CarTemplates
         return root;
     }
 
-    public static readonly AudioClip TruckStart = AudioClip.Shared("truck-start", Synth.TruckStart);
-    public static readonly AudioClip TruckBrake = AudioClip.Shared("truck-brake", Synth.BrakeHiss);
-    public static readonly AudioClip TruckReverse = AudioClip.Shared("truck-reverse", Synth.ReverseBeep);
-    public static readonly AudioClip FullStar = AudioClip.Shared("star", Synth.StarChime);
+    public static readonly AudioClip TruckStart = AudioClip.Shared("truck-start", SoundEffects.TruckStart);
+    public static readonly AudioClip TruckBrake = AudioClip.Shared("truck-brake", SoundEffects.BrakeHiss);
+    public static readonly AudioClip TruckReverse = AudioClip.Shared("truck-reverse", SoundEffects.ReverseBeep);
+    public static readonly AudioClip FullStar = AudioClip.Shared("star", SoundEffects.StarChime);
     public static readonly AudioClip EmptyStar = AudioClip.Shared("star-empty", EmptyStarTone);
 
     /// <summary>The van's own sounds, on a source of their own so the engine's silence at the end does not cut them.</summary>

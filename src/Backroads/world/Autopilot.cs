@@ -121,11 +121,11 @@ public sealed class Autopilot
         float maxX = level.terrain.Max(t => t.points.Max(p => p.X));
         mapStart = minX;
         heights = new float[(int)((maxX - minX) / MapStep) + 2];
-        for (int i = 0; i < heights.Length; i++) heights[i] = LevelScene.SurfaceAt(level, minX + i * MapStep);
+        for (int i = 0; i < heights.Length; i++) heights[i] = level.SurfaceAt(minX + i * MapStep);
         foreach (var h in level.hazards)
         {
             float half = (h.kind == "spikes" ? h.width : 1.2f) / 2;
-            danger.Add((h.x - half - 2.2f, h.x + half + 2.2f, float.IsNaN(h.y) ? LevelScene.GroundHeightAt(level, h.x) : h.y));
+            danger.Add((h.x - half - 2.2f, h.x + half + 2.2f, float.IsNaN(h.y) ? level.GroundHeightAt(h.x) : h.y));
         }
         foreach (var d in level.draggables)
         {

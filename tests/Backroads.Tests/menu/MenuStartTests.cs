@@ -115,7 +115,7 @@ public class MenuStartTests
     [InlineData(1, "none")]
     [InlineData(3, "close")]
     [InlineData(4, "close")]
-    [InlineData(9, "close")]
+    [InlineData(9, "EeaAreaPanel")] // out of range reads as never written: undetermined
     public void ConsentStatusPicksThePanelOrButtonShown(int status, string expected)
     {
         using var run = new MenuRun(("StatusEEA", status));

@@ -1,4 +1,5 @@
-using Backroads.Platform;
+using Backroads.Art.Sound;
+using Backroads.Platform.Audio;
 
 namespace Backroads.Tests.Platform;
 
@@ -8,23 +9,23 @@ public class SynthTests
 
     static readonly Dictionary<string, Func<float[]>> Clips = new()
     {
-        ["engine0"] = () => Synth.EngineLoop(0),
-        ["engine1"] = () => Synth.EngineLoop(1),
-        ["engine2"] = () => Synth.EngineLoop(2),
-        ["engine3"] = () => Synth.EngineLoop(3),
-        ["engine4"] = () => Synth.EngineLoop(4),
-        ["engine5"] = () => Synth.EngineLoop(5),
-        ["star"] = Synth.StarChime,
-        ["explosion"] = Synth.Explosion,
-        ["roofThud"] = Synth.RoofThud,
-        ["hazard"] = Synth.HazardSound,
-        ["click"] = Synth.Click,
-        ["truckStart"] = Synth.TruckStart,
-        ["brakeHiss"] = Synth.BrakeHiss,
-        ["reverseBeep"] = Synth.ReverseBeep,
-        ["music0"] = () => Synth.Music(0),
-        ["music1"] = () => Synth.Music(1),
-        ["music2"] = () => Synth.Music(2),
+        ["engine0"] = () => EngineSounds.Loop(0),
+        ["engine1"] = () => EngineSounds.Loop(1),
+        ["engine2"] = () => EngineSounds.Loop(2),
+        ["engine3"] = () => EngineSounds.Loop(3),
+        ["engine4"] = () => EngineSounds.Loop(4),
+        ["engine5"] = () => EngineSounds.Loop(5),
+        ["star"] = SoundEffects.StarChime,
+        ["explosion"] = SoundEffects.Explosion,
+        ["roofThud"] = SoundEffects.RoofThud,
+        ["hazard"] = SoundEffects.HazardSound,
+        ["click"] = SoundEffects.Click,
+        ["truckStart"] = SoundEffects.TruckStart,
+        ["brakeHiss"] = SoundEffects.BrakeHiss,
+        ["reverseBeep"] = SoundEffects.ReverseBeep,
+        ["music0"] = () => Songs.Render(0),
+        ["music1"] = () => Songs.Render(1),
+        ["music2"] = () => Songs.Render(2),
     };
 
     static readonly string[] Loops =
@@ -129,7 +130,7 @@ public class SynthTests
     [Fact]
     public void MusicTracksAreDifferentTunes()
     {
-        var tracks = Enumerable.Range(0, Synth.MusicTracks).Select(t => Made["music" + t]).ToArray();
+        var tracks = Enumerable.Range(0, Songs.Count).Select(t => Made["music" + t]).ToArray();
         for (int a = 0; a < tracks.Length; a++)
         {
             for (int b = a + 1; b < tracks.Length; b++)
@@ -144,9 +145,9 @@ public class SynthTests
     [InlineData(-1, true)]
     [InlineData(6, true)]
     [InlineData(-1, false)]
-    [InlineData(Synth.MusicTracks, false)]
+    [InlineData(Songs.Count, false)]
     public void OutOfRangeCarOrTrackIsRefused(int index, bool engine) =>
-        Assert.Throws<ArgumentOutOfRangeException>(() => engine ? Synth.EngineLoop(index) : Synth.Music(index));
+        Assert.Throws<ArgumentOutOfRangeException>(() => engine ? EngineSounds.Loop(index) : Songs.Render(index));
 
     [Fact]
     public void WavHasPcmHeaderAndRiffSizes()

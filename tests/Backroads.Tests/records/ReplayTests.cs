@@ -205,3 +205,33 @@ public class ReplayTests
         }
     }
 }
+
+public class ReplayViewerTests
+{
+    [Fact]
+    public void TheViewerPutsTheCarWhereTheRunWasAtEveryStepAndStopsAtTheFinish()
+    {
+        var (recorder, truth, _, level) = ReplayTests.Drive(1);
+        var file = recorder.recorder.Finish(1, level.fileHash, 0, 2, recorder.Outcome, DateTime.UtcNow, recorder.RunSteps, recorder.FinalScore)!;
+        Assert.True(ReplayCheck.Open(file, 1, level.fileHash, out var replay, out var problem), problem);
+
+        using var world = new TestWorld(registerGame: true);
+        Backroads.Records.Records.Of(world.engine).viewing = new ReplayView(replay, level, ReplayKind.Best, BackToLevel: false);
+        world.engine.OpenSceneNow(Backroads.Scenes.ReplayScene.Name);
+        var player = world.Scene.ComponentsOf<ReplayPlayer>().Single();
+        var body = player.puppet.body;
+        world.Frames(1);
+        int seen = -1;
+        for (int frame = 0; frame < 2000 && !player.AtEnd; frame++)
+        {
+            world.Frames(1);
+            if (player.Step == seen) continue;
+            seen = player.Step;
+            Assert.True(System.Numerics.Vector2.Distance(truth[seen].body, body.Position) < 0.001f, $"step {seen}: shown at {body.Position}, was at {truth[seen].body}");
+        }
+        Assert.True(player.AtEnd);
+        Assert.Equal(truth.Count - 1, player.Step);
+        Assert.InRange(body.Position.X, level.finishX - 3, level.finishX + 1);
+        Assert.Equal(0, world.engine.TimeScale);
+    }
+}

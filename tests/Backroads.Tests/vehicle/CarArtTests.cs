@@ -1,7 +1,6 @@
 using System.Numerics;
+using Backroads.Art;
 using Backroads.Platform;
-using Backroads.Play;
-using Backroads.Vehicle;
 using Backroads.World;
 
 namespace Backroads.Tests.Vehicle;

@@ -1,3 +1,4 @@
+using Backroads.Art;
 using Backroads.World;
 
 namespace Backroads.Tests.World;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Backroads.Platform;
 using static Backroads.Platform.Geometry;
 
-namespace Backroads.Vehicle;
+namespace Backroads.Art;
 
 /// <summary>
 /// Side views of the six cars, drawn from their <see cref="CarShape"/> so the picture matches the

@@ -1,7 +1,10 @@
-namespace Backroads.Platform;
+using static Backroads.Art.Sound.EngineSounds;
+using static Backroads.Platform.Audio.Synth;
+
+namespace Backroads.Art.Sound;
 
 // One-shot effects and the short loops that go with the van.
-public static partial class Synth
+public static class SoundEffects
 {
     /// <summary>Bright two-strike bell for a collected star.</summary>
     public static float[] StarChime()

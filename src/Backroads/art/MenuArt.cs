@@ -1,9 +1,8 @@
 using System.Numerics;
 using Backroads.Platform;
 using static Backroads.Platform.Geometry;
-using Backroads.World;
 
-namespace Backroads.Menu;
+namespace Backroads.Art;
 
 /// <summary>
 /// The menu's own pictures: the landscape pairs behind it, the title boards, buttons and icons,

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Backroads.Platform;
 
-namespace Backroads.World;
+namespace Backroads.Art;
 
 /// <summary>
 /// Ground textures, the grass / sand / snow strip along the surface, the sky and three

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Backroads.Platform;
 
-namespace Backroads.Vehicle;
+namespace Backroads.Art;
 
 /// <summary>Pictures for fire and smoke: soft round blobs the effects tint and scale.</summary>
 public static class EffectArt

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Backroads.Platform;
 
-namespace Backroads.World;
+namespace Backroads.Art;
 
 /// <summary>Pictures of the level's machinery, loose objects, hazards and signs, in the game's flat style with dark outlines.</summary>
 public static class WorldArt

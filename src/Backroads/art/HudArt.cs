@@ -2,7 +2,7 @@ using System.Numerics;
 using Backroads.Platform;
 using static Backroads.Platform.Geometry;
 
-namespace Backroads.Play;
+namespace Backroads.Art;
 
 /// <summary>
 /// Buttons, gauges and markers for the play screen, drawn at whatever pixel size the screen

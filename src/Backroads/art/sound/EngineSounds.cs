@@ -1,10 +1,22 @@
-namespace Backroads.Platform;
+using static Backroads.Platform.Audio.Synth;
+
+namespace Backroads.Art.Sound;
 
 // Engine notes. Each firing is a falling saw (the pressure kick) mixed with a pulse, plus a burst
 // of band-passed noise that dies away within the firing. Per-cylinder and per-firing level
 // differences give the lope and rattle; a resonant low-pass sets how buzzy or muffled it is.
-public static partial class Synth
+public static class EngineSounds
 {
+    public const int Count = 6;
+
+    /// <summary>The engine note of car 0..5 at idle; the game raises its pitch by playing it faster.</summary>
+    public static float[] Loop(int car)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(car);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(car, Count);
+        return RenderEngineLoop(Engines[car]);
+    }
+
     /// <param name="FireHz">Firings per second at idle, the pitch the ear hears.</param>
     /// <param name="Cylinders">Firings before the per-cylinder level pattern repeats.</param>
     /// <param name="Duty">Pulse width: narrow is nasal and buzzy, wide is hollow.</param>
@@ -12,13 +24,13 @@ public static partial class Synth
     /// <param name="Spread">Level differences between cylinders (lope).</param>
     /// <param name="Jitter">Random level change from firing to firing (rattle).</param>
     /// <param name="Knock">Level of a sharp band-passed click on each firing, the diesel clatter.</param>
-    sealed record EngineDesign(
+    internal sealed record EngineDesign(
         float FireHz, int Cylinders, float Saw, float Pulse, float Duty,
         float Noise, float NoiseHz, float NoiseDecay, float Spread, float Jitter,
         float Cutoff, float Q, float Knock, float KnockHz, float KnockDecay, uint Seed);
 
     // Idle pitches are far enough apart that every car keeps its own voice at any throttle.
-    static readonly EngineDesign[] Engines =
+    internal static readonly EngineDesign[] Engines =
     [
         // Small two-stroke single: high, nasal, rattly.
         new(86f, 1, 0.7f, 0.6f, 0.16f, 0.45f, 3400f, 5f, 0f, 0.28f, 5200f, 1.6f, 0f, 0f, 1f, 11),
@@ -93,7 +105,7 @@ public static partial class Synth
     }
 
     /// <summary>The same engine recipe run free, for sounds whose rpm changes over time.</summary>
-    sealed class EngineVoice
+    internal sealed class EngineVoice
     {
         readonly EngineDesign d;
         readonly float[] levels;

@@ -1,10 +1,22 @@
-namespace Backroads.Platform;
+using static Backroads.Platform.Audio.Synth;
+
+namespace Backroads.Art.Sound;
 
 // Chiptune loops: a pulse lead with a short echo, a triangle bass, a quiet pulse for arpeggios
 // or off-beat chords, and noise drums. Every note is written into the loop modulo its length,
 // so tails that run past the end land at the start and the loop has no seam.
-public static partial class Synth
+public static class Songs
 {
+    public const int Count = 3;
+
+    /// <summary>A cheerful chiptune loop, track 0..Count-1.</summary>
+    public static float[] Render(int track)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(track);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(track, Count);
+        return RenderSong(Tracks[track]);
+    }
+
     /// <param name="Chords">One chord a bar, e.g. "C G Am F".</param>
     /// <param name="Lead">One token an eighth: a note ("F#5"), "-" to hold, "." to rest; "|" is ignored.</param>
     /// <param name="Bass">One bar in eighths, repeated on every chord: R root, T third, F fifth,
@@ -15,7 +27,7 @@ public static partial class Synth
     sealed record Song(int Bpm, int BeatsPerBar, string Chords, string Lead, string Bass, string Arp,
         string Drums, float LeadDuty, uint Seed);
 
-    static readonly Song[] Songs =
+    static readonly Song[] Tracks =
     [
         new(128, 4, "C G Am F C G F G",
             "E5 - G5 - C6 - G5 E5 | D5 - G5 - B5 - A5 G5 | C5 - E5 - A5 - G5 E5 | F5 - A5 G5 F5 E5 D5 - |" +

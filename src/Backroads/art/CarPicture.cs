@@ -1,7 +1,7 @@
 using System.Numerics;
 using Backroads.Platform;
 
-namespace Backroads.Vehicle;
+namespace Backroads.Art;
 
 /// <summary>A whole car in one picture, painted and with its wheels, for places that show a car standing still.</summary>
 public static class CarPicture

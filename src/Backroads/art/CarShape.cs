@@ -1,4 +1,4 @@
-namespace Backroads.Vehicle;
+namespace Backroads.Art;
 
 /// <summary>
 /// The outer measures of one car, in metres in the body's own frame (x forward, y up,

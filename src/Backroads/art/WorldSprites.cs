@@ -1,8 +1,8 @@
 using System.Numerics;
 using Backroads.Platform;
-using Backroads.Scenes;
+using Backroads.World;
 
-namespace Backroads.World;
+namespace Backroads.Art;
 
 /// <summary>
 /// One background layer's picture and where it hangs: its top edge in metres above the car's
@@ -26,9 +26,11 @@ public static class WorldSprites
     public const float EdgeSurfaceShare = 16f / 64f;
     public const float DeckHeight = 0.75f;
     public const float SpikesHeight = 0.6f;
+    /// <summary>The background layers a level may name, far to near.</summary>
+    public static readonly string[] Layers = ["sky", "clouds", "far", "mid", "near"];
 
     public static Sprite Fill(Look look) => Sprite.Shared("fill" + (int)look, () =>
-        new Sprite("fill" + (int)look, TerrainArt.FillSize, TerrainArt.FillSize, TerrainArt.FillSize / LevelScene.FillTileMetres, Vector2.Zero, () => TerrainArt.Fill((int)look)) { repeat = true });
+        new Sprite("fill" + (int)look, TerrainArt.FillSize, TerrainArt.FillSize, TerrainArt.FillSize / TerrainArt.FillTileMetres, Vector2.Zero, () => TerrainArt.Fill((int)look)) { repeat = true });
 
     public static Sprite Edge(Look look) => Sprite.Shared("edge" + (int)look, () =>
         new Sprite("edge" + (int)look, 256, 64, 64, new Vector2(0, 16), () => TerrainArt.Edge((int)look)) { repeat = true });
@@ -48,7 +50,7 @@ public static class WorldSprites
         float w = ParallaxScroll.CopySpacing;
         // Where each picture's content starts and where it turns solid, rounded outwards; a test
         // holds these to the painted pictures.
-        var (visible, opaque) = Bounds[ep][Array.IndexOf(LevelFile.Layers, layer) is var k and >= 0 ? k : 4];
+        var (visible, opaque) = Bounds[ep][Array.IndexOf(Layers, layer) is var k and >= 0 ? k : 4];
         return layer switch
         {
             "sky" => new(Shared($"sky{ep}", 4, TerrainArt.SkyHeight, 1, false, () => TerrainArt.Sky(ep)), 30, 40, 1, visible, opaque),
@@ -71,10 +73,10 @@ public static class WorldSprites
         Sprite.Shared(key, () => new Sprite(key, w, h, ppu, Vector2.Zero, paint) { repeat = repeat });
 
     public static Sprite StartBarrier() => Sprite.Shared("barrier", () =>
-        new Sprite("barrier", 96, 384, 96, new Vector2(48, 384), () => Play.HudArt.StartBarrier(96, 384)));
+        new Sprite("barrier", 96, 384, 96, new Vector2(48, 384), () => HudArt.StartBarrier(96, 384)));
 
     public static Sprite FinishFlag() => Sprite.Shared("finish", () =>
-        new Sprite("finish", 384, 448, 64, new Vector2(192, 448), () => Play.HudArt.FinishFlag(384, 448)));
+        new Sprite("finish", 384, 448, 64, new Vector2(192, 448), () => HudArt.FinishFlag(384, 448)));
 
     public static Sprite Mine() => Sprite.Shared("mine", () =>
         new Sprite("mine", HazardArt.MineWidth, HazardArt.MineHeight, HazardArt.PixelsPerMetre, new Vector2(HazardArt.MineWidth / 2f, HazardArt.MineHeight - 6), HazardArt.Mine));

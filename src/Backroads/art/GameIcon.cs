@@ -1,7 +1,7 @@
 using System.Numerics;
 using Backroads.Platform;
 
-namespace Backroads.App;
+namespace Backroads.Art;
 
 /// <summary>
 /// The game's icon, for the window and the desktop's launcher: a small red car cresting a green

@@ -1,0 +1,80 @@
+using System.Globalization;
+using System.Numerics;
+using Backroads.Art;
+using Backroads.Menu;
+using Backroads.Platform;
+using Glyph = Backroads.Art.MenuArt.Glyph;
+
+namespace Backroads.Scenes;
+
+public static partial class MenuScene
+{
+    // ---- level selection ----
+
+    const float TileW = 190, TileH = 160, GapX = 26, GapY = 20;
+    const float CardW = 1300, CardH = 850, HeaderH = 110;
+
+    static void BuildLevelSelection(GameObject canvas, MenuManager menu, Binder b)
+    {
+        // The whole screen slides down with the card, so nothing behind it can be pressed while it is up.
+        var panel = UiBuild.Rect(canvas, "SelectLevelPanel").Fill();
+        UiBuild.Box(panel, new Color(0.02f, 0.03f, 0.06f, 0.55f));
+        Animate(panel, MenuTweens.Toggle("SelectLevelPanel", "down", shownWhen: true, away: new Vector2(0, 2400), startShown: false, seconds: 0.4f));
+        menu.selectLevelPanel = panel.gameObject;
+
+        var card = UiBuild.At(panel.gameObject, "Card", 0.5f, 0.5f, 0, 0, CardW, CardH);
+        Frame(card);
+        card.gameObject.AddComponent<FitToScreen>().canvas = canvas.GetComponent<UiCanvas>()!;
+        var title = UiBuild.At(card.gameObject, "EpisodeText", 0.5f, 1, -140, -HeaderH / 2 - 6, 620, 90, 0, 0.5f);
+        menu.levelEpisodeText = UiBuild.Label(title, "", 66, White, TextAnchor.MiddleLeft);
+
+        var pages = UiBuild.Rect(card.gameObject, "Pages").Fill();
+        menu.selectLevelPanels = new GameObject[3];
+        for (int j = 0; j < 3; j++)
+        {
+            var page = UiBuild.Rect(pages.gameObject, "Page" + j).Fill();
+            page.gameObject.AddComponent<CanvasGroup>();
+            Animate(page, MenuTweens.Page);
+            UiBuild.Picture(UiBuild.At(page.gameObject, "Emblem", 0.5f, 1, -196, -HeaderH / 2 - 6, 92, 92), MenuSprites.Emblem(j));
+            for (int k = 0; k < LevelsPerPage; k++) BuildLevelButton(page.gameObject, menu, b, j, k);
+            menu.selectLevelPanels[j] = page.gameObject;
+        }
+
+        float gridY = -HeaderH / 2 + 10;
+        var left = UiBuild.At(card.gameObject, "LeftButton", 0, 0.5f, 0, gridY, 124, 124);
+        b.Bind(UiBuild.Button(left, MenuSprites.Round(Glyph.Left)), menu.PrevLevels);
+        menu.selectLevelLeftButton = left.gameObject;
+        var right = UiBuild.At(card.gameObject, "RightButton", 1, 0.5f, 0, gridY, 124, 124);
+        b.Bind(UiBuild.Button(right, MenuSprites.Round(Glyph.Right)), menu.NextLevels);
+        menu.selectLevelRightButton = right.gameObject;
+        var close = UiBuild.At(card.gameObject, "CloseButton", 1, 1, -26, -26, 92, 92, 1, 1);
+        b.Bind(UiBuild.Button(close, MenuSprites.Round(Glyph.Close)), menu.SelectLevelPanelClose);
+    }
+
+    /// <summary>
+    /// Level k of page j: the tile is the button's own picture, then its three stars and its
+    /// padlock, in that order among its pictures.
+    /// </summary>
+    static void BuildLevelButton(GameObject page, MenuManager menu, Binder b, int j, int k)
+    {
+        int level = j * LevelsPerPage + k + 1;
+        int col = k % 5, row = k / 5;
+        float x = (col - 2) * (TileW + GapX);
+        float y = -HeaderH / 2 + 10 + (1.5f - row) * (TileH + GapY);
+        var rt = UiBuild.At(page, "Level" + level.ToString(CultureInfo.InvariantCulture), 0.5f, 0.5f, x, y, TileW, TileH);
+        var button = UiBuild.Button(rt, MenuSprites.LevelTile(j));
+        button.targetGraphic!.preserveAspect = false;
+        b.Bind(button, () => b.menu.SelectLevel(level), "SelectLevel(" + level.ToString(CultureInfo.InvariantCulture) + ")");
+        var number = UiBuild.At(rt.gameObject, "Number", 0.5f, 0.62f, 0, 0, TileW - 20, 84);
+        UiBuild.Label(number, level.ToString(CultureInfo.InvariantCulture), 72, White);
+        float starSize = TileH * MenuArt.StarSize;
+        for (int s = 0; s < 3; s++)
+        {
+            float sy = 1 - MenuArt.StarY + (s == 1 ? MenuArt.StarLift : 0);
+            UiBuild.Picture(UiBuild.At(rt.gameObject, "Star" + (s + 1), MenuArt.StarX[s], sy, 0, 0, starSize, starSize), HudSprites.Star(true));
+        }
+        var locker = UiBuild.Picture(UiBuild.At(rt.gameObject, "Locker", 1, 1, 10, 10, 70, 70, 1, 1), MenuSprites.Padlock);
+        // Level 1 is never locked.
+        if (level == 1) locker.enabled = false;
+    }
+}
