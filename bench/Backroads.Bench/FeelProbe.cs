@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Scenes;
+using Backroads.Harness;
 using Backroads.Platform;
 using Backroads.Vehicle;
 using Backroads.World;

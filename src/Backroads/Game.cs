@@ -90,7 +90,7 @@ public static class Game
         window?.Attach(engine);
         if (window != null) Core.Preferences.RestoreWindow(window);
         Core.Preferences.ApplyAll();
-        GameScenes.Register(engine);
+        GameScenes.Register(engine, options.levels);
         // The best runs and replays live beside the settings, and in memory where the settings do.
         var records = dataDir == null || inUse ? Records.Records.InMemory(errors) : Records.Records.Open(dataDir, errors);
         Records.Records.Attach(engine, records);

@@ -36,6 +36,7 @@ public sealed class GameOptions
     public string? script;
     public int? level;
     public string? dataDir;
+    public string? levels;
     public readonly List<(string key, int value)> presets = new();
     public int? frames;
     public int? eea;
@@ -50,6 +51,7 @@ public sealed class GameOptions
           --replay FILE        watch the replay FILE (see docs/records.md)
           --set KEY=VALUE      store a setting before anything starts (repeatable)
           --data-dir DIR       keep the settings in DIR instead of the user's data directory
+          --levels DIR         read the level files (level<N>.json) from DIR instead of the game's own
           --headless           run without a window or sound, at a fixed 60 frames a second
           --script FILE        run the automation script FILE (see docs/automation.md), then exit
           --frames N           stop after N frames
@@ -72,6 +74,7 @@ public sealed class GameOptions
                 case "--level": o.level = Int(Next(), a); break;
                 case "--replay": o.replay = Next(); break;
                 case "--data-dir": o.dataDir = Next(); break;
+                case "--levels": o.levels = Next(); break;
                 case "--frames": o.frames = Int(Next(), a); break;
                 case "--eea": o.eea = Int(Next(), a); break;
                 case "--help" or "-h": o.help = true; break;

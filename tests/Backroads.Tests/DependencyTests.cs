@@ -31,15 +31,12 @@ public partial class DependencyTests
         ["records"] = ["world", "play", "vehicle", .. Shared],
         ["start"] = ["ads", .. Shared],
         ["scenes"] = ["start", "records", "menu", "world", "play", "ads", "vehicle", .. Shared],
-        ["app"] = ["vehicle", .. Shared],
+        ["app"] = [.. Shared],
         [""] = ["app", "scenes", "start", "records", "menu", "world", "play", "ads", "vehicle", .. Shared],
     };
 
     /// <summary>Only the engine layer touches the window, drawing, sound and physics libraries.</summary>
     static readonly string[] EngineLibraries = ["Raylib_cs", "nkast.Aether"];
-
-    /// <summary>The test harness still ships inside the game; it drives whole scenes, so it may use anything.</summary>
-    static readonly string[] Harness = ["Autopilot", "AutopilotResult", "Soak", "SoakLevel", "SoakException"];
 
     static string GamePath => typeof(Engine).Assembly.Location;
 
@@ -55,8 +52,6 @@ public partial class DependencyTests
         {
             var source = FolderOf(from);
             if (source == null) continue;
-            var made = why.Where(w => !Harness.Contains(w[..w.IndexOf(' ')])).ToList();
-            if (made.Count == 0) continue;
             if (!MayUse.TryGetValue(source, out var allowed))
             {
                 wrong.Add($"{Shown(source)}/ is not in the table: give it its arrows here and in docs/architecture.md");
@@ -65,7 +60,7 @@ public partial class DependencyTests
             var target = FolderOf(to);
             bool engineLibrary = EngineLibraries.Any(l => to == l || to.StartsWith(l + ".", StringComparison.Ordinal));
             if (target != null ? !allowed.Contains(target) : engineLibrary && !EngineLayer.Contains(source))
-                wrong.Add($"{Shown(source)} -> {Shown(target ?? to)}: {string.Join(", ", made)}");
+                wrong.Add($"{Shown(source)} -> {Shown(target ?? to)}: {string.Join(", ", why)}");
         }
         Assert.True(wrong.Count == 0, "arrows that run back:\n" + string.Join("\n", wrong.Distinct()));
     }

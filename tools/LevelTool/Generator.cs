@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Backroads.Art;
+using Backroads.Harness;
 using Backroads.World;
 
 namespace Backroads.Tools;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Backroads.Harness;
 using Backroads.World;
 
 namespace Backroads.Tools;

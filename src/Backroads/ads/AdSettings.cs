@@ -1,3 +1,7 @@
+using System.Numerics;
+using Backroads.Art;
+using Backroads.Platform;
+
 namespace Backroads.Ads;
 
 /// <summary>The ad network's identifiers for this game, as the network issues them. Placeholders until it does.</summary>
@@ -6,4 +10,11 @@ public static class AdSettings
     public const string ApplicationId = "backroads-app-0000000000";
     public const string InterstitialUnitId = "backroads-interstitial-0000000000";
     public const string BannerUnitId = "backroads-banner-0000000000";
+
+    /// <summary>What our house ads say, and the van, the game's biggest car, in mustard.</summary>
+    public static HouseAd HouseAd => new("Backroads: 60 levels, six cars", "Backroads", "Flip it, wheel it, finish it.", Sprite.Shared("house-ad-van", () =>
+    {
+        var (w, h) = CarPicture.Size(5);
+        return new Sprite("house-ad-van", w, h, 1, new Vector2(w / 2f, h / 2f), () => CarPicture.Paint(5, Rgba.Rgb(0xF4B41A)));
+    }));
 }

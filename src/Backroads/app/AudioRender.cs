@@ -2,7 +2,6 @@ using System.Globalization;
 using Backroads.Art.Sound;
 using Backroads.Platform;
 using Backroads.Platform.Audio;
-using Backroads.Vehicle;
 
 namespace Backroads.App;
 
@@ -37,11 +36,11 @@ public static class AudioRender
     public static IEnumerable<(AudioClip clip, Kind kind)> All()
     {
         foreach (var effect in (AudioClip[])[Sounds.StarChime, Sounds.Click, Sounds.Explosion, Sounds.RoofThud, Sounds.Hazard,
-            CarTemplates.EmptyStar, CarTemplates.TruckStart, CarTemplates.TruckBrake, CarTemplates.TruckReverse])
+            Sounds.EmptyStar, Sounds.TruckStart, Sounds.TruckBrake, Sounds.TruckReverse])
         {
             yield return (effect, Kind.Effect);
         }
-        for (int car = 0; car < EngineSounds.Count; car++) yield return (CarTemplates.EngineSound(car), Kind.Engine);
+        for (int car = 0; car < EngineSounds.Count; car++) yield return (Sounds.Engine(car), Kind.Engine);
         for (int track = 0; track < Songs.Count; track++) yield return (Sounds.Music(track), Kind.Music);
     }
 }

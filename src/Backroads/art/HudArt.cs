@@ -366,4 +366,18 @@ public static class HudArt
             }
         return c;
     }
+
+    /// <summary>Twelve dots round a circle, fading along it, so the turn reads at a glance.</summary>
+    public static Canvas Spinner()
+    {
+        var c = new Canvas(256, 256);
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i / 12f * MathF.Tau;
+            float x = 128 + MathF.Cos(a) * 92, y = 128 - MathF.Sin(a) * 92;
+            float fade = 0.15f + 0.85f * (1 - i / 12f);
+            c.FillCircle(x, y, 16, Rgba.Rgb(0xFFE14D).WithAlpha(fade));
+        }
+        return c;
+    }
 }

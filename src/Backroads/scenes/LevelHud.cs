@@ -1,4 +1,3 @@
-using System.Numerics;
 using Backroads.Art;
 using Backroads.Art.Sound;
 using Backroads.Platform;
@@ -254,62 +253,4 @@ public static class LevelHud
         UiBuild.Label(UiBuild.At(column.gameObject, "Keys", 0.5f, 0, 0, 20, 440, 50), keys, 34, Color.Hex(0xFFE14D));
         return (caption, underline);
     }
-}
-
-/// <summary>The HUD's pictures, painted once per run.</summary>
-public static class HudSprites
-{
-    static Sprite Make(string key, int w, int h, Func<Canvas> paint) =>
-        Sprite.Shared(key, () => new Sprite(key, w, h, 1, new Vector2(w / 2f, h / 2f), paint));
-
-    /// <summary>Every HUD panel, whatever its size, is this one small rounded picture drawn sliced.</summary>
-    public static Image PanelOn(RectTransform rt)
-    {
-        var image = UiBuild.Picture(rt, Sprite.Shared("hud-panel", () =>
-            new Sprite("hud-panel", 128, 128, 1, new Vector2(64, 64), () => HudArt.Panel(128, 128, 28)) { border = new Vector4(40) }));
-        image.type = ImageType.Sliced;
-        image.preserveAspect = false;
-        return image;
-    }
-    public static Sprite ButtonFace(int w, int h) => Make($"button{w}x{h}", w, h, () => HudArt.ButtonFace(w, h, false, false));
-    public static Sprite Star(bool filled) => Make("star" + filled, 128, 128, () => HudArt.Star(128, filled));
-    public static Sprite Pedal(bool gas) => Make("pedal" + gas, 256, 256, () => HudArt.Pedal(gas, 256));
-    public static Sprite Rotate(bool ccw) => Make("rotate" + ccw, 256, 256, () => HudArt.RotateArrow(ccw, 256));
-    public static Sprite Dial() => Make("dial", 320, 320, () => HudArt.SpeedometerDial(320));
-    public static Sprite Needle() => Make("needle", 320, 320, () => HudArt.Needle(320));
-    public static Sprite Pause() => Make("pause", 128, 128, () => HudArt.Pause(128));
-}
-
-/// <summary>Small tween machines shared by the HUD's panels.</summary>
-public static class Tweens
-{
-    /// <summary>The stunt panel's end: hold a moment, then fade away.</summary>
-    public static readonly AnimatorController FadeOut = new("StuntEnd", "end",
-        [new AnimState("end", 1.4f, false, new AnimTrack(AnimProperty.Alpha, (0, 1), (0.6f, 1), (1.4f, 0)), new AnimTrack(AnimProperty.Scale, (0, 1.15f), (0.25f, 1f)))],
-        []);
-
-    /// <summary>A panel's backdrop fades in when the panel is shown.</summary>
-    public static readonly AnimatorController FadeIn = new("FadeIn", "in",
-        [new AnimState("in", 0.25f, false, new AnimTrack(AnimProperty.Alpha, (0, 0), (0.25f, 1)))], []);
-
-    /// <summary>A panel's card rises into place.</summary>
-    public static readonly AnimatorController SlideIn = new("SlideIn", "in",
-        [new AnimState("in", 0.25f, false, new AnimTrack(AnimProperty.OffsetY, (0, -90), (0.25f, 0)))], []);
-
-    /// <summary>A star pops in with a small overshoot.</summary>
-    public static readonly AnimatorController PopIn = new("PopIn", "in",
-        [new AnimState("in", 0.35f, false, new AnimTrack(AnimProperty.Scale, (0, 0.2f), (0.2f, 1.25f), (0.35f, 1f)))], []);
-
-    /// <summary>The flip panel: hidden until "show", then pops in with an overshoot and fades.</summary>
-    public static readonly AnimatorController PopOnShow = new("TrickShow", "idle",
-        [
-            new AnimState("idle", 0, false, new AnimTrack(AnimProperty.Alpha, (0, 0))),
-            new AnimState("show", 1.3f, false,
-                new AnimTrack(AnimProperty.Alpha, (0, 0), (0.1f, 1), (0.9f, 1), (1.3f, 0)),
-                new AnimTrack(AnimProperty.Scale, (0, 0.4f), (0.18f, 1.18f), (0.32f, 1f))),
-        ],
-        [
-            new AnimTransition { from = "*", to = "show", trigger = "show" },
-            new AnimTransition { from = "show", to = "idle", onEnd = true },
-        ]);
 }

@@ -1,3 +1,4 @@
+using Backroads.Art;
 using Backroads.Core;
 using Backroads.Menu;
 using Backroads.Platform;

@@ -1,3 +1,4 @@
+using Backroads.Art;
 using Backroads.Menu;
 using Backroads.Platform;
 using Glyph = Backroads.Art.MenuArt.Glyph;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Backroads.Art;
 using Backroads.Art.Sound;
 using Backroads.Platform;
-using Backroads.Platform.Audio;
 
 namespace Backroads.Vehicle;
 
@@ -34,8 +33,6 @@ public static class CarTemplates
         new(2.3f, 0.38f, -0.15f, 0.55f, 0.12f, 6.41f, 1.6f, 1.3f, 6.2f, 15f, 9.0f),
     ];
 
-    public static readonly string[] EngineClips = ["engine0", "engine1", "engine2", "engine3", "engine4", "engine5"];
-
     public static Template[] All { get; } = Enumerable.Range(0, CarShape.All.Length).Select(Make).ToArray();
 
     static Template Make(int car) => new("Car" + car, () => Build(car));
@@ -55,8 +52,6 @@ public static class CarTemplates
         int size = CarArt.WheelSize(car);
         return new Sprite("car-wheel-" + car, size, size, CarArt.PixelsPerMetre, new Vector2(size / 2f, size / 2f), () => CarArt.Wheel(car)) { lasting = true };
     });
-
-    public static AudioClip EngineSound(int car) => AudioClip.Shared(EngineClips[car], () => EngineSounds.Loop(car));
 
     static GameObject Build(int car)
     {
@@ -80,7 +75,7 @@ public static class CarTemplates
         trimArt.sortingOrder = 21;
 
         var sound = root.AddComponent<AudioSource>();
-        sound.clip = EngineSound(car);
+        sound.clip = Sounds.Engine(car);
         sound.loop = true;
         sound.playOnAwake = true;
         sound.volume = 0.35f;
@@ -155,12 +150,6 @@ public static class CarTemplates
         return root;
     }
 
-    public static readonly AudioClip TruckStart = AudioClip.Shared("truck-start", SoundEffects.TruckStart);
-    public static readonly AudioClip TruckBrake = AudioClip.Shared("truck-brake", SoundEffects.BrakeHiss);
-    public static readonly AudioClip TruckReverse = AudioClip.Shared("truck-reverse", SoundEffects.ReverseBeep);
-    public static readonly AudioClip FullStar = AudioClip.Shared("star", SoundEffects.StarChime);
-    public static readonly AudioClip EmptyStar = AudioClip.Shared("star-empty", EmptyStarTone);
-
     /// <summary>The van's own sounds, on a source of their own so the engine's silence at the end does not cut them.</summary>
     static void AddTruckSounds(GameObject root)
     {
@@ -169,27 +158,11 @@ public static class CarTemplates
         source.volume = 0.7f;
         var truck = go.AddComponent<TruckSoundsManagerScript>();
         truck.truck = root;
-        truck.startEngineSound = TruckStart;
-        truck.truckBrakeSound = TruckBrake;
-        truck.truckReverseSound = TruckReverse;
-        truck.fullStarSound = FullStar;
-        truck.emptyStarSound = EmptyStar;
-    }
-
-    /// <summary>A short, dull two-note drop: the star that was missed.</summary>
-    static float[] EmptyStarTone()
-    {
-        int n = Synth.SampleRate * 35 / 100;
-        var s = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            float t = i / (float)Synth.SampleRate;
-            float hz = t < 0.14f ? 392f : 294f;
-            float local = t < 0.14f ? t : t - 0.14f;
-            float env = MathF.Exp(-local * 14f) * MathF.Min(1, local * 400f);
-            s[i] = 0.3f * env * (MathF.Sin(MathF.Tau * hz * t) + 0.25f * MathF.Sin(MathF.Tau * 2 * hz * t));
-        }
-        return s;
+        truck.startEngineSound = Sounds.TruckStart;
+        truck.truckBrakeSound = Sounds.TruckBrake;
+        truck.truckReverseSound = Sounds.TruckReverse;
+        truck.fullStarSound = Sounds.StarChime;
+        truck.emptyStarSound = Sounds.EmptyStar;
     }
 
     static GameObject Wheel(GameObject root, string name, int car, float x, CarShape shape, CarTuning tune)

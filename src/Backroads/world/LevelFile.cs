@@ -44,7 +44,9 @@ public static class LevelFile
     /// <summary>Where the level files are; a test points it elsewhere to try a file of its own.</summary>
     public static string Directory { get; set; } = Path.Combine(AppContext.BaseDirectory, "data", "levels");
 
-    public static string PathFor(int level) => Path.Combine(Directory, $"level{level.ToString(CultureInfo.InvariantCulture)}.json");
+    /// <summary>Level N's file in the given folder, or in the game's own.</summary>
+    public static string PathFor(int level, string? folder = null) =>
+        Path.Combine(folder ?? Directory, $"level{level.ToString(CultureInfo.InvariantCulture)}.json");
 
     public static bool Exists(int level) => File.Exists(PathFor(level));
 

@@ -33,7 +33,7 @@ public class KillTests
                     RedirectStandardOutput = true,
                     RedirectStandardError = true,
                 };
-                foreach (var arg in new[] { "--headless", "--level", "1", "--set", "FirstStart=1", "--data-dir", Path.Combine(dir.FullName, "data"), "--script", script })
+                foreach (var arg in new[] { "--headless", "--level", "1", "--levels", FixtureLevel.Folder, "--set", "FirstStart=1", "--data-dir", Path.Combine(dir.FullName, "data"), "--script", script })
                 {
                     psi.ArgumentList.Add(arg);
                 }

@@ -80,7 +80,7 @@ public class FileFuzzTests
         LevelData? accepted = null;
         world.engine.RegisterScene("Fuzzed", scene => Backroads.Scenes.LevelScene.Build(scene, accepted!));
         int played = 0;
-        Check("level", FileMutations.Of(Data("levels/level1.json")), input =>
+        Check("level", FileMutations.Of(File.ReadAllBytes(FixtureLevel.File)), input =>
         {
             try
             {

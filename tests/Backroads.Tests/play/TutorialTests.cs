@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Core;
+using Backroads.Harness;
 using Backroads.Platform;
 using Backroads.Play;
 using Backroads.Vehicle;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backroads.Harness;
 using Backroads.Platform;
 using Backroads.Play;
 using Backroads.Records;
@@ -34,9 +35,8 @@ public class ReplayTests
         }
     }
 
-    internal static (RunRecorder recorder, List<CarFrame> truth, AutopilotResult run, LevelData level) Drive(int levelNumber, int car = 0)
+    internal static (RunRecorder recorder, List<CarFrame> truth, AutopilotResult run, LevelData level) Drive(LevelData level, int car = 0)
     {
-        var level = LevelFile.Load(levelNumber);
         RunRecorder? recorder = null;
         Truth? truth = null;
         var run = Autopilot.Run(level, car, 400, pilot =>
@@ -54,7 +54,7 @@ public class ReplayTests
     [Fact]
     public void AnAutopilotRunPlayedBackIsWhereTheCarWasAtEveryStepAndEndsAtTheFinish()
     {
-        var (recorder, truth, run, level) = Drive(1);
+        var (recorder, truth, run, level) = Drive(FixtureLevel.Load());
         Assert.True(run.Finished, run.Outcome);
         Assert.Equal(RunOutcome.Won, recorder.Outcome);
         var file = recorder.recorder.Finish(1, level.fileHash, 0, 3, recorder.Outcome, new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc), recorder.RunSteps, recorder.FinalScore)!;
@@ -211,7 +211,7 @@ public class ReplayViewerTests
     [Fact]
     public void TheViewerPutsTheCarWhereTheRunWasAtEveryStepAndStopsAtTheFinish()
     {
-        var (recorder, truth, _, level) = ReplayTests.Drive(1);
+        var (recorder, truth, _, level) = ReplayTests.Drive(FixtureLevel.Load());
         var file = recorder.recorder.Finish(1, level.fileHash, 0, 2, recorder.Outcome, DateTime.UtcNow, recorder.RunSteps, recorder.FinalScore)!;
         Assert.True(ReplayCheck.Open(file, 1, level.fileHash, out var replay, out var problem), problem);
 

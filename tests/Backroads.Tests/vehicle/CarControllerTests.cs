@@ -54,7 +54,7 @@ public class CarControllerTests
         run.PastCountdown();
         run.Key("x", true);
         run.world.Seconds(12);
-        // On the long flat and hills of level 1 the car settles at its cap, not above it.
+        // On the long flat the car settles at its cap, not above it.
         Assert.True(run.Body.Velocity.X < run.Car.maxSpeed * 1.08f, $"vx {run.Body.Velocity.X}");
         Assert.True(run.Body.Position.X > 40);
     }

@@ -1,3 +1,4 @@
+using Backroads.Harness;
 using Backroads.Tools;
 using Backroads.World;
 

@@ -1,38 +1,74 @@
+using System.Globalization;
 using Backroads.Art;
+using Backroads.Tools;
 using Backroads.World;
 
 namespace Backroads.Tests.World;
 
+/// <summary>What the shipped levels promise a player, checked on the files as they stand.</summary>
 public class LevelDesignTests
 {
-    public static TheoryData<int> Levels => new(Enumerable.Range(1, 60));
+    static readonly List<LevelData> Levels = Enumerable.Range(1, 60).Select(LevelFile.Load).ToList();
 
-    /// <summary>Every level can be finished with the first car, through the player's own keys, before its time runs out.</summary>
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void EveryLevelIsFinishedWithTheFirstCarInsideItsTimeLimit(int level)
+    /// <summary>
+    /// Every star of every level is earned by the autopilot through the player's own keys: one
+    /// run inside the time limit with the expected score reached by flips and rides on one wheel,
+    /// with the first car (or the car the workshop names for a late level, the first car then
+    /// still finishing in time); and holding only the gas finishes in time on none but the first
+    /// three levels of an episode. The runs go in worker processes, one level each.
+    /// </summary>
+    [Fact]
+    public void EveryStarIsProvenAndTheGasAloneIsNotEnough()
     {
-        var run = Autopilot.Run(level, carIndex: 0);
-        Assert.True(run.Finished, $"level {level}: {run.Outcome}");
-        Assert.True(run.InTime, $"level {level}: {run.Time:0.0} s against a limit of {run.Limit} s");
-        // Finished in time earns the time star as well as the finish star.
-        Assert.InRange(run.Stars, 2, 3);
+        var proofs = Calibration.Workers("proof", (1, 60), LevelFile.Directory, Calibration.DefaultJobs);
+        Assert.Equal(60, proofs.Count);
+        var faults = new List<string>();
+        foreach (var m in proofs.OrderBy(m => m.Level))
+        {
+            string at = string.Create(CultureInfo.InvariantCulture, $"level {m.Level}");
+            if (!float.IsFinite(m.CleanTime)) faults.Add($"{at}: the first car does not finish in time ({m.CleanOutcome})");
+            if (!m.Proven) faults.Add(string.Create(CultureInfo.InvariantCulture, $"{at}: car {m.ProofCar} {(m.ProofFinished ? $"{m.ProofTime:0.0} s" : "did not finish")} of {m.Limit}, {m.ProofScore} of {m.Expected}"));
+            if ((m.Level - 1) % 20 >= 3 && m.GasInTime) faults.Add(string.Create(CultureInfo.InvariantCulture, $"{at}: the gas alone finishes in {m.GasTime:0.0} s of {m.Limit}"));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>No two levels ride alike: their height profiles over their lengths, and their first 150 m, lie apart.</summary>
+    [Fact]
+    public void NoTwoLevelsShareAProfileOrAnOpening()
+    {
+        var near = new List<string>();
+        for (int a = 0; a < Levels.Count; a++)
+        {
+            for (int b = a + 1; b < Levels.Count; b++)
+            {
+                float whole = LevelShape.Distance(Levels[a], Levels[b]);
+                float opening = LevelShape.OpeningDistance(Levels[a], Levels[b]);
+                if (whole < 3) near.Add(string.Create(CultureInfo.InvariantCulture, $"levels {a + 1} and {b + 1}: {whole:0.00} m apart"));
+                if (opening < 1) near.Add(string.Create(CultureInfo.InvariantCulture, $"levels {a + 1} and {b + 1} open {opening:0.00} m apart"));
+            }
+        }
+        Assert.True(near.Count == 0, string.Join("\n", near));
     }
 
     [Fact]
-    public void EpisodesGrowLongerAndAskForMoreWithinThemselves()
+    public void EachEpisodeHasItsLookGrowsLongerAndUsesEveryHazardAndMachine()
     {
-        var levels = Enumerable.Range(1, 60).Select(LevelFile.Load).ToList();
-        Assert.Equal([Look.Village, Look.Desert, Look.Mountains], levels.Chunk(20).Select(e => e.Select(l => l.look).Distinct().Single()));
-        foreach (var episode in levels.Chunk(20))
+        Assert.Equal([Look.Village, Look.Desert, Look.Mountains], Levels.Chunk(20).Select(e => e.Select(l => l.look).Distinct().Single()));
+        foreach (var episode in Levels.Chunk(20))
         {
-            Assert.True(episode[^1].finishX > episode[0].finishX * 1.6f, "the last level of an episode is not much longer than the first");
-            Assert.True(episode.Skip(10).Sum(l => l.lifts.Count + l.platforms.Count) >= 6, "too few lifts and platforms late in the episode");
-            Assert.Contains(episode.Skip(15), l => l.hazards.Count >= 3);
+            string name = episode[0].look.ToString();
+            Assert.True(episode[^1].finishX > episode[0].finishX * 1.6f, $"{name}: the last level is not much longer than the first");
+            // Hazards come after the first few levels, then of every kind.
+            Assert.All(episode.Take(3), l => Assert.Empty(l.hazards));
+            Assert.All(episode.Skip(5), l => Assert.NotEmpty(l.hazards));
+            Assert.Equal(["barrel", "mine", "spikes"], episode.SelectMany(l => l.hazards).Select(h => h.kind).Distinct().Order());
+            Assert.Contains(episode, l => l.lifts.Count > 0);
+            Assert.Contains(episode, l => l.platforms.Count > 0);
+            Assert.Contains(episode, l => l.draggables.Any(d => d.kind == "crate"));
+            Assert.Contains(episode, l => LevelShape.Gaps(l) > 0);
         }
-        Assert.Equal(300, levels[0].expectedScore);
-        Assert.InRange(levels[^1].expectedScore, 2000, 5000);
-        Assert.True(levels.Zip(levels.Skip(1)).All(p => p.Second.expectedScore >= p.First.expectedScore));
-        Assert.Contains(levels[0].hazards, h => h.kind == "mine");
+        float mountains = Levels.Skip(40).Max(l => LevelShape.Profile(l, 1).Max() - LevelShape.Profile(l, 1).Min());
+        Assert.True(mountains >= 40, $"the mountains climb only {mountains:0} m");
     }
 }

@@ -223,4 +223,20 @@ public static class SoundEffects
         // A steady tone is far louder than its peak says: this keeps it level with the other effects.
         return Normalize(buffer, 0.22f);
     }
+
+    /// <summary>A short, dull two-note drop: the star that was missed.</summary>
+    public static float[] EmptyStar()
+    {
+        int n = SampleRate * 35 / 100;
+        var s = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)SampleRate;
+            float hz = t < 0.14f ? 392f : 294f;
+            float local = t < 0.14f ? t : t - 0.14f;
+            float env = MathF.Exp(-local * 14f) * MathF.Min(1, local * 400f);
+            s[i] = 0.3f * env * (MathF.Sin(MathF.Tau * hz * t) + 0.25f * MathF.Sin(MathF.Tau * 2 * hz * t));
+        }
+        return s;
+    }
 }

@@ -11,4 +11,11 @@ public static class Sounds
     public static AudioClip Explosion => AudioClip.Shared("explosion", SoundEffects.Explosion);
     public static AudioClip RoofThud => AudioClip.Shared("roof", SoundEffects.RoofThud);
     public static AudioClip Hazard => AudioClip.Shared("hazard", SoundEffects.HazardSound);
+    public static AudioClip TruckStart => AudioClip.Shared("truck-start", SoundEffects.TruckStart);
+    public static AudioClip TruckBrake => AudioClip.Shared("truck-brake", SoundEffects.BrakeHiss);
+    public static AudioClip TruckReverse => AudioClip.Shared("truck-reverse", SoundEffects.ReverseBeep);
+    public static AudioClip EmptyStar => AudioClip.Shared("star-empty", SoundEffects.EmptyStar);
+
+    /// <summary>Car 0..5's engine note at idle, played faster as the engine revs.</summary>
+    public static AudioClip Engine(int car) => AudioClip.Shared("engine" + car, () => EngineSounds.Loop(car));
 }

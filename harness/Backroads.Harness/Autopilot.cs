@@ -5,8 +5,9 @@ using Backroads.Platform;
 using Backroads.Play;
 using Backroads.Scenes;
 using Backroads.Vehicle;
+using Backroads.World;
 
-namespace Backroads.World;
+namespace Backroads.Harness;
 
 /// <summary>How an autopilot run of a level went.</summary>
 public sealed record AutopilotResult(int Level, int Car, bool Finished, float Time, float Limit, int Score, int ExpectedScore, int Stars, string Outcome)

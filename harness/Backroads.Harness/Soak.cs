@@ -7,7 +7,7 @@ using Backroads.Platform;
 using Backroads.Scenes;
 using Backroads.World;
 
-namespace Backroads.App;
+namespace Backroads.Harness;
 
 public sealed class SoakException(string message) : Exception(message);
 
