@@ -427,7 +427,7 @@ public sealed class Autopilot
             var (landX, landT) = Landing(p, v);
             // A wall is no landing: square up with ground no steeper than a steep climb.
             float target = Math.Clamp(SlopeAngle(landX), -40, 40);
-            if (style == DriveStyle.Stunts && flipTurns == 0 && airTime < 0.5f) PlanFlip(angle, w, target, landT);
+            if (style == DriveStyle.Stunts && flipTurns == 0 && airTime < 0.5f) PlanFlip(angle, w, target, Fly(p, v, SpinClearance).t);
             // The landing ground is read again every frame; a flip keeps its turns and follows it,
             // and gives up a turn it no longer has time for while that turn is still ahead.
             if (flipTurns != 0)
@@ -544,6 +544,12 @@ public sealed class Autopilot
         if (d < -tolerance) return -1;
         return 0;
     }
+
+    /// <summary>
+    /// How high the body's centre must stay for a turning car to come round clear of the ground:
+    /// half its length, less a little, since the last of the turn is nearly square again.
+    /// </summary>
+    const float SpinClearance = 1.3f;
 
     /// <summary>
     /// At take-off: as many back flips as the flight has time for, turning at the learnt rate and

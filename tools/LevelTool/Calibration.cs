@@ -93,17 +93,24 @@ public static class Calibration
     }
 
     /// <summary>
-    /// Checks a level file as it stands: the stunt run with the proof car, which with the first
-    /// car also shows that car finishing in time, the clean run with the first car when the proof
-    /// needs another, and the gas-only run.
+    /// Checks a level file as it stands: the stunt run with the first car, or with the first car
+    /// a player could have by then that earns the three stars, and then also the clean run with the
+    /// first car, which must still finish in time; and the gas-only run.
     /// </summary>
-    public static Measure ProveLevel(LevelData level, int car)
+    public static Measure ProveLevel(LevelData level)
     {
-        var proof = Autopilot.Run(level, car, level.timer + 30, p => p.style = DriveStyle.Stunts);
-        var clean = car == 0 ? proof : Autopilot.Run(level, 0, level.timer + 30);
+        int n = level.levelNumber;
+        AutopilotResult? proof = null;
+        foreach (int car in CarsBy(n))
+        {
+            var run = Autopilot.Run(level, car, level.timer + 30, p => p.style = DriveStyle.Stunts);
+            if (proof == null || Better(run, proof)) proof = run;
+            if (run.InTime && run.Score >= level.expectedScore) break;
+        }
+        var clean = proof!.Car == 0 ? proof : Autopilot.Run(level, 0, level.timer + 30);
         var gas = Autopilot.Run(level, 0, level.timer + 5, p => p.style = DriveStyle.GasOnly);
-        return new Measure(level.levelNumber, clean.InTime ? clean.Time : float.NaN, clean.Outcome, [], 0, (int)level.timer, level.expectedScore,
-            car, proof.Finished, proof.Time, proof.Score, proof.Flips, proof.RidePoints, gas.Finished, gas.Time, gas.Outcome);
+        return new Measure(n, clean.InTime ? clean.Time : float.NaN, clean.Outcome, [], 0, (int)level.timer, level.expectedScore,
+            proof.Car, proof.Finished, proof.Time, proof.Score, proof.Flips, proof.RidePoints, gas.Finished, gas.Time, gas.Outcome);
     }
 
     static bool Better(AutopilotResult a, AutopilotResult b) =>
@@ -215,16 +222,10 @@ public static class Calibration
     {
         int n = int.Parse(args[0], CultureInfo.InvariantCulture);
         var level = LevelFile.Load(Path.Combine(args[1], $"level{n}.json"));
-        var m = command == "measure" ? MeasureLevel(level) : ProveLevel(level, ProofCar(n));
+        var m = command == "measure" ? MeasureLevel(level) : ProveLevel(level);
         Console.WriteLine(JsonSerializer.Serialize(m, Json));
         return 0;
     }
-
-    /// <summary>The car each level's three stars are proven with: the first car unless a level says otherwise.</summary>
-    public static int ProofCar(int n) => ProofCars.TryGetValue(n, out int car) ? car : 0;
-
-    /// <summary>Late levels whose third star the first car cannot reach, with the car a player has by then.</summary>
-    public static readonly Dictionary<int, int> ProofCars = new();
 }
 
 /// <summary>The levels table of docs/levels.md: what each level holds and what driving it showed.</summary>
@@ -241,7 +242,7 @@ public static class LevelTable
         if (a < 0 || b < a) throw new ArgumentException($"{path} has no levels table markers");
         var table = new StringBuilder();
         table.Append(Begin).Append('\n');
-        table.Append("| level | idea | length | height | gaps | hazards | machinery | limit | autopilot | gas only | expected | best | car |\n");
+        table.Append("| level | idea | length | height range | gaps | hazards | machinery | limit | autopilot | gas only | expected | best | car |\n");
         table.Append("|---|---|---|---|---|---|---|---|---|---|---|---|---|\n");
         foreach (var m in measures)
         {
@@ -255,7 +256,8 @@ public static class LevelTable
     static string Row(LevelData level, string idea, Measure m)
     {
         var profile = LevelShape.Profile(level, 0.5f);
-        float lo = profile.Min(), hi = profile.Max();
+        // Whole metres, and no "-0".
+        float lo = MathF.Round(profile.Min()) + 0f, hi = MathF.Round(profile.Max()) + 0f;
         string hazards = Counted(level.hazards.GroupBy(h => h.kind == "spikes" ? "spike row" : h.kind).OrderBy(g => g.Key).Select(g => (g.Key, g.Count())));
         var machines = new List<(string, int)>();
         if (level.lifts.Count > 0) machines.Add(("lift", level.lifts.Count));

@@ -26,21 +26,15 @@ public static class LevelShape
         return h;
     }
 
-    /// <summary>Mean height difference of two levels over their lengths scaled to one, in metres.</summary>
-    public static float Distance(LevelData a, LevelData b, int samples = 400)
-    {
-        var pa = Sample(a, a.finishX, samples);
-        var pb = Sample(b, b.finishX, samples);
-        return pa.Zip(pb).Average(p => MathF.Abs(p.First - p.Second));
-    }
+    /// <summary>A level's road height at 400 points over its length scaled to one.</summary>
+    public static float[] Whole(LevelData level) => Sample(level, level.finishX, 400);
 
-    /// <summary>Mean height difference of two levels' first stretch of the given length, in metres.</summary>
-    public static float OpeningDistance(LevelData a, LevelData b, float length = 150, int samples = 300)
-    {
-        var pa = Sample(a, length, samples);
-        var pb = Sample(b, length, samples);
-        return pa.Zip(pb).Average(p => MathF.Abs(p.First - p.Second));
-    }
+    /// <summary>A level's road height at 300 points over its first 150 m.</summary>
+    public static float[] Opening(LevelData level) => Sample(level, 150, 300);
+
+    /// <summary>Mean height difference of two profiles sampled alike, in metres.</summary>
+    public static float Apart(float[] a, float[] b) => a.Zip(b).Average(p => MathF.Abs(p.First - p.Second));
+
 
     /// <summary>
     /// Gaps between the pieces of ground the road runs on. A piece whose top lies well below the

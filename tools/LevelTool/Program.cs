@@ -165,12 +165,13 @@ public static class Program
         string? dir = args.Length >= 2 && args[0] == "--from" ? args[1] : null;
         var levels = Enumerable.Range(1, 60).Select(n => (n, l: TryLoad(dir, n))).Where(p => p.l != null).Select(p => (p.n, l: p.l!)).ToList();
         var pairs = new List<(float whole, float opening, int a, int b)>();
-        foreach (var (a, la) in levels)
+        var shapes = levels.ToDictionary(p => p.n, p => (whole: LevelShape.Whole(p.l), opening: LevelShape.Opening(p.l)));
+        foreach (var (a, _) in levels)
         {
-            foreach (var (b, lb) in levels)
+            foreach (var (b, _) in levels)
             {
                 if (b <= a) continue;
-                pairs.Add((LevelShape.Distance(la, lb), LevelShape.OpeningDistance(la, lb), a, b));
+                pairs.Add((LevelShape.Apart(shapes[a].whole, shapes[b].whole), LevelShape.Apart(shapes[a].opening, shapes[b].opening), a, b));
             }
         }
         foreach (var p in pairs.OrderBy(p => p.whole).Take(12)) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"whole   {p.a,2} {p.b,2}: {p.whole:0.00} m"));

@@ -38,12 +38,14 @@ public class LevelDesignTests
     public void NoTwoLevelsShareAProfileOrAnOpening()
     {
         var near = new List<string>();
+        var wholes = Levels.Select(LevelShape.Whole).ToList();
+        var openings = Levels.Select(LevelShape.Opening).ToList();
         for (int a = 0; a < Levels.Count; a++)
         {
             for (int b = a + 1; b < Levels.Count; b++)
             {
-                float whole = LevelShape.Distance(Levels[a], Levels[b]);
-                float opening = LevelShape.OpeningDistance(Levels[a], Levels[b]);
+                float whole = LevelShape.Apart(wholes[a], wholes[b]);
+                float opening = LevelShape.Apart(openings[a], openings[b]);
                 if (whole < 3) near.Add(string.Create(CultureInfo.InvariantCulture, $"levels {a + 1} and {b + 1}: {whole:0.00} m apart"));
                 if (opening < 1) near.Add(string.Create(CultureInfo.InvariantCulture, $"levels {a + 1} and {b + 1} open {opening:0.00} m apart"));
             }

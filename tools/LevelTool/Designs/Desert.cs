@@ -92,7 +92,7 @@ public static class Desert
                 .Flat(10).Ferry(7, false).Flat(10).FlipJump(5, 30, 10).SpikedFoot(5, 7).Lie(2).Flat(35)),
         new(38, "Broken mesas: drops and gaps from one mesa top to the next, landings to choose",
             StartKind.Block, All, c => c
-                .Dunes(1, 5, 40).Climb(12, 30).Lie(22).Flat(12).GapJump(9, 1.4f, dy: -3).SheerDrop(7).Flat(25).GapJump(10, 1.5f).Flat(70)
+                .Dunes(1, 5, 40).Climb(12, 30).Lie(22).Flat(12).GapJump(9, 1.4f, dy: -3).Flat(20).SheerDrop(7).Flat(25).GapJump(10, 1.5f).Flat(70)
                 .Lie(11).SheerDrop(8).GapJump(8, 1.3f, run: 30).FlipJump(5, 30, 6).Lie(-10)
                 .LiftChain([3f, 3.5f, 3f]).Flat(12).BarrelHollow(1.5f).FlipJump(5, 30, 12).Lie(-24).GapJump(11, 1.6f).Flat(35)),
         new(39, "The salt flats crossing: long fast flats broken by the widest canyons and two ferries",
