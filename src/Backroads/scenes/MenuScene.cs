@@ -35,7 +35,7 @@ public static partial class MenuScene
         yield return 0.2f;
 
         var canvas = UiBuild.Canvas(scene, "Canvas");
-        var menu = canvas.AddComponent<MenuManager>();
+        var menu = MenuManager.AddTo(canvas);
         menu.carColors = Palette.Colors;
         var clicks = canvas.AddComponent<AudioSource>();
         clicks.clip = Sounds.Click;
