@@ -31,8 +31,7 @@ public partial class DependencyTests
         ["records"] = ["world", "play", "vehicle", .. Shared],
         ["start"] = ["ads", .. Shared],
         ["scenes"] = ["start", "records", "menu", "world", "play", "ads", "vehicle", .. Shared],
-        ["app"] = [.. Shared],
-        [""] = ["app", "scenes", "start", "records", "menu", "world", "play", "ads", "vehicle", .. Shared],
+        [""] = ["scenes", "start", "records", "menu", "world", "play", "ads", "vehicle", .. Shared],
     };
 
     /// <summary>Only the engine layer touches the window, drawing, sound and physics libraries.</summary>

@@ -3,7 +3,7 @@ using Backroads.Art.Sound;
 using Backroads.Platform;
 using Backroads.Platform.Audio;
 
-namespace Backroads.App;
+namespace Backroads;
 
 /// <summary>Every sound of the game written out as WAV files, to listen to or measure without the game or speakers.</summary>
 public static class AudioRender
