@@ -2,6 +2,7 @@ using System.Globalization;
 using Backroads.Art.Sound;
 using Backroads.Platform;
 using Backroads.Platform.Audio;
+using Backroads.Vehicle;
 
 namespace Backroads;
 
@@ -40,7 +41,7 @@ public static class AudioRender
         {
             yield return (effect, Kind.Effect);
         }
-        for (int car = 0; car < EngineSounds.Count; car++) yield return (Sounds.Engine(car), Kind.Engine);
+        for (int car = 0; car < Cars.All.Length; car++) yield return (Sounds.Engine(car, Cars.All[car].Engine), Kind.Engine);
         for (int track = 0; track < Songs.Count; track++) yield return (Sounds.Music(track), Kind.Music);
     }
 }

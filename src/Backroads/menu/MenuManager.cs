@@ -3,6 +3,7 @@ using System.Numerics;
 using Backroads.Ads;
 using Backroads.Core;
 using Backroads.Platform;
+using Backroads.Vehicle;
 
 namespace Backroads.Menu;
 
@@ -41,7 +42,7 @@ public sealed class MenuManager : Behaviour
     public GameObject selectLevelLeftButton = null!;
     public GameObject selectLevelRightButton = null!;
     public Text carNameText = null!;
-    public string[] carNames = ["Maluch", "Syrenka", "Warszawa", "125p", "Poldek", "Żuk"];
+    public string[] carNames = Cars.All.Select(c => c.Name).ToArray();
     public Button[] levelButtons = new Button[LevelCount];
     public Image[] lockerImages = new Image[LevelCount];
     public Image[] star1Images = new Image[LevelCount];
@@ -74,8 +75,6 @@ public sealed class MenuManager : Behaviour
 
     public const int LevelCount = 60;
     const int LevelsPerPage = 20;
-    /// <summary>Stars each further car costs: car 2 opens at 35, car 5 at 140.</summary>
-    const int StarsPerCar = 35;
 
     /// <summary>The menu start: everything shown comes from the stored settings, before the first frame is drawn.</summary>
     protected internal override void Start()
@@ -500,7 +499,7 @@ public sealed class MenuManager : Behaviour
     {
         for (int k = 0; k < cars.Length; k++)
         {
-            int t = StarsPerCar * (k - 1);
+            int t = Cars.All[k].StarsToUnlock;
             cars[k].color = carColors[Settings.CarColor(k).Value];
             if (k == 1)
             {
