@@ -19,6 +19,7 @@ namespace Backroads.Bench;
 public static class WorstLevelFigures
 {
     static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+    const int Opens = 5;
 
     public static int Run(string[] args)
     {
@@ -44,14 +45,23 @@ public static class WorstLevelFigures
                 var path = LevelFile.PathFor(number);
                 File.WriteAllText(path, number == 1 ? json : json.Replace("\"levelNumber\": 0", $"\"levelNumber\": {number}", StringComparison.Ordinal));
                 if (Environment.GetEnvironmentVariable("BACKROADS_KEEP_WORST") is { } keep) File.Copy(path, Path.Combine(keep, $"worst{number}.json"), true);
-                var read = Stopwatch.StartNew();
-                var level = LevelFile.Load(path);
-                double readMs = read.Elapsed.TotalMilliseconds;
-                var open = Stopwatch.StartNew();
-                engine.OpenSceneNow(GameScenes.LevelSceneName(number));
-                engine.RunFrame(HeadlessHost.FrameTime);
-                window?.Render(engine);
-                double openMs = open.Elapsed.TotalMilliseconds;
+                // Five opens each, on a machine that may be busy with other work: the quickest is the file's own cost.
+                var reads = new List<double>();
+                var opens = new List<double>();
+                LevelData level = null!;
+                for (int round = 0; round < Opens; round++)
+                {
+                    var read = Stopwatch.StartNew();
+                    level = LevelFile.Load(path);
+                    reads.Add(read.Elapsed.TotalMilliseconds);
+                    var open = Stopwatch.StartNew();
+                    engine.OpenSceneNow(GameScenes.LevelSceneName(number));
+                    engine.RunFrame(HeadlessHost.FrameTime);
+                    window?.Render(engine);
+                    opens.Add(open.Elapsed.TotalMilliseconds);
+                }
+                reads.Sort();
+                opens.Sort();
                 // The countdown, then ten seconds with the gas held.
                 for (int i = 0; i < 240; i++) Frame(engine, window);
                 if (window != null) window.pending.Enqueue(input => input.Press("x"));
@@ -65,7 +75,8 @@ public static class WorstLevelFigures
                 float carX = engine.ActiveScene.ComponentsOf<Vehicle.CarActivator>().Single().car.transform.Position.X;
                 int points = level.terrain.Sum(t => t.points.Length);
                 Console.WriteLine(string.Create(Invariant,
-                    $"{name}: {points} points, {json.Length / 1024} KiB; read {readMs:F0} ms, opened to its first frame {openMs:F0} ms; "
+                    $"{name}: {points} points, {json.Length / 1024} KiB; read in {reads[0]:F0} ms (median {reads[Opens / 2]:F0}), "
+                    + $"opened to its first frame in {opens[0]:F0} ms (median {opens[Opens / 2]:F0}); "
                     + $"frames while driving: median {times[times.Count / 2]:F2} ms, slowest {times[^1]:F2} ms; the car drove to x = {carX:F1} m"));
                 number++;
             }
@@ -93,8 +104,10 @@ public static class WorstLevelFigures
         float least = LevelFile.MinPointSpacing;
         // Every piece as full as it may be, zig-zagging, a quarter of a metre between points.
         yield return ("the most points", Level(Enumerable.Range(0, pieces).Select(i => ZigZag(-20 + i * 1260, perPiece, 0.25f, 0.1f))));
-        // The first piece packed at the least spacing, under the car from the start.
-        yield return ("points at the least spacing", Level(Enumerable.Range(0, pieces).Select(i => i == 0 ? ZigZag(-20, perPiece, least * 1.01f, 0.02f) : ZigZag(-20 + i * 1260, perPiece, 0.25f, 0.1f))));
+        // The first piece as tightly packed as the spacing allows, under the car from the start:
+        // teeth half the spacing apart, each point the spacing from its neighbours and the next but one.
+        float step = least * 0.51f, tooth = MathF.Sqrt(least * least * 1.0201f - step * step);
+        yield return ("points packed as tight as the spacing allows", Level(Enumerable.Range(0, pieces).Select(i => i == 0 ? ZigZag(-20, perPiece, step, tooth) : ZigZag(-20 + i * 1260, perPiece, 0.25f, 0.1f))));
         // Ground the car drives on, then long slanted teeth side by side, as many as the check allows.
         int lo = 10, hi = perPiece / 2 - 1;
         while (lo < hi)
@@ -109,7 +122,7 @@ public static class WorstLevelFigures
 
     static string Level(IEnumerable<Vector2[]> pieces) =>
         "{ \"levelNumber\": 0, \"Timer\": 600, \"expectedScore\": 100, \"look\": \"village\", \"start\": { \"barrierX\": 2.6 }, "
-        + "\"finish\": { \"x\": 200 }, \"backgrounds\": [\"sky\", \"far\"], \"backgroundsSpeed\": [0, 0.005], \"terrain\": ["
+        + "\"finish\": { \"x\": 100 }, \"backgrounds\": [\"sky\", \"far\"], \"backgroundsSpeed\": [0, 0.005], \"terrain\": ["
         + string.Join(", ", pieces.Select(Json)) + "] }";
 
     static string Json(Vector2[] points)

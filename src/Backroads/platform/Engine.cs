@@ -441,6 +441,8 @@ public sealed class Engine : IDisposable
         activeScene.Unload();
         persistentScene.Unload();
         audio.Dispose();
+        // Nothing may still be writing behind the game once it is gone.
+        store.Flush();
         if (current == this) current = null;
     }
 }

@@ -79,6 +79,7 @@ public static class LevelScene
         winTrigger.uiManager = ui;
         BindTruckRelays(pedals, activator);
         if (level.tutorial != null) BuildTutorial(scene, level, level.tutorial, ui);
+        LevelRecords.Build(scene, level, ui);
         yield return 1f;
     }
 

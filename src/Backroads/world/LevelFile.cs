@@ -32,7 +32,10 @@ public static class LevelFile
     public const int MaxPiecePoints = 5000;
     /// <summary>All ground pieces together: each point is drawn, collided with and checked.</summary>
     public const int MaxLevelPoints = 20_000;
-    /// <summary>Neighbouring points closer than this pack edges under a wheel faster than physics can step them.</summary>
+    /// <summary>
+    /// Points of one piece closer than this, neighbours or not, pack edges under a wheel faster
+    /// than physics can step them (a zig-zag can keep neighbours apart and still pack its teeth).
+    /// </summary>
     public const float MinPointSpacing = 0.05f;
     /// <summary>
     /// Pairs of edges in one level that overlap each other's extents. Our ground has none: a
@@ -157,18 +160,38 @@ public static class LevelFile
         if (pointsLeft < 0) terrain.Fail($"has {MaxLevelPoints - pointsLeft} points in all; at most {MaxLevelPoints} are allowed");
         var points = new Vector2[items.Count];
         for (int i = 0; i < points.Length; i++) points[i] = items[i].Point();
-        for (int i = 0; i < points.Length; i++)
-        {
-            float gap = Vector2.Distance(points[i], points[i == 0 ? ^1 : i - 1]);
-            if (gap < MinPointSpacing)
-            {
-                items[i].Fail($"lies {Node.Text(gap)} m from the {(i == 0 ? "last point" : "point before it")}; neighbouring points must be at least {Node.Text(MinPointSpacing)} m apart");
-            }
-        }
+        CheckSpacing(points, items);
         var piece = new TerrainPiece { points = points };
         if (node.Has("outline")) piece.outline = (Outline)node["outline"].OneOf(["None", "Closed"]);
         node.RejectUnknown();
         return piece;
+    }
+
+    /// <summary>No two points of a piece closer than the least spacing: a grid of cells that size finds them in one pass.</summary>
+    static void CheckSpacing(Vector2[] points, List<Node> items)
+    {
+        var cells = new Dictionary<(int, int), List<int>>();
+        static (int, int) CellOf(Vector2 p) => ((int)MathF.Floor(p.X / MinPointSpacing), (int)MathF.Floor(p.Y / MinPointSpacing));
+        for (int i = 0; i < points.Length; i++)
+        {
+            var (cx, cy) = CellOf(points[i]);
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    if (!cells.TryGetValue((cx + dx, cy + dy), out var near)) continue;
+                    foreach (int j in near)
+                    {
+                        float gap = Vector2.Distance(points[i], points[j]);
+                        if (gap >= MinPointSpacing) continue;
+                        string other = j == i - 1 ? "the point before it" : $"point {j.ToString(CultureInfo.InvariantCulture)}";
+                        items[i].Fail($"lies {Node.Text(gap)} m from {other}; the points of a piece must be at least {Node.Text(MinPointSpacing)} m apart");
+                    }
+                }
+            }
+            if (!cells.TryGetValue((cx, cy), out var cell)) cells[(cx, cy)] = cell = [];
+            cell.Add(i);
+        }
     }
 
     /// <summary>Each piece a simple polygon going clockwise, and not too many edges over one another.</summary>

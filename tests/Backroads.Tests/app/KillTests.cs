@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
+using Xunit.Abstractions;
 
 namespace Backroads.Tests.App;
 
@@ -11,7 +12,7 @@ namespace Backroads.Tests.App;
 /// the starts see must keep growing: a game that saved nothing would pass every other check.
 /// BACKROADS_KILLS sets the number of kills (the documented run uses 1,000).
 /// </summary>
-public class KillTests
+public class KillTests(ITestOutputHelper output)
 {
     [Fact]
     public async Task StoreSurvivesBeingKilledAtAnyMoment()
@@ -59,6 +60,7 @@ public class KillTests
                 lastSeen = a;
                 log.AppendLine($"round {round}: KillA {a}");
             }
+            output.WriteLine($"{kills} kills: {unreadable} unreadable stores, {torn} torn pairs, {backwards} lost saves, {saved} of {kills - 1} later starts saw the round before them save");
             // The first round's start sees nothing yet, so kills - 1 starts can show a save.
             Assert.True(unreadable == 0 && torn == 0 && backwards == 0 && saved >= (kills - 1) * 3 / 4,
                 $"{kills} kills: {unreadable} unreadable stores, {torn} torn pairs, {backwards} lost saves, {saved} of {kills - 1} rounds saved\n{log}");

@@ -76,6 +76,8 @@ public class LevelFileTests
         ["tutorial without zones"] = o => o["tutorial"] = JsonNode.Parse("""{ "zones": [] }"""),
         ["more points than a level may hold"] = o => { foreach (int x in new[] { 200, 800, 1400, 2000 }) o["terrain"]!.AsArray().Add(Strip(x, 5000)); },
         ["neighbouring points 1 cm apart"] = o => o["terrain"]![0]!["points"] = new JsonArray(P(-20, -20), P(-20, -1), P(-19.99f, -1), P(120, -1), P(120, -20)),
+        // Teeth 10 cm tall keep neighbours apart, but pack 125 of them into a metre under a wheel.
+        ["teeth 8 mm apart"] = o => o["terrain"]![0]!["points"] = new JsonArray(P(-20, -20), P(-20, -1), P(-19.992f, -0.9f), P(-19.984f, -1), P(120, -1), P(120, -20)),
         ["edges too close over too much ground"] = o => o["terrain"]!.AsArray().Add(SlantedComb(300, 1000)),
     };
 
@@ -134,6 +136,7 @@ public class LevelFileTests
     [InlineData("tutorial without zones", "tutorial.zones", "is empty")]
     [InlineData("more points than a level may hold", "terrain", "has 20004 points in all; at most 20000")]
     [InlineData("neighbouring points 1 cm apart", "terrain[0].points[2]", "lies 0.01 m from the point before it")]
+    [InlineData("teeth 8 mm apart", "terrain[0].points[3]", "lies 0.016 m from point 1")]
     [InlineData("edges too close over too much ground", "terrain", "has over 100,000 pairs of edges lying over one another")]
     public void ABrokenFileIsRefusedWithOneMessageNamingFileAndField(string broken, string field, string problem)
     {
