@@ -93,6 +93,7 @@ public static class Game
         GameScenes.Register(engine, options.levels);
         // The best runs and replays live beside the settings, and in memory where the settings do.
         var records = dataDir == null || inUse ? Records.Records.InMemory(errors) : Records.Records.Open(dataDir, errors);
+        records.levelFolder = options.levels;
         Records.Records.Attach(engine, records);
         string first = options.level is int n ? GameScenes.LevelSceneName(n) : GameScenes.First;
         if (options.replay != null && !inUse)

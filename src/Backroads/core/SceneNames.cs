@@ -9,6 +9,7 @@ public static class SceneNames
     public const string Language = "LanguageScene";
     public const string Loading = "LoadingScene";
     public const string Menu = "MenuScene";
+    public const string Replay = "ReplayScene";
 
     public static string Level(int level) => "Level" + level.ToString(CultureInfo.InvariantCulture) + "Scene";
 }

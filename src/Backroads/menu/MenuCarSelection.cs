@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Backroads.Core;
 using Backroads.Platform;
+using Backroads.Vehicle;
 
 namespace Backroads.Menu;
 
@@ -23,7 +24,7 @@ public sealed class MenuCarSelection : Behaviour
     /// <summary>The button on to level selection, shown only while an open car is in the centre.</summary>
     public GameObject selectLevelButton = null!;
     public Text carNameText = null!;
-    public string[] carNames = ["Maluch", "Syrenka", "Warszawa", "125p", "Poldek", "Żuk"];
+    public string[] carNames = Cars.All.Select(c => c.Name).ToArray();
     public Image[] colorImages = [];
     public AnimatorController[] colorControllers = [];
     public Vector3[] colorImagePositions = [];
@@ -35,9 +36,6 @@ public sealed class MenuCarSelection : Behaviour
     public Animator title1Animator = null!;
     public Animator title2Animator = null!;
     public Slider powerSlider = null!;
-
-    /// <summary>Stars each further car costs: car 2 opens at 35, car 5 at 140.</summary>
-    const int StarsPerCar = 35;
 
     public void ButtonStart()
     {
@@ -125,7 +123,7 @@ public sealed class MenuCarSelection : Behaviour
     {
         for (int k = 0; k < cars.Length; k++)
         {
-            int t = StarsPerCar * (k - 1);
+            int t = Cars.All[k].StarsToUnlock;
             cars[k].color = carColors[Settings.CarColor(k).Value];
             if (k == 1)
             {

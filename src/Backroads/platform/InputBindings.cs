@@ -41,6 +41,8 @@ public static class InputBindings
         new("m", "NoseDown", [K(KeyboardKey.M), K(KeyboardKey.Down)], [P(GamepadButton.RightTrigger1), P(GamepadButton.LeftFaceDown)]),   // nose down
         // Pause; Escape and the gamepad's B always act as well (see BackKey), as a phone's back key.
         new("escape", "Pause", [K(KeyboardKey.P), 0], [P(GamepadButton.MiddleRight), P(GamepadButton.MiddleLeft)]),
+        // Restarts the level once the countdown is over, and a replay in the viewer.
+        new("restart", "Restart", [K(KeyboardKey.R), 0], [P(GamepadButton.RightFaceUp), 0]),
         new(TiltLeftAction, "TiltLeft", [K(KeyboardKey.A), 0], [0, 0], padsChangeable: false),
         new(TiltRightAction, "TiltRight", [K(KeyboardKey.D), 0], [0, 0], padsChangeable: false),
     ];

@@ -44,6 +44,7 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
         Raylib.EndDrawing();
         FirstFrameShown = DateTime.UtcNow;
         renderer = new WindowRenderer(errors);
+        pacer = new FramePacer(Now, SleepLooking);
     }
 
     /// <summary>Room on the graphics card for pictures; see <see cref="WindowRenderer"/>.</summary>
@@ -56,9 +57,26 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
     public DateTime FirstFrameShown { get; }
 
     int refreshHz, refreshCheck;
-    readonly FramePacer pacer = new(
-        () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency,
-        seconds => Thread.Sleep(TimeSpan.FromSeconds(seconds)));
+    readonly FramePacer pacer;
+
+    /// <summary>Seconds between looks at the devices while the pacer waits.</summary>
+    const double LookEvery = 0.002;
+
+    static double Now() => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+
+    /// <summary>
+    /// The pacer's wait, in short naps with a look at the devices after each: a click or a tap
+    /// that comes and goes within the wait is kept for the next frame instead of being missed.
+    /// </summary>
+    void SleepLooking(double seconds)
+    {
+        double until = Now() + seconds;
+        for (double left = seconds; left > 0; left = until - Now())
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(LookEvery, left)));
+            input.Look();
+        }
+    }
 
     /// <summary>
     /// Called once a frame after <see cref="Render"/> in live play: holds the loop to <see cref="FrameCap"/>,
@@ -177,7 +195,13 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
         while (pending.Count > 0) pending.Dequeue()(state);
     }
 
-    public void Render(Engine e) => renderer.Render(e);
+    public void Render(Engine e)
+    {
+        // A look between the game's frame and the drawing, which takes most of a frame on a slow
+        // graphics card, so a quick click does not go down and up within one look.
+        input.Look();
+        renderer.Render(e);
+    }
 
     public void ScreenshotAfterFrame(string path) => renderer.ScreenshotAfterFrame(path);
 

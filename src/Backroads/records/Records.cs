@@ -23,6 +23,8 @@ public sealed class Records
     public readonly BestRuns bests;
     /// <summary>What the replay scene shows when it opens next.</summary>
     public ReplayView? viewing;
+    /// <summary>Where the game reads its levels (--levels DIR); null for its own.</summary>
+    public string? levelFolder;
     readonly string? replayDirectory;
     readonly TextWriter errors;
     readonly Dictionary<string, byte[]> inMemory = new(StringComparer.Ordinal);
@@ -96,6 +98,23 @@ public sealed class Records
         if (ReplayCheck.Open(bytes, level, levelHash, out var replay, out var problem)) return replay;
         Once(path ?? name, $"backroads: replay {path ?? name} {problem}; it is not shown");
         return null;
+    }
+
+    /// <summary>Level n's file as the game plays it, or null when there is none or it is refused, with the reason.</summary>
+    public World.LevelData? LevelAsPlayed(int level, out string? problem)
+    {
+        problem = null;
+        var path = World.LevelFile.PathFor(level, levelFolder);
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return World.LevelFile.Load(path);
+        }
+        catch (World.LevelFileException e)
+        {
+            problem = e.Message;
+            return null;
+        }
     }
 
     /// <summary>Reads a file of up to the replay limit; false with null problem when there is none.</summary>

@@ -56,7 +56,7 @@ public static class LevelHud
         // The panels' fixed labels are written in the chosen language as the scene is created.
         var texts = canvas.AddComponent<LanguageGameManager>();
         BuildPausePanel(canvas, ui, texts);
-        BuildWinPanel(canvas, ui, texts);
+        BuildWinPanel(canvas, ui, texts, records: level.tutorial == null);
         BuildLosePanel(canvas, ui, texts);
         BuildControlTypePanel(canvas, ui, texts);
 
@@ -152,7 +152,7 @@ public static class LevelHud
     }
 
     /// <summary>A round button with an icon and a caption under it; the caption comes with the language.</summary>
-    static Text IconButton(GameObject card, string name, string icon, float x, float y, Action onClick)
+    internal static Text IconButton(GameObject card, string name, string icon, float x, float y, Action onClick)
     {
         var rt = UiBuild.At(card, name, 0.5f, 0, x, y, 190, 150, 0.5f, 0);
         var b = UiBuild.Button(rt, HudSprites.ButtonFace(190, 150));
@@ -172,14 +172,16 @@ public static class LevelHud
         ui.pausePanel = shade;
     }
 
-    static void BuildWinPanel(GameObject canvas, UIManager ui, LanguageGameManager texts)
+    /// <summary>With <paramref name="records"/> the card has room for the run's time and score under the stars and a fourth button (see LevelRecords).</summary>
+    static void BuildWinPanel(GameObject canvas, UIManager ui, LanguageGameManager texts, bool records)
     {
-        var (shade, card) = Modal(canvas, "WinPanel", 1100, 680);
+        var (shade, card) = Modal(canvas, "WinPanel", 1100, records ? 800 : 680);
         texts.winTitle = Title(card, -70);
         var stars = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {
-            float x = (i - 1) * 230, y = i == 1 ? 40 : 10;
+            // With the records the stars sit higher, to leave their lines room under them.
+            float x = (i - 1) * 230, y = (i == 1 ? 40 : 10) + (records ? 60 : 0);
             var slot = UiBuild.At(card, "Slot" + i, 0.5f, 0.5f, x, y, 200, 200);
             UiBuild.Picture(slot, HudSprites.Star(false));
             var star = UiBuild.At(slot.gameObject, "Star" + i, 0.5f, 0.5f, 0, 0, 200, 200);
@@ -189,9 +191,11 @@ public static class LevelHud
             stars[i] = star.gameObject;
         }
         ui.starImages = stars;
-        texts.winRestart = IconButton(card, "RestartButton", "\u21BB", -240, 90, ui.ButtonRestart);
-        texts.winBack = IconButton(card, "MenuButton", "\u2302", 0, 90, ui.ButtonBack);
-        texts.winNext = IconButton(card, "NextButton", "\u279C", 240, 90, ui.ButtonNextLevel);
+        // A fourth button, to watch the run, goes on the right (see LevelRecords).
+        float gap = 240, first = records ? -360 : -240;
+        texts.winRestart = IconButton(card, "RestartButton", "\u21BB", first, 90, ui.ButtonRestart);
+        texts.winBack = IconButton(card, "MenuButton", "\u2302", first + gap, 90, ui.ButtonBack);
+        texts.winNext = IconButton(card, "NextButton", "\u279C", first + 2 * gap, 90, ui.ButtonNextLevel);
         ui.winPanel = shade;
     }
 

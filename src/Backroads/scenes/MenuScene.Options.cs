@@ -83,7 +83,7 @@ public static partial class MenuScene
     static void BuildControlsPanel(GameObject canvas, MenuManager menu, Binder b)
     {
         var opts = menu.desktopOptions;
-        var (shade, frame) = Modal(canvas, "ControlsPanel", 1500, 940);
+        var (shade, frame) = Modal(canvas, "ControlsPanel", 1500, 980);
         opts.controlsPanel = shade;
         Line(frame, "ControlsTitle", -36, 800, 80, 56).text = Texts.Controls;
         float[] columns = [-215, 45, 315, 575];
@@ -94,7 +94,8 @@ public static partial class MenuScene
         opts.bindingButtons = new Button[actions.Length][];
         for (int a = 0; a < actions.Length; a++)
         {
-            float y = -184 - 80 * a;
+            // Rows close enough for every action, the restart key among them, above the message and the reset.
+            float y = -184 - 74 * a;
             var row = UiBuild.At(frame, actions[a].name + "Row", 0.5f, 1, 0, y, 1440, 70, 0.5f, 1);
             UiBuild.Label(UiBuild.At(row.gameObject, "Action", 0, 0.5f, 20, 0, 380, 66, 0, 0.5f), DesktopOptions.ActionName(a), 38, White, TextAnchor.MiddleLeft);
             opts.bindingTexts[a] = new Text[4];
@@ -119,8 +120,8 @@ public static partial class MenuScene
                 opts.bindingTexts[a][cell] = UiBuild.Label(UiBuild.Rect(rt.gameObject, "Text").Fill(8), "", 34, White);
             }
         }
-        opts.controlsMessage = UiBuild.Label(UiBuild.At(frame, "Message", 0.5f, 1, 0, -752, 1400, 56, 0.5f, 1), "", 36, Gold);
-        var reset = UiBuild.At(frame, "ResetControls", 0.5f, 1, 0, -820, 520, 90, 0.5f, 1);
+        opts.controlsMessage = UiBuild.Label(UiBuild.At(frame, "Message", 0.5f, 1, 0, -780, 1400, 56, 0.5f, 1), "", 36, Gold);
+        var reset = UiBuild.At(frame, "ResetControls", 0.5f, 1, 0, -848, 520, 90, 0.5f, 1);
         b.Bind(UiBuild.Button(reset, MenuSprites.Face(520, 90)), opts.ResetControls);
         UiBuild.Label(UiBuild.Rect(reset.gameObject, "Text").Fill(12), Texts.ResetDefaults, 36, White);
         b.Bind(CloseButton(frame), opts.CloseControls);

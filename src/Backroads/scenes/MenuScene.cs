@@ -5,6 +5,7 @@ using Backroads.Core;
 using Backroads.Menu;
 using Backroads.Platform;
 using Backroads.Play;
+using Backroads.Records;
 using Glyph = Backroads.Art.MenuArt.Glyph;
 
 namespace Backroads.Scenes;
@@ -34,6 +35,8 @@ public static partial class MenuScene
         var landscape = BuildLandscape(scene);
         yield return 0.2f;
 
+        // Made before the menu's own components, so that the back key closes its replay choice first.
+        var bests = scene.Create("LevelBests").AddComponent<LevelBests>();
         var canvas = UiBuild.Canvas(scene, "Canvas");
         var menu = MenuManager.AddTo(canvas);
         menu.carColors = Palette.Colors;
@@ -49,7 +52,7 @@ public static partial class MenuScene
         BuildBottomBar(canvas, menu, b);
         BuildCarArrows(canvas, menu, b);
         yield return 0.6f;
-        BuildLevelSelection(canvas, menu, b);
+        BuildLevelSelection(canvas, menu, b, bests);
         yield return 0.85f;
         BuildOptionsPanel(canvas, menu, b);
         BuildAboutPanel(canvas, menu, b);

@@ -15,7 +15,7 @@ namespace Backroads.Scenes;
 /// </summary>
 public static class ReplayScene
 {
-    public const string Name = "ReplayScene";
+    public const string Name = SceneNames.Replay;
     static readonly Color Gold = Color.Hex(0xFFE14D);
     static readonly Color Dim = new(1, 1, 1, 0.55f);
 
@@ -27,15 +27,12 @@ public static class ReplayScene
     {
         if (!Records.Records.ReadFile(path, out var bytes, out var problem)) return problem == null ? "does not exist" : "cannot be read (" + problem + ")";
         if (!ReplayFile.TryRead(bytes, out var replay, out problem)) return problem;
-        if (!LevelFile.Exists(replay.level)) return $"is of level {replay.level}, which this game does not have";
-        LevelData level;
-        try
+        var level = records.LevelAsPlayed(replay.level, out var levelProblem);
+        if (level == null)
         {
-            level = LevelFile.Load(replay.level);
-        }
-        catch (LevelFileException e)
-        {
-            return $"is of level {replay.level}, whose file cannot be read ({e.Message})";
+            return levelProblem == null
+                ? $"is of level {replay.level}, which this game does not have"
+                : $"is of level {replay.level}, whose file cannot be read ({levelProblem})";
         }
         if (!ReplayCheck.Open(bytes, replay.level, level.fileHash, out replay, out problem)) return problem;
         records.viewing = new ReplayView(replay, level, null, BackToLevel: false);
@@ -89,7 +86,7 @@ public static class ReplayScene
         {
             records.viewing = null;
             Settings.NextLevel.Value = view.BackToLevel ? replay.level : Settings.BackToMenu;
-            SceneManager.LoadScene(LoadingScene.Name);
+            SceneManager.LoadScene(SceneNames.Loading);
         };
         BuildControls(scene.Find("Canvas")!, player, view, replay);
         yield return 1f;

@@ -42,8 +42,7 @@ public class ReplayTests
         var run = Autopilot.Run(level, car, 400, pilot =>
         {
             var scene = Engine.Current.ActiveScene;
-            recorder = scene.Create("Recorder").AddComponent<RunRecorder>();
-            recorder.uiManager = scene.ComponentsOf<UIManager>().Single();
+            recorder = scene.ComponentsOf<RunRecorder>().Single();
             truth = scene.Create("Truth").AddComponent<Truth>();
             truth.recorder = recorder;
             pilot.stunts = true;
