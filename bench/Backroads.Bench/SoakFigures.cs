@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Backroads.App;
 using Backroads.Core;
+using Backroads.Harness;
 using Backroads.Platform;
 using Backroads.Scenes;
 

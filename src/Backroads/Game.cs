@@ -1,4 +1,4 @@
-using Backroads.Core;
+using Backroads.Art;
 using Backroads.Platform;
 using Backroads.Scenes;
 
@@ -37,7 +37,17 @@ public static class Game
             }
         }
 
-        if (options.eea is int eea) ConsentLibrary.answerOverride = eea;
+        // Any other answer would be stored as a consent status the player never gave.
+        const string notAnAnswer = "is not 0, 1 or 2; the consent check answers 0 (unknown)";
+        if (options.eea is int eea)
+        {
+            if (!ConsentLibrary.IsAnswer(eea)) errors.WriteLine($"backroads: --eea {eea} {notAnAnswer}");
+            ConsentLibrary.answerOverride = ConsentLibrary.IsAnswer(eea) ? eea : 0;
+        }
+        else if (Environment.GetEnvironmentVariable("BACKROADS_EEA") is { } env && ConsentLibrary.Answer(env) == null)
+        {
+            errors.WriteLine($"backroads: BACKROADS_EEA={MessageText.Cut(env)} {notAnAnswer}");
+        }
 
         ScriptRunner? script = null;
         if (options.script != null)
@@ -72,7 +82,7 @@ public static class Game
                 errors.WriteLine("backroads: " + e.Message);
                 return 1;
             }
-            window.SetIcon(App.GameIcon.Paint(64));
+            window.SetIcon(GameIcon.Paint(64));
             host = window;
         }
 
@@ -80,8 +90,22 @@ public static class Game
         window?.Attach(engine);
         if (window != null) Core.Preferences.RestoreWindow(window);
         Core.Preferences.ApplyAll();
-        GameScenes.Register(engine);
+        GameScenes.Register(engine, options.levels);
+        // The best runs and replays live beside the settings, and in memory where the settings do.
+        var records = dataDir == null || inUse ? Records.Records.InMemory(errors) : Records.Records.Open(dataDir, errors);
+        records.levelFolder = options.levels;
+        Records.Records.Attach(engine, records);
         string first = options.level is int n ? GameScenes.LevelSceneName(n) : GameScenes.First;
+        if (options.replay != null && !inUse)
+        {
+            if (ReplayScene.Choose(records, options.replay) is string refused)
+            {
+                errors.WriteLine($"backroads: replay {options.replay} {refused}");
+                window?.Dispose();
+                return 2;
+            }
+            first = ReplayScene.Name;
+        }
         if (inUse)
         {
             engine.RegisterScene(DataInUseScene.Name, DataInUseScene.Builder(dataDir!));

@@ -24,7 +24,7 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
-        if (options.renderAudio != null) return App.AudioRender.Run(options.renderAudio, Console.Out, Console.Error);
+        if (options.renderAudio != null) return AudioRender.Run(options.renderAudio, Console.Out, Console.Error);
         return Game.Run(options, Console.Out, Console.Error);
     }
 }
@@ -36,18 +36,22 @@ public sealed class GameOptions
     public string? script;
     public int? level;
     public string? dataDir;
+    public string? levels;
     public readonly List<(string key, int value)> presets = new();
     public int? frames;
     public int? eea;
     public bool help;
     public bool verbose;
     public string? renderAudio;
+    public string? replay;
 
     public const string Usage = """
         usage: backroads [options]
           --level N            open level N directly
+          --replay FILE        watch the replay FILE (see docs/records.md)
           --set KEY=VALUE      store a setting before anything starts (repeatable)
           --data-dir DIR       keep the settings in DIR instead of the user's data directory
+          --levels DIR         read the level files (level<N>.json) from DIR instead of the game's own
           --headless           run without a window or sound, at a fixed 60 frames a second
           --script FILE        run the automation script FILE (see docs/automation.md), then exit
           --frames N           stop after N frames
@@ -68,7 +72,9 @@ public sealed class GameOptions
                 case "--headless": o.headless = true; break;
                 case "--script": o.script = Next(); break;
                 case "--level": o.level = Int(Next(), a); break;
+                case "--replay": o.replay = Next(); break;
                 case "--data-dir": o.dataDir = Next(); break;
+                case "--levels": o.levels = Next(); break;
                 case "--frames": o.frames = Int(Next(), a); break;
                 case "--eea": o.eea = Int(Next(), a); break;
                 case "--help" or "-h": o.help = true; break;

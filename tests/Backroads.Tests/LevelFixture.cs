@@ -1,10 +1,23 @@
 using Backroads.Platform;
 using Backroads.Play;
 using Backroads.Vehicle;
+using Backroads.World;
 
 namespace Backroads.Tests;
 
-/// <summary>Level 1 opened headless, with the first-start flow already done.</summary>
+/// <summary>
+/// The tests' own level 1, so that the shipped levels can change without them: flat ground from
+/// the start to well past the finish at x = 320, a mine ("Mine0") behind the start where no drive
+/// reaches it, 43 seconds and an expected score of 300.
+/// </summary>
+public static class FixtureLevel
+{
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "fixtures", "levels");
+    public static string File => LevelFile.PathFor(1, Folder);
+    public static LevelData Load() => LevelFile.Load(File);
+}
+
+/// <summary>A level opened headless (the fixture unless told), with the first-start flow already done.</summary>
 public sealed class LevelRun : IDisposable
 {
     public readonly TestWorld world;

@@ -16,6 +16,8 @@ public sealed class TestWorld : IDisposable
         if (registerGame)
         {
             GameScenes.Register(engine);
+            // Level 1 is the tests' own; the other numbers open the shipped levels.
+            engine.RegisterScene(GameScenes.LevelSceneName(1), scene => LevelScene.Build(scene, FixtureLevel.Load()));
             if (services) GameScenes.EnsureServices(engine);
         }
     }

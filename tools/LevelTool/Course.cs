@@ -1,5 +1,4 @@
 using System.Numerics;
-using Backroads.Scenes;
 using Backroads.World;
 
 namespace Backroads.Tools;
@@ -209,7 +208,7 @@ public sealed class Course
         Flat(16);
         float x0 = X, road = Y;
         // The deck lies on the road; its top is DeckThickness above it.
-        float deckTop = road + LevelScene.DeckThickness;
+        float deckTop = road + LevelData.DeckThickness;
         To(x0 + width + 0.1f, road);
         float upper = deckTop + rise;
         To(X + 0.01f, upper);

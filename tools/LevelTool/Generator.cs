@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Backroads.Art;
+using Backroads.Harness;
 using Backroads.World;
 
 namespace Backroads.Tools;

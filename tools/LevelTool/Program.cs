@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Backroads.Harness;
 using Backroads.World;
 
 namespace Backroads.Tools;
@@ -42,7 +43,7 @@ public static class Program
     {
         if (args.Length is < 1 or > 2) throw new ArgumentException("icon wants FILE and an optional SIZE");
         int size = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 256;
-        File.WriteAllBytes(args[0], Backroads.App.GameIcon.Paint(size).ToPng());
+        File.WriteAllBytes(args[0], Backroads.Art.GameIcon.Paint(size).ToPng());
         return 0;
     }
 

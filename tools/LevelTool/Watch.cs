@@ -1,5 +1,6 @@
 using System.Globalization;
 using Backroads.Core;
+using Backroads.Harness;
 using Backroads.Platform;
 using Backroads.Scenes;
 using Backroads.World;

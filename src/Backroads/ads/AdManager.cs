@@ -23,13 +23,7 @@ public sealed class AdManager : Behaviour
     {
         Objects.DontDestroyOnLoad(gameObject);
         MobileAds.Initialize(AdSettings.ApplicationId);
-        // Our house ads show the van, the game's biggest car.
-        AdNetwork.For(Engine.Current).housePicture = Sprite.Shared("house-ad-van", () =>
-        {
-            var (w, h) = Vehicle.CarPicture.Size(5);
-            return new Sprite("house-ad-van", w, h, 1, new System.Numerics.Vector2(w / 2f, h / 2f),
-                () => Vehicle.CarPicture.Paint(5, Rgba.Rgb(0xF4B41A)));
-        });
+        AdNetwork.For(Engine.Current).houseAd = AdSettings.HouseAd;
     }
 
     public void LoadAds(int type)

@@ -1,3 +1,8 @@
+using System.Numerics;
+using Backroads.Art;
+using Backroads.Platform;
+using Backroads.Vehicle;
+
 namespace Backroads.Ads;
 
 /// <summary>The ad network's identifiers for this game, as the network issues them. Placeholders until it does.</summary>
@@ -6,4 +11,12 @@ public static class AdSettings
     public const string ApplicationId = "backroads-app-0000000000";
     public const string InterstitialUnitId = "backroads-interstitial-0000000000";
     public const string BannerUnitId = "backroads-banner-0000000000";
+
+    /// <summary>What our house ads say, and the van, the game's biggest car, in mustard.</summary>
+    public static HouseAd HouseAd => new("Backroads: 60 levels, six cars", "Backroads", "Flip it, wheel it, finish it.", Sprite.Shared("house-ad-van", () =>
+    {
+        var van = Cars.All.First(c => c.Shape.Van);
+        var (w, h) = CarPicture.Size(van.Shape);
+        return new Sprite("house-ad-van", w, h, 1, new Vector2(w / 2f, h / 2f), () => CarPicture.Paint(van.Shape, van.Look, Rgba.Rgb(0xF4B41A)));
+    }));
 }

@@ -12,6 +12,9 @@ public static class LanguageFile
 {
     const string BuiltInName = "Backroads.english.json";
 
+    /// <summary>Several times the longest text of ours; a longer one would be laid out again every frame it shows.</summary>
+    public const int MaxLabelLength = 2000;
+
     /// <summary>The table's order, except that "checkalso" is read right after "nextlevel".</summary>
     // Built on first use: filling the table with the built-in texts is what first reads it.
     static LocalisedText[] ReadingOrder => readingOrder ??= BuildReadingOrder();
@@ -124,7 +127,12 @@ public static class LanguageFile
                 problem = $"the key \"{key}\" holds text that is not valid Unicode";
                 return false;
             }
-            set(entry, textValue!);
+            if (textValue!.Length > MaxLabelLength)
+            {
+                problem = $"the key \"{key}\" holds {textValue.Length} characters; a label may have at most {MaxLabelLength}";
+                return false;
+            }
+            set(entry, textValue);
         }
         problem = "";
         return true;

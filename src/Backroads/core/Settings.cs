@@ -79,8 +79,8 @@ public static class Settings
     /// <summary>The stored key (or gamepad button) of an action's slot, as a Raylib code; 0 = none.</summary>
     public static Setting Binding(int action, int slot, bool pad) => (pad ? BindPads : BindKeys)[action][slot];
 
-    /// <summary>Writes the whole store through to disk.</summary>
-    public static void Flush() => Engine.Current.store.Flush();
+    /// <summary>Sends the whole store to disk now, behind the game: the frame does not wait for the disk.</summary>
+    public static void Flush() => Engine.Current.store.WriteBehind(coalesce: false);
 
     static Setting Add(string key, SettingDomain domain)
     {
@@ -110,6 +110,9 @@ public static class Settings
 public readonly record struct SettingDomain(int Min, int Max, int Absent = 0, int? Also = null)
 {
     public bool Contains(int value) => (value >= Min && value <= Max) || value == Also;
+
+    /// <summary>The values as a message names them: "0 to 60 or 1000".</summary>
+    public string Text => Also is int also ? $"{Min} to {Max} or {also}" : $"{Min} to {Max}";
 }
 
 /// <summary>One stored setting: its key as the store file spells it, and the values it may hold.</summary>
@@ -118,10 +121,25 @@ public sealed class Setting(string key, SettingDomain domain)
     public string Key { get; } = key;
     public SettingDomain Domain { get; } = domain;
 
-    /// <summary>The stored value, read from the store every time; every later read in any scene sees a write at once.</summary>
+    /// <summary>
+    /// The stored value, read from the store every time; every later read in any scene sees a write
+    /// at once. A stored value outside the domain (a hand edit, a flipped bit) reads exactly as one
+    /// never written, and is said once on the error output; the file keeps it until the setting is
+    /// written again.
+    /// </summary>
     public int Value
     {
-        get => Engine.Current.store.TryGetInt(Key, out int value) ? value : Domain.Absent;
+        get
+        {
+            var engine = Engine.Current;
+            if (!engine.store.TryGetInt(Key, out int value)) return Domain.Absent;
+            if (Domain.Contains(value)) return value;
+            if (engine.store.FirstComplaintAbout(Key))
+            {
+                engine.errors.WriteLine($"backroads: stored setting \"{Key}\" holds {value}, outside {Domain.Text}; it reads as {Domain.Absent}, as if never set, until it is changed");
+            }
+            return Domain.Absent;
+        }
         set => Engine.Current.store.SetInt(Key, value);
     }
 

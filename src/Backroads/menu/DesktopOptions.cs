@@ -206,6 +206,7 @@ public sealed class DesktopOptions : Behaviour
         "NoseUp" => Texts.ActionNoseUp,
         "NoseDown" => Texts.ActionNoseDown,
         "Pause" => Texts.ActionPause,
+        "Restart" => Texts.Restart,
         "TiltLeft" => Texts.ActionTiltLeft,
         _ => Texts.ActionTiltRight,
     };

@@ -80,6 +80,7 @@ public static class LinkFile
         {
             var info = new FileInfo(path);
             if (!info.Exists) throw new LinkFileException("(file)", "not found");
+            if (NativeFiles.WhyNotReadable(path) is { } why) throw new LinkFileException("(file)", why);
             if (info.Length > MaxBytes) throw new LinkFileException("(file)", $"larger than {MaxBytes} bytes");
             return Parse(File.ReadAllBytes(path));
         }

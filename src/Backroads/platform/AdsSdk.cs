@@ -138,6 +138,9 @@ public sealed class BannerView : AdObject
     internal override void OnLoaded() => network.Refresh();
 }
 
+/// <summary>A house ad: a line for the banner, a title and a line for the full-screen card, and a picture under them.</summary>
+public sealed record HouseAd(string Banner, string Title, string Line, Sprite? Picture);
+
 /// <summary>The network behind the stand-in: the clock its loads run on, and the house ads it draws.</summary>
 public sealed class AdNetwork
 {
@@ -149,8 +152,8 @@ public sealed class AdNetwork
     public double loadDelay;
     internal double clock;
     public string? applicationId;
-    /// <summary>A picture of the game's own for the house ads; they make do with text without one.</summary>
-    public Sprite? housePicture;
+    /// <summary>What the game gives its house ads to say and show; without it they only say that they are ads.</summary>
+    public HouseAd? houseAd;
     GameObject? overlay;
     GameObject? bannerStrip;
     GameObject? fullScreen;
@@ -228,7 +231,7 @@ public sealed class AdNetwork
         var band = UiBuild.At(strip.gameObject, "Band", 0, 0.5f, 0, 0, 150, 150, 0, 0.5f);
         UiBuild.Box(band, Color.Hex(0xE8413A), 0, raycast: false);
         UiBuild.Label(UiBuild.At(band.gameObject, "Mark", 0.5f, 0.5f, 0, 0, 140, 140), "AD", 64, Color.White);
-        UiBuild.Label(UiBuild.At(strip.gameObject, "Line", 0.5f, 0.5f, 75, 0, 760, 130), "Backroads: 60 levels, six cars", 48, Color.Hex(0x2E2E38));
+        UiBuild.Label(UiBuild.At(strip.gameObject, "Line", 0.5f, 0.5f, 75, 0, 760, 130), houseAd?.Banner ?? "", 48, Color.Hex(0x2E2E38));
         bannerStrip = strip.gameObject;
         bannerStrip.SetActive(false);
 
@@ -237,11 +240,11 @@ public sealed class AdNetwork
         var card = UiBuild.At(shade.gameObject, "Card", 0.5f, 0.5f, 0, 0, 1200, 720);
         UiBuild.Box(card, Color.Hex(0x2F6FD6), 40, raycast: false);
         UiBuild.Label(UiBuild.At(card.gameObject, "Kind", 0.5f, 1, 0, -70, 1100, 60), "HOUSE AD", 44, Color.Hex(0xFFE14D));
-        UiBuild.Label(UiBuild.At(card.gameObject, "Title", 0.5f, 1, 0, -200, 1100, 160), "Backroads", 140, Color.White);
-        UiBuild.Label(UiBuild.At(card.gameObject, "Text", 0.5f, 0, 0, 90, 1100, 90), "Flip it, wheel it, finish it.", 64, Color.White);
-        if (housePicture != null)
+        UiBuild.Label(UiBuild.At(card.gameObject, "Title", 0.5f, 1, 0, -200, 1100, 160), houseAd?.Title ?? "", 140, Color.White);
+        UiBuild.Label(UiBuild.At(card.gameObject, "Text", 0.5f, 0, 0, 90, 1100, 90), houseAd?.Line ?? "", 64, Color.White);
+        if (houseAd?.Picture is Sprite picture)
         {
-            UiBuild.Picture(UiBuild.At(card.gameObject, "Picture", 0.5f, 0.5f, 0, -30, 560, 250), housePicture);
+            UiBuild.Picture(UiBuild.At(card.gameObject, "Picture", 0.5f, 0.5f, 0, -30, 560, 250), picture);
         }
         var close = UiBuild.At(shade.gameObject, "Close", 1, 1, -40, -40, 130, 130, 1, 1);
         UiBuild.Box(close, Color.Hex(0x1B2330), 65);

@@ -8,7 +8,7 @@ namespace Backroads.Platform;
 /// any instant leaves a good copy. Reading takes the file, else the backup; a damaged copy is kept
 /// aside under <c>.corrupt-&lt;time&gt;</c> and never overwritten, and whatever went wrong is said in
 /// one line on the error writer. What the file holds is the caller's business: it hands over a
-/// parser and the bytes to write. Meant for the game thread only; it takes no locks.
+/// parser and the bytes to write. It takes no locks: one write at a time, from one thread at a time (the settings store hands its writes to a worker and waits for it before writing itself).
 /// </summary>
 public sealed class AtomicFile
 {

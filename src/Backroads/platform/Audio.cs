@@ -101,7 +101,7 @@ public interface IAudioOutput : IDisposable
 }
 
 /// <summary>Mixes every playing source into the output, once a frame on the main thread.</summary>
-public sealed class Audio : IDisposable
+public sealed class AudioMixer : IDisposable
 {
     readonly Engine engine;
     public bool paused;
@@ -111,7 +111,7 @@ public sealed class Audio : IDisposable
     /// <summary>The player's two volumes, 0 to 1, over the master volume.</summary>
     public float musicVolume = 1f, effectsVolume = 1f;
 
-    internal Audio(Engine engine) => this.engine = engine;
+    internal AudioMixer(Engine engine) => this.engine = engine;
 
     internal void Update()
     {

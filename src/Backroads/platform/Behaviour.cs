@@ -32,18 +32,21 @@ public abstract class Behaviour : Component
     public void Invoke(string methodName, float delay)
     {
         var method = FindOperation(GetType(), methodName);
-        gameObject.scene?.engine.Schedule(this, method, delay);
+        gameObject.scene?.engine.scheduler.Schedule(this, method, delay);
     }
 
-    public void CancelInvoke() => gameObject.scene?.engine.CancelInvokes(this, null);
-    public void CancelInvoke(string methodName) => gameObject.scene?.engine.CancelInvokes(this, methodName);
-    public bool IsInvoking(string methodName) => gameObject.scene?.engine.IsInvoking(this, methodName) ?? false;
+    /// <summary>Calls <paramref name="call"/> after a delay in game seconds, as long as this component lives.</summary>
+    public void Invoke(Action call, float delay) => gameObject.scene?.engine.scheduler.Schedule(this, call, delay);
+
+    public void CancelInvoke() => gameObject.scene?.engine.scheduler.Cancel(this);
+    public void CancelInvoke(string methodName) => gameObject.scene?.engine.scheduler.Cancel(this, methodName);
+    public bool IsInvoking(string methodName) => gameObject.scene?.engine.scheduler.IsPending(this, methodName) ?? false;
 
     /// <summary>Runs an iterator across frames: yield null for the next frame, a <see cref="WaitForSeconds"/> for game time.</summary>
     public Coroutine StartCoroutine(IEnumerator routine)
     {
         var scene = gameObject.scene ?? throw new InvalidOperationException($"{gameObject.name} is not in a scene");
-        return scene.engine.StartRoutine(this, routine);
+        return scene.engine.scheduler.Start(this, routine);
     }
 
     /// <summary>Starts one of this component's own routines by its name.</summary>
@@ -53,7 +56,7 @@ public abstract class Behaviour : Component
         return StartCoroutine((IEnumerator)method.Invoke(this, null)!);
     }
 
-    public void StopAllCoroutines() => gameObject.scene?.engine.StopRoutines(this);
+    public void StopAllCoroutines() => gameObject.scene?.engine.scheduler.Stop(this);
 
     static readonly Dictionary<(Type, string), MethodInfo> OperationCache = new();
 

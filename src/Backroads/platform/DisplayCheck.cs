@@ -21,9 +21,12 @@ public static partial class DisplayCheck
         if (Missing(display) is { } missing) return missing;
         try
         {
+            // Xlib wants XInitThreads before any other of its calls in a threaded process.
+            XInitThreads();
             nint connection = XOpenDisplay(0); // 0: the display DISPLAY names
             if (connection == 0) return $"cannot open the display DISPLAY={display}: no X server answers there; start one, fix DISPLAY, or run the game with --headless";
-            XCloseDisplay(connection);
+            // The probe's connection stays open for the run: closing it before the window library
+            // opens its own left the library without OpenGL one start in five (a crash in InitWindow).
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -39,8 +42,8 @@ public static partial class DisplayCheck
     public static string Refused() => $"the window system refused to open a window; {Advice}";
 
     [LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
+    private static partial int XInitThreads();
 
     [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
+    private static partial nint XOpenDisplay(nint name);
 }

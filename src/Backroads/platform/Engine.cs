@@ -8,7 +8,7 @@ namespace Backroads.Platform;
 public delegate IEnumerable<float> SceneBuilder(Scene scene);
 
 /// <summary>
-/// The engine: owns the open scene, the clocks, deferred calls and waiting routines, and runs
+/// The engine: owns the open scene, the clocks and the scheduler of deferred calls and waiting routines, and runs
 /// one frame at a time for whichever host drives it (a window or headless).
 /// </summary>
 public sealed class Engine : IDisposable
@@ -32,10 +32,9 @@ public sealed class Engine : IDisposable
     string? pendingLoad;
     SceneLoad? backgroundLoad;
     readonly List<GameObject> destroyQueue = new();
-    readonly List<Invocation> invocations = new();
-    readonly List<Coroutine> routines = new();
+    /// <summary>Deferred calls and waiting routines, on game time.</summary>
+    public readonly Scheduler scheduler;
     Behaviour[] walkBuffer = new Behaviour[64];
-    long invocationSerial;
 
     public const float FixedDeltaTime = 0.02f;
     /// <summary>A slow frame runs at most this many physics steps; the rest of the backlog is dropped so it cannot snowball.</summary>
@@ -57,7 +56,7 @@ public sealed class Engine : IDisposable
     public bool rethrowErrors;
     public int errorCount;
     public readonly TextWriter errors;
-    public readonly Audio audio;
+    public readonly AudioMixer audio;
     /// <summary>Extra work a host or script wants done at the start of every frame, before input is read.</summary>
     public Action? beforeFrame;
     /// <summary>Services that must see the frame's input before any component (the ads' close control).</summary>
@@ -72,7 +71,8 @@ public sealed class Engine : IDisposable
         activeScene = new Scene(this, "") { };
         activeScene.live = true;
         persistentScene = new Scene(this, "DontDestroyOnLoad", persistent: true) { live = true };
-        audio = new Audio(this);
+        audio = new AudioMixer(this);
+        scheduler = new Scheduler(this);
         current = this;
     }
 
@@ -169,8 +169,7 @@ public sealed class Engine : IDisposable
     {
         var old = activeScene;
         // Pending deferred calls and routines belong to the scene that made them.
-        invocations.RemoveAll(i => i.owner.gameObject.scene == old || i.owner.gameObject.destroyed);
-        routines.RemoveAll(r => r.owner.gameObject.scene == old || r.owner.gameObject.destroyed);
+        scheduler.DropScene(old);
         old.Unload();
         destroyQueue.Clear();
         activeScene = next;
@@ -253,8 +252,8 @@ public sealed class Engine : IDisposable
         Walk(activeScene.updaters, persistentScene.updaters, static b => b.Update());
 
         // 7. Deferred calls and waiting routines, on game time, after the frame updates that schedule them.
-        RunInvocations();
-        RunRoutines();
+        scheduler.RunDueCalls();
+        scheduler.ResumeRoutines();
 
         // 8. Animation tweens and sound, which only show what the code above decided.
         Animator.AdvanceAll(this);
@@ -266,6 +265,9 @@ public sealed class Engine : IDisposable
         // 10. Scene changes last: a direct load replaces the scene after the frame; a background load builds a piece.
         AdvanceSceneLoads();
         input.EndFrame();
+
+        // 11. Settings changed in the frame go to disk behind it, a few times a second at most.
+        store.WriteBehind();
     }
 
     void FixedStep()
@@ -350,133 +352,6 @@ public sealed class Engine : IDisposable
         errorCount++;
         if (e is TargetInvocationException { InnerException: { } inner }) e = inner;
         errors.WriteLine($"backroads: {c.GetType().Name} on {c.gameObject.Path} failed: {e}");
-    }
-
-    // ---- deferred calls ----
-
-    sealed class Invocation(Behaviour owner, MethodInfo method, double due, long serial)
-    {
-        public readonly Behaviour owner = owner;
-        public readonly MethodInfo method = method;
-        public readonly double due = due;
-        public readonly long serial = serial;
-    }
-
-    internal void Schedule(Behaviour owner, MethodInfo method, float delay)
-    {
-        invocations.Add(new Invocation(owner, method, GameTime + Math.Max(0, delay), invocationSerial++));
-    }
-
-    internal void CancelInvokes(Behaviour owner, string? methodName) =>
-        invocations.RemoveAll(i => i.owner == owner && (methodName == null || i.method.Name == methodName));
-
-    internal bool IsInvoking(Behaviour owner, string methodName) =>
-        invocations.Exists(i => i.owner == owner && i.method.Name == methodName);
-
-    void RunInvocations()
-    {
-        if (invocations.Count == 0) return;
-        // Run due calls in the order they fall due; a call scheduled now with no delay waits for the next frame.
-        while (true)
-        {
-            Invocation? next = null;
-            foreach (var i in invocations)
-            {
-                if (i.due > GameTime) continue;
-                if (next == null || i.due < next.due || (i.due == next.due && i.serial < next.serial)) next = i;
-            }
-            if (next == null) break;
-            invocations.Remove(next);
-            if (next.owner.gameObject.destroyed) continue;
-            try
-            {
-                next.method.Invoke(next.owner, null);
-            }
-            catch (Exception e) when (!rethrowErrors)
-            {
-                Report(next.owner, e);
-            }
-            catch (TargetInvocationException e) when (e.InnerException != null)
-            {
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-            }
-        }
-    }
-
-    // ---- waiting routines ----
-
-    internal Coroutine StartRoutine(Behaviour owner, IEnumerator routine)
-    {
-        var co = new Coroutine(owner, routine);
-        // Like the engines players know: a routine runs to its first yield at once.
-        Step(co);
-        if (!co.done) routines.Add(co);
-        return co;
-    }
-
-    internal void StopRoutines(Behaviour owner)
-    {
-        foreach (var r in routines)
-        {
-            if (r.owner == owner) r.done = true;
-        }
-        routines.RemoveAll(r => r.owner == owner);
-    }
-
-    void RunRoutines()
-    {
-        if (routines.Count == 0) return;
-        foreach (var co in routines.ToArray())
-        {
-            if (co.done) continue;
-            if (co.owner.gameObject.destroyed || !co.owner.gameObject.ActiveInHierarchy) { co.done = true; continue; }
-            if (co.wakeAt > GameTime) continue;
-            if (co.waitingOn != null && co.waitingOn.KeepWaiting) continue;
-            co.waitingOn = null;
-            Step(co);
-        }
-        routines.RemoveAll(r => r.done);
-    }
-
-    void Step(Coroutine co)
-    {
-        while (co.stack.Count > 0)
-        {
-            var top = co.stack.Peek();
-            bool more;
-            try
-            {
-                more = top.MoveNext();
-            }
-            catch (Exception e) when (!rethrowErrors)
-            {
-                Report(co.owner, e);
-                co.done = true;
-                return;
-            }
-            if (!more)
-            {
-                co.stack.Pop();
-                continue;
-            }
-            switch (top.Current)
-            {
-                case null:
-                    return;
-                case WaitForSeconds w:
-                    co.wakeAt = GameTime + w.seconds;
-                    return;
-                case IWait wait:
-                    co.waitingOn = wait;
-                    return;
-                case IEnumerator nested:
-                    co.stack.Push(nested);
-                    continue;
-                default:
-                    return;
-            }
-        }
-        co.done = true;
     }
 
     // ---- end of frame ----
@@ -566,6 +441,8 @@ public sealed class Engine : IDisposable
         activeScene.Unload();
         persistentScene.Unload();
         audio.Dispose();
+        // Nothing may still be writing behind the game once it is gone.
+        store.Flush();
         if (current == this) current = null;
     }
 }

@@ -78,7 +78,7 @@ public sealed class InputState
         for (int i = pointers.Count - 1; i >= 0; i--)
         {
             var p = pointers[i];
-            if (p.phase == PointerPhase.Ended) pointers.RemoveAt(i);
+            if (p.phase == PointerPhase.Ended || p.liftedAtOnce) pointers.RemoveAt(i);
             else if (p.phase == PointerPhase.Began) p.phase = PointerPhase.Held;
         }
     }
@@ -103,7 +103,10 @@ public sealed class InputState
     public void PointerUp(int id)
     {
         var p = FindPointer(id);
-        if (p != null) p.phase = PointerPhase.Ended;
+        if (p == null) return;
+        // Down and up before the frame saw it: it is pressed and then let go in this frame.
+        if (p.phase == PointerPhase.Began) p.liftedAtOnce = true;
+        else p.phase = PointerPhase.Ended;
     }
 }
 
@@ -114,6 +117,8 @@ public sealed class Pointer
     public int id;
     public Vector2 position;
     public PointerPhase phase;
+    /// <summary>Lifted in the frame it went down: the press is handled, then the lift, in that frame.</summary>
+    internal bool liftedAtOnce;
     /// <summary>The button this pointer pressed, released when it lifts.</summary>
     internal Button? pressed;
     internal Behaviour? dragging;

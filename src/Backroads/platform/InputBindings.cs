@@ -41,6 +41,8 @@ public static class InputBindings
         new("m", "NoseDown", [K(KeyboardKey.M), K(KeyboardKey.Down)], [P(GamepadButton.RightTrigger1), P(GamepadButton.LeftFaceDown)]),   // nose down
         // Pause; Escape and the gamepad's B always act as well (see BackKey), as a phone's back key.
         new("escape", "Pause", [K(KeyboardKey.P), 0], [P(GamepadButton.MiddleRight), P(GamepadButton.MiddleLeft)]),
+        // Restarts the level once the countdown is over, and a replay in the viewer.
+        new("restart", "Restart", [K(KeyboardKey.R), 0], [P(GamepadButton.RightFaceUp), 0]),
         new(TiltLeftAction, "TiltLeft", [K(KeyboardKey.A), 0], [0, 0], padsChangeable: false),
         new(TiltRightAction, "TiltRight", [K(KeyboardKey.D), 0], [0, 0], padsChangeable: false),
     ];
@@ -159,6 +161,26 @@ public static class InputBindings
         GamepadButton.RightThumb => "RS",
         _ => "?",
     };
+
+    /// <summary>The button of a name as <see cref="PadName"/> gives it ("A", "Start", "D-pad ↑"), or "Up", "Down", "Left", "Right" for the d-pad.</summary>
+    public static int PadCode(string name)
+    {
+        string wanted = name switch { "Up" => "D-pad \u2191", "Down" => "D-pad \u2193", "Left" => "D-pad \u2190", "Right" => "D-pad \u2192", _ => name };
+        for (int b = 1; b <= (int)GamepadButton.RightThumb; b++)
+        {
+            if (string.Equals(PadName(b), wanted, StringComparison.OrdinalIgnoreCase)) return b;
+        }
+        throw new ArgumentException($"no gamepad button \"{name}\"", nameof(name));
+    }
+
+    /// <summary>Every action a gamepad button plays now: its bindings, the back button, the focus keys.</summary>
+    public static List<string> ActionsOfPad(int button)
+    {
+        var actions = Actions.Where(b => b.padsChangeable && b.pads.Contains(button)).Select(b => b.action).ToList();
+        if (button == BackPad) actions.Add("escape");
+        actions.AddRange(Navigation.Where(n => n.pads.Contains((GamepadButton)button)).Select(n => n.action));
+        return actions.Distinct().ToList();
+    }
 
     /// <summary>An action's keys and first gamepad button, as the HUD's and tutorial's hints show them: "X · → · A".</summary>
     public static string Hint(string action)

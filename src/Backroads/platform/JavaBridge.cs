@@ -65,9 +65,16 @@ public static class ConsentLibrary
     {
         if (answerOverride is int given) return given;
         var env = Environment.GetEnvironmentVariable("BACKROADS_EEA");
-        if (int.TryParse(env, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int fromEnv)) return fromEnv;
+        if (env != null) return Answer(env) ?? 0;
         return ForRegion(SystemRegion());
     }
+
+    /// <summary>The library answers only 0 (unknown), 1 (outside the EEA) or 2 (inside it).</summary>
+    public static bool IsAnswer(int value) => value is >= 0 and <= 2;
+
+    /// <summary>An answer written as text, or null when it is none of 0, 1 and 2.</summary>
+    public static int? Answer(string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && IsAnswer(n) ? n : null;
 
     /// <summary>2 for a region of the EEA, 1 for any other known region, 0 for none.</summary>
     public static int ForRegion(string? region)

@@ -107,7 +107,7 @@ public sealed class PhysicsWorld : IDisposable
     // Made once: one made per dispatch was garbage on every step a trigger touched something.
     static readonly Comparer<(Collider2D a, Collider2D b, int kind)> EventOrder = Comparer<(Collider2D a, Collider2D b, int kind)>.Create((x, y) =>
     {
-        int k = (x.kind == 2 ? 1 : 0).CompareTo(y.kind == 2 ? 1 : 0);
+        int k = (x.kind == 2 ? 0 : 1).CompareTo(y.kind == 2 ? 0 : 1);
         if (k != 0) return k;
         k = x.a.id.CompareTo(y.a.id);
         return k != 0 ? k : x.b.id.CompareTo(y.b.id);
@@ -115,7 +115,11 @@ public sealed class PhysicsWorld : IDisposable
 
     (Collider2D a, Collider2D b, int kind)[] batch = new (Collider2D, Collider2D, int)[16];
 
-    /// <summary>Trigger events of the last step, in a stable order: enters and stays by pair, then leaves.</summary>
+    /// <summary>
+    /// Trigger events of the last step, in a stable order: leaves first, then enters and stays, by
+    /// pair. A sensor that slides from one collider onto the next hears the old one go before it
+    /// hears the new one, so it ends the step touching something.
+    /// </summary>
     internal void DispatchTriggers()
     {
         int n = events.Count;

@@ -176,6 +176,32 @@ public sealed class ScriptRunner
                 else throw new ScriptException("key wants down or up");
                 return 0;
             }
+            case "pad":
+            {
+                // A gamepad button as the window reads one: whatever it is bound to now, and the raw press a controls screen waits for.
+                int button = InputBindings.PadCode(Arg(2));
+                var actions = InputBindings.ActionsOfPad(button);
+                if (Arg(1) == "down")
+                {
+                    Apply(i =>
+                    {
+                        i.padPressed = button;
+                        foreach (var a in actions) i.Press(a);
+                    });
+                }
+                else if (Arg(1) == "up")
+                {
+                    Apply(i =>
+                    {
+                        foreach (var a in actions) i.Release(a);
+                    });
+                }
+                else
+                {
+                    throw new ScriptException("pad wants down or up");
+                }
+                return 0;
+            }
             case "tilt":
             {
                 float x = Float(Arg(1));
@@ -224,6 +250,15 @@ public sealed class ScriptRunner
                 var go = Object(Arg(1));
                 bool want = Arg(2) == "true";
                 if (go.ActiveSelf != want) throw new ScriptException($"{Arg(1)} active is {go.ActiveSelf.ToString().ToLowerInvariant()}, expected {Arg(2)}");
+                return 0;
+            }
+            case "expect-focus":
+            {
+                // The button the keyboard's and gamepad's focus is on, by its object's name or an operation bound to it.
+                var f = engine.focus;
+                var b = f.visible ? f.focused : null;
+                bool match = b != null && (b.gameObject.name == Arg(1) || b.onClick.Names.Contains(Arg(1)));
+                if (!match) throw new ScriptException(b == null ? "no focus shown" : $"focus is on {b.gameObject.name} ({string.Join(", ", b.onClick.Names.Where(n => n != "Click"))}), expected {Arg(1)}");
                 return 0;
             }
             case "expect-scene":

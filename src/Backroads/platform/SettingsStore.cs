@@ -13,7 +13,9 @@ namespace Backroads.Platform;
 /// <c>settings.json</c> atomically and keeps the previous good file as <c>settings.json.bak</c>.
 /// A damaged, missing or unwritable file never stops the game: it falls back to the backup or to
 /// empty settings, says so once on the error writer and keeps going in memory.
-/// Meant for the game thread only; it takes no locks.
+/// Reads and writes belong to the game thread. <see cref="WriteBehind"/> takes a snapshot there and
+/// leaves the disk to a worker, so a change is on disk moments after it is made without a frame
+/// waiting for it.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -34,8 +36,19 @@ public sealed class SettingsStore
     };
 
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    /// <summary>Writes behind the game come at most this often; a burst of changes between them goes in one write.</summary>
+    internal static readonly TimeSpan WriteInterval = TimeSpan.FromMilliseconds(250);
+
     private readonly AtomicFile? file;
     private bool dirty;
+    private HashSet<string>? complainedAbout;
+
+    // The write behind: the newest snapshot waiting for the worker, and whether the worker is busy.
+    private readonly object writing = new();
+    private byte[]? waiting;
+    private bool writerBusy;
+    private bool lastWriteFailed;
+    private long lastWriteBehindAt = long.MinValue / 2;
 
     private SettingsStore(AtomicFile? file)
     {
@@ -88,6 +101,9 @@ public sealed class SettingsStore
     /// <summary>Whether the key has been written, and its value if so.</summary>
     public bool TryGetInt(string key, out int value) => values.TryGetValue(key, out value);
 
+    /// <summary>True the first time in a run it is asked about a key: a complaint about a stored value is made once.</summary>
+    public bool FirstComplaintAbout(string key) => (complainedAbout ??= new HashSet<string>(StringComparer.Ordinal)).Add(key);
+
     public void SetInt(string key, int value)
     {
         // A key the loader would refuse must never reach the file, or the next start would see it as damaged.
@@ -105,17 +121,96 @@ public sealed class SettingsStore
         }
     }
 
-    /// <summary>Writes the whole store through to disk. Never throws; the first failure is reported once.</summary>
+    /// <summary>
+    /// Writes the whole store through to disk and returns once it is there, after any write still
+    /// under way behind the game. Never throws for the disk; the first failure is reported once.
+    /// </summary>
     public void Flush()
+    {
+        if (file is null)
+        {
+            return;
+        }
+
+        lock (writing)
+        {
+            while (writerBusy)
+            {
+                Monitor.Wait(writing);
+            }
+
+            // What the worker was still to write is older than the values here, which go instead.
+            waiting = null;
+            if (!dirty && !lastWriteFailed)
+            {
+                return;
+            }
+
+            dirty = false;
+            lastWriteFailed = !file.TryWrite(Serialize(values));
+            dirty = lastWriteFailed;
+        }
+    }
+
+    /// <summary>
+    /// Hands a snapshot of a changed store to a worker that writes it to disk; the game goes on at
+    /// once. <paramref name="coalesce"/> holds the write back until <see cref="WriteInterval"/> has
+    /// passed since the last one, so it is meant to be asked at the end of every frame.
+    /// </summary>
+    public void WriteBehind(bool coalesce = true)
     {
         if (file is null || !dirty)
         {
             return;
         }
 
-        if (file.TryWrite(Serialize(values)))
+        long now = Environment.TickCount64;
+        if (coalesce && now - lastWriteBehindAt < (long)WriteInterval.TotalMilliseconds)
         {
-            dirty = false;
+            return;
+        }
+
+        lastWriteBehindAt = now;
+        var snapshot = Serialize(values);
+        dirty = false;
+        lock (writing)
+        {
+            waiting = snapshot;
+            if (writerBusy)
+            {
+                return;
+            }
+
+            writerBusy = true;
+        }
+
+        ThreadPool.UnsafeQueueUserWorkItem(static store => store.WriteWaiting(), this, preferLocal: false);
+    }
+
+    /// <summary>The worker: writes the newest snapshot until none is waiting. One write at a time.</summary>
+    private void WriteWaiting()
+    {
+        while (true)
+        {
+            byte[]? snapshot;
+            lock (writing)
+            {
+                snapshot = waiting;
+                waiting = null;
+                if (snapshot is null)
+                {
+                    writerBusy = false;
+                    Monitor.PulseAll(writing);
+                    return;
+                }
+            }
+
+            // A failure has been said once already; the next flush tries again with the newest values.
+            var ok = file!.TryWrite(snapshot);
+            lock (writing)
+            {
+                lastWriteFailed = !ok;
+            }
         }
     }
 

@@ -395,7 +395,9 @@ public static class Ui
                     {
                         p.dragging = WorldPointer.Down(engine, p.position);
                     }
-                    break;
+                    if (!p.liftedAtOnce) break;
+                    p.phase = PointerPhase.Ended;
+                    goto case PointerPhase.Ended;
                 }
                 case PointerPhase.Held:
                     if (p.dragging != null) WorldPointer.Drag(engine, p.dragging);

@@ -26,7 +26,7 @@ public sealed class UiFocus
     /// <summary>The button under the mouse, for the hover look; null when none or with a touch.</summary>
     public Button? hovered;
 
-    readonly List<(Button button, Vector2 centre)> candidates = new();
+    readonly List<(Button button, Vector2 centre, Vector2 half)> candidates = new();
 
     /// <summary>One frame of navigation, after the pointers: a direction moves, confirm clicks.</summary>
     internal void Update(Engine engine)
@@ -57,7 +57,7 @@ public sealed class UiFocus
         if (at < 0 || !visible)
         {
             // The first key only shows where the focus is (or lands on a sensible first button).
-            focused = at >= 0 ? focused : FirstChoice(engine);
+            focused = at >= 0 ? focused : FirstChoice();
             visible = true;
             return;
         }
@@ -73,21 +73,29 @@ public sealed class UiFocus
             focused = order[(i + step + order.Count) % order.Count];
             return;
         }
-        focused = Nearest(candidates[at].centre, direction) ?? focused;
+        focused = Nearest(at, direction) ?? focused;
     }
 
-    /// <summary>The button that way: ahead of the focus, weighing sideways distance twice as much as distance ahead.</summary>
-    Button? Nearest(Vector2 from, Vector2 direction)
+    /// <summary>
+    /// The button that way. Buttons level with the focus (their extents across the way pressed
+    /// overlap its own) come first, the nearest ahead; then the others, weighing the gap across
+    /// three times the distance ahead.
+    /// </summary>
+    Button? Nearest(int from, Vector2 direction)
     {
+        var (_, origin, half) = candidates[from];
         Button? best = null;
         float bestScore = float.MaxValue;
-        var side = new Vector2(-direction.Y, direction.X);
-        foreach (var (button, centre) in candidates)
+        var side = new Vector2(MathF.Abs(direction.Y), MathF.Abs(direction.X));
+        foreach (var (button, centre, size) in candidates)
         {
-            var d = centre - from;
+            var d = centre - origin;
             float ahead = Vector2.Dot(d, direction);
             if (ahead <= 1) continue;
-            float score = ahead + 2 * MathF.Abs(Vector2.Dot(d, side));
+            float across = MathF.Abs(Vector2.Dot(d, side));
+            float gap = MathF.Max(0, across - Vector2.Dot(half + size, side));
+            // Among level buttons the one straighter ahead wins a tie.
+            float score = gap > 0 ? 100_000 + ahead + 3 * gap : ahead + across / 2;
             if (score < bestScore)
             {
                 bestScore = score;
@@ -97,14 +105,13 @@ public sealed class UiFocus
         return best;
     }
 
-    /// <summary>A button marked to take the focus first, else the one nearest the middle of the screen.</summary>
-    Button FirstChoice(Engine engine)
+    /// <summary>A button marked to take the focus first, else the one nearest the top left of the buttons in reach, where reading starts.</summary>
+    Button FirstChoice()
     {
         var marked = candidates.Find(c => c.button.focusFirst);
         if (marked.button != null) return marked.button;
-        var (w, h) = engine.host.ScreenSize;
-        var middle = new Vector2(w / 2f, h / 2f);
-        return candidates.MinBy(c => Vector2.DistanceSquared(c.centre, middle)).button;
+        float left = candidates.Min(c => c.centre.X), top = candidates.Min(c => c.centre.Y);
+        return candidates.MinBy(c => c.centre.X - left + c.centre.Y - top).button;
     }
 
     void Gather(Engine engine)
@@ -115,7 +122,9 @@ public sealed class UiFocus
         {
             foreach (var b in scene.ComponentsOf<Button>())
             {
-                if (IsCandidate(engine, b, laidOut: true)) candidates.Add((b, b.GetComponent<RectTransform>()!.ScreenCentre));
+                if (!IsCandidate(engine, b, laidOut: true)) continue;
+                var rt = b.GetComponent<RectTransform>()!;
+                candidates.Add((b, rt.ScreenCentre, Vector2.Abs(rt.Size * rt.screenScale) / 2));
             }
         }
     }
@@ -132,7 +141,11 @@ public sealed class UiFocus
         if (!b.navigable || b.onClick.Count == 0 || !b.Reacts) return false;
         if (b.GetComponent<RectTransform>() is not { } rt) return false;
         if (!laidOut) LayOut(engine);
-        var hit = Ui.HitTest(engine, rt.ScreenCentre);
+        // A button slid off the screen (a panel put away) is out of reach, as for the pointer.
+        var (w, h) = engine.host.ScreenSize;
+        var centre = rt.ScreenCentre;
+        if (centre.X < 0 || centre.Y < 0 || centre.X > w || centre.Y > h) return false;
+        var hit = Ui.HitTest(engine, centre);
         return hit != null && hit.GetComponentInParent<Button>() == b;
     }
 

@@ -38,6 +38,16 @@ public sealed class TutorialManager : Behaviour
     /// <summary>A tip page is up and the car must wait for it to be closed.</summary>
     bool pageHoldsCar = true;
 
+    /// <summary>
+    /// The stunt value that passes the first tip: a ride of 1.5 s on one wheel. Two seconds
+    /// unbroken, between the front wheel coming down and the tail touching, took a newcomer far
+    /// more tries than a first lesson should.
+    /// </summary>
+    public const int StuntToPass = 50;
+
+    /// <summary>Where the car was last put back; "try again" goes once it sets off from there.</summary>
+    Vector2 putBackAt;
+
     protected internal override void Start()
     {
         uiManager.tutOff = false;
@@ -60,15 +70,27 @@ public sealed class TutorialManager : Behaviour
         // Only a try made in practice counts: not one seen while a page is open, nor a second
         // tip passed in the second before the next page, which would skip that page's practice.
         if (tutorialPanel.ActiveSelf || IsInvoking(nameof(NextTip))) return;
+        ClearTryAgainOnceOff();
         if (currentTip == 0)
         {
             int value = int.TryParse(stuntScore.text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : 0;
-            if (value > 100) StateUpdate(1);
+            if (value > StuntToPass) StateUpdate(1);
         }
         else if (currentTip == 1)
         {
             if (trickPanelAlpha.alpha > 0.5f) StateUpdate(2);
         }
+    }
+
+    /// <summary>The failed try's "try again" stays only until the next try is under way.</summary>
+    void ClearTryAgainOnceOff()
+    {
+        if (!tutorialInfoText.ActiveSelf) return;
+        var line = tutorialInfoText.GetComponentInChildren<Text>(true)!;
+        if (line.text != Item.tryagain) return;
+        var car = uiManager.carActivator.car;
+        // Along the road: the car drops from where it is put onto the ground below.
+        if (MathF.Abs(car.transform.Position.X - putBackAt.X) > 1f) tutorialInfoText.SetActive(false);
     }
 
     void StateUpdate(int temp)
@@ -159,7 +181,8 @@ public sealed class TutorialManager : Behaviour
     {
         if (temp == 1) backfilpTrigger.SetActive(false);
         ResetForces();
-        uiManager.carActivator.car.transform.Position = new Vector2(0, 1);
+        putBackAt = new Vector2(0, 1);
+        uiManager.carActivator.car.transform.Position = putBackAt;
         Invoke(nameof(InvokedAfterBack), 1f);
     }
 
@@ -167,7 +190,8 @@ public sealed class TutorialManager : Behaviour
     {
         stuntTrigger.SetActive(false);
         ResetForces();
-        uiManager.carActivator.car.transform.Position = new Vector2(90, 1);
+        putBackAt = new Vector2(90, 1);
+        uiManager.carActivator.car.transform.Position = putBackAt;
         Invoke(nameof(InvokedAfterBack), 1f);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backroads.Art.Sound;
 using Backroads.Platform;
 using Backroads.Vehicle;
 
@@ -30,16 +31,16 @@ public sealed class CarPuppet
     /// </summary>
     public static CarPuppet Build(Scene scene, string name, int car, Color paint, Color tint, int order)
     {
-        car = Math.Clamp(car, 0, CarShape.All.Length - 1);
+        car = Math.Clamp(car, 0, Cars.All.Length - 1);
         var root = scene.Create(name);
         var bodyObject = root.Child("Body");
         var body = Kinematic(bodyObject);
         var bodyArt = bodyObject.AddComponent<SpriteRenderer>();
-        bodyArt.sprite = CarTemplates.BodySprite(car);
+        bodyArt.sprite = CarSprites.Body(car);
         bodyArt.color = Multiply(paint, tint);
         bodyArt.sortingOrder = order;
         var trimArt = bodyObject.Child("Trim").AddComponent<SpriteRenderer>();
-        trimArt.sprite = CarTemplates.TrimSprite(car);
+        trimArt.sprite = CarSprites.Trim(car);
         trimArt.color = tint;
         trimArt.sortingOrder = order + 1;
         var wheels = new Rigidbody2D[2];
@@ -48,7 +49,7 @@ public sealed class CarPuppet
             var wheel = root.Child("Wheel" + (i + 1));
             wheels[i] = Kinematic(wheel);
             var wheelArt = wheel.AddComponent<SpriteRenderer>();
-            wheelArt.sprite = CarTemplates.WheelSprite(car);
+            wheelArt.sprite = CarSprites.Wheel(car);
             wheelArt.color = tint;
             wheelArt.sortingOrder = order + 2;
         }
@@ -79,4 +80,25 @@ public sealed class CarPuppet
     }
 
     public Vector2 Position => body.transform.Position;
+
+    /// <summary>Smoke rising from the wreck, hidden until shown.</summary>
+    public GameObject AddSmoke()
+    {
+        var smoke = body.gameObject.Child("smoke", 0, 0.3f);
+        smoke.AddComponent<SmokeTrail>();
+        smoke.SetActive(false);
+        return smoke;
+    }
+
+    /// <summary>An explosion that plays once, when it is first shown; a new one is needed to play it again.</summary>
+    public GameObject AddExplosion()
+    {
+        var explosion = body.gameObject.Child("explosion", 0, 0.2f);
+        explosion.AddComponent<Burst>();
+        var bang = explosion.AddComponent<AudioSource>();
+        bang.clip = Sounds.Explosion;
+        bang.playOnAwake = true;
+        explosion.SetActive(false);
+        return explosion;
+    }
 }

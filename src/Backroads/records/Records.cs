@@ -4,6 +4,9 @@ using Backroads.Platform;
 
 namespace Backroads.Records;
 
+/// <summary>A replay for the viewer to show, the level it was driven on, which of its replays it is (none for a file opened by name), and whether leaving goes back to that level or to the menu.</summary>
+public sealed record ReplayView(Replay Replay, World.LevelData Level, ReplayKind? Kind, bool BackToLevel);
+
 /// <summary>Which of a level's two kept replays: its fastest win, or the run driven last.</summary>
 public enum ReplayKind { Best, Last }
 
@@ -18,6 +21,10 @@ public sealed class Records
     static readonly ConditionalWeakTable<Engine, Records> Attached = new();
 
     public readonly BestRuns bests;
+    /// <summary>What the replay scene shows when it opens next.</summary>
+    public ReplayView? viewing;
+    /// <summary>Where the game reads its levels (--levels DIR); null for its own.</summary>
+    public string? levelFolder;
     readonly string? replayDirectory;
     readonly TextWriter errors;
     readonly Dictionary<string, byte[]> inMemory = new(StringComparer.Ordinal);
@@ -93,6 +100,23 @@ public sealed class Records
         return null;
     }
 
+    /// <summary>Level n's file as the game plays it, or null when there is none or it is refused, with the reason.</summary>
+    public World.LevelData? LevelAsPlayed(int level, out string? problem)
+    {
+        problem = null;
+        var path = World.LevelFile.PathFor(level, levelFolder);
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return World.LevelFile.Load(path);
+        }
+        catch (World.LevelFileException e)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
     /// <summary>Reads a file of up to the replay limit; false with null problem when there is none.</summary>
     public static bool ReadFile(string path, out byte[]? bytes, out string? problem)
     {
@@ -100,6 +124,12 @@ public sealed class Records
         problem = null;
         try
         {
+            // Opening a FIFO for reading would wait for ever, and a device may never end.
+            if (NativeFiles.WhyNotReadable(path) is { } why)
+            {
+                problem = why;
+                return false;
+            }
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             if (stream.Length > ReplayFile.MaxFileBytes)
             {

@@ -15,6 +15,8 @@ public sealed class RunRecorder : Behaviour
     public const int StepsAfterCrash = 50;
 
     public UIManager uiManager = null!;
+    /// <summary>Objects whose bodies are not the level's, such as a ghost.</summary>
+    public GameObject[] notProps = [];
     public readonly ReplayRecorder recorder = new();
     /// <summary>Called once when the run ends, with its outcome.</summary>
     public Action<RunRecorder, RunOutcome>? ended;
@@ -40,20 +42,20 @@ public sealed class RunRecorder : Behaviour
         body = car.GetComponent<Rigidbody2D>()!;
         wheel1 = car.wheel1.GetComponent<Rigidbody2D>()!;
         wheel2 = car.wheel2.GetComponent<Rigidbody2D>()!;
-        props = MovingParts(gameObject.scene!, car.gameObject);
+        props = MovingParts(gameObject.scene!, [car.gameObject, .. notProps]);
         gates = Gates(gameObject.scene!);
         propPoses = new PropPose[props.Length];
         int expected = (int)((uiManager.Timer + 60) / Replay.StepSeconds);
         recorder.Begin(props.Length, gates.Length, expected);
     }
 
-    /// <summary>Every body of the level that can move, but the car's own, in the order the level builds them.</summary>
-    public static Rigidbody2D[] MovingParts(Scene scene, GameObject? car)
+    /// <summary>Every body of the level that can move, in the order the level builds them, but those under the given objects (the car, a ghost).</summary>
+    public static Rigidbody2D[] MovingParts(Scene scene, params GameObject[] except)
     {
         var found = new List<Rigidbody2D>();
         foreach (var rb in scene.ComponentsOf<Rigidbody2D>())
         {
-            if (rb.bodyType == BodyKind.Static || (car != null && IsUnder(rb.transform, car.transform))) continue;
+            if (rb.bodyType == BodyKind.Static || Array.Exists(except, root => IsUnder(rb.transform, root.transform))) continue;
             if (found.Count < ReplayFile.MaxProps) found.Add(rb);
         }
         return found.ToArray();

@@ -11,13 +11,15 @@ public static class GameScenes
 {
     public const string First = LaunchScene.Name;
 
-    public static void Register(Engine engine)
+    /// <summary>The game's scenes; the levels come from <paramref name="levelFolder"/> when given, else from the game's own files.</summary>
+    public static void Register(Engine engine, string? levelFolder = null)
     {
         engine.RegisterScene(LaunchScene.Name, LaunchScene.Build);
         engine.RegisterScene(LanguageScene.Name, LanguageScene.Build);
         engine.RegisterScene(LoadingScene.Name, LoadingScene.Build);
         engine.RegisterScene(MenuScene.Name, MenuScene.Build);
-        engine.RegisterSceneResolver(LevelScene);
+        engine.RegisterScene(ReplayScene.Name, ReplayScene.Build);
+        engine.RegisterSceneResolver(name => LevelScene(name, levelFolder));
     }
 
     /// <summary>
@@ -34,17 +36,18 @@ public static class GameScenes
         if (language != null) LanguageFile.Load(language, engine.errors, out _, out _);
     }
 
-    public static string LevelSceneName(int level) => "Level" + level.ToString(CultureInfo.InvariantCulture) + "Scene";
+    public static string LevelSceneName(int level) => SceneNames.Level(level);
 
     /// <summary>"Level<N>Scene" for every level that has a file; a bad file is refused before anything is built.</summary>
-    static SceneBuilder? LevelScene(string name)
+    static SceneBuilder? LevelScene(string name, string? folder)
     {
         if (!name.StartsWith("Level", StringComparison.Ordinal) || !name.EndsWith("Scene", StringComparison.Ordinal)) return null;
         var digits = name[5..^5];
         if (digits.Length == 0 || digits.Length > 4 || !digits.All(char.IsAsciiDigit)) return null;
         if (digits.Length > 1 && digits[0] == '0') return null;
         int level = int.Parse(digits, CultureInfo.InvariantCulture);
-        if (!LevelFile.Exists(level)) return null;
-        return scene => Scenes.LevelScene.Build(scene, LevelFile.Load(level));
+        var path = LevelFile.PathFor(level, folder);
+        if (!File.Exists(path)) return null;
+        return scene => Scenes.LevelScene.Build(scene, LevelFile.Load(path));
     }
 }

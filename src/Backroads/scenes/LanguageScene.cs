@@ -1,3 +1,5 @@
+using Backroads.Art;
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Start;
 
@@ -6,7 +8,7 @@ namespace Backroads.Scenes;
 /// <summary>The language choice: one big button per language, each named in its own language.</summary>
 public static class LanguageScene
 {
-    public const string Name = "LanguageScene";
+    public const string Name = SceneNames.Language;
 
     public static IEnumerable<float> Build(Scene scene)
     {

@@ -1,17 +1,17 @@
 using System.Numerics;
 using Backroads.Ads;
+using Backroads.Art;
 using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Start;
 using Backroads.Vehicle;
-using Backroads.World;
 
 namespace Backroads.Scenes;
 
 /// <summary>The launch scene: the title over a village landscape while the launch does its work.</summary>
 public static class LaunchScene
 {
-    public const string Name = "LaunchScene";
+    public const string Name = SceneNames.Launch;
 
     public static IEnumerable<float> Build(Scene scene)
     {
@@ -40,7 +40,7 @@ public static class LaunchScene
         for (int layer = 0; layer < 3; layer++)
         {
             var b = sky.Child("Layer" + layer).AddComponent<Backdrop>();
-            b.sprite = WorldSprites.LayerFor(Look.Village, LevelFile.Layers[2 + layer]).Sprite;
+            b.sprite = WorldSprites.LayerFor(Look.Village, WorldSprites.Layers[2 + layer]).Sprite;
             b.sortingOrder = layer + 1;
             b.heightShare = 0.62f - layer * 0.1f;
             b.bottomShare = 0;
@@ -50,19 +50,19 @@ public static class LaunchScene
     /// <summary>A car drawn on the interface as in a level: wheels, painted body, then glass and trim.</summary>
     static void CarPicture(GameObject canvas, int car, Color paint, float width)
     {
-        var (bw, bh) = CarArt.BodySize(car);
+        var (bw, bh) = CarArt.BodySize(Cars.All[car].Shape);
         float k = width / bw;
-        var pivot = CarArt.BodyPivot(car);
+        var pivot = CarArt.BodyPivot(Cars.All[car].Shape);
         var centre = new Vector2(bw / 2f, bh / 2f);
         var rt = UiBuild.At(canvas, "Car", 0.5f, 0.26f, 0, 0, width, bh * k);
-        var shape = CarShape.All[car];
-        float wheel = CarArt.WheelSize(car) * k;
+        var shape = Cars.All[car].Shape;
+        float wheel = CarArt.WheelSize(Cars.All[car].Shape) * k;
         foreach (var (name, x) in new[] { ("RearWheel", shape.RearWheelX), ("FrontWheel", shape.FrontWheelX) })
         {
             var at = pivot + new Vector2(x, -shape.WheelY) * CarArt.PixelsPerMetre - centre;
-            UiBuild.Picture(UiBuild.At(rt.gameObject, name, 0.5f, 0.5f, at.X * k, -at.Y * k, wheel, wheel), CarTemplates.WheelSprite(car));
+            UiBuild.Picture(UiBuild.At(rt.gameObject, name, 0.5f, 0.5f, at.X * k, -at.Y * k, wheel, wheel), CarSprites.Wheel(car));
         }
-        UiBuild.Picture(UiBuild.At(rt.gameObject, "Body", 0.5f, 0.5f, 0, 0, width, bh * k), CarTemplates.BodySprite(car), paint);
-        UiBuild.Picture(UiBuild.At(rt.gameObject, "Trim", 0.5f, 0.5f, 0, 0, width, bh * k), CarTemplates.TrimSprite(car));
+        UiBuild.Picture(UiBuild.At(rt.gameObject, "Body", 0.5f, 0.5f, 0, 0, width, bh * k), CarSprites.Body(car), paint);
+        UiBuild.Picture(UiBuild.At(rt.gameObject, "Trim", 0.5f, 0.5f, 0, 0, width, bh * k), CarSprites.Trim(car));
     }
 }

@@ -1,8 +1,8 @@
-using System.Numerics;
+using Backroads.Art;
+using Backroads.Art.Sound;
 using Backroads.Platform;
 using Backroads.Play;
 using Backroads.Vehicle;
-using Backroads.App;
 using Backroads.World;
 
 namespace Backroads.Scenes;
@@ -13,10 +13,13 @@ public static class LevelHud
     public static readonly Color Ink = Color.Hex(0xFFFFFF);
     public static readonly Color PanelBack = new(0.08f, 0.1f, 0.14f, 0.72f);
 
-    public static UIManager Build(Scene scene, LevelData level, CarActivator activator)
+    /// <summary>The gas and brake pedals of both control types, for what listens to them beside the car.</summary>
+    public readonly record struct Pedals(Button[] Gas, Button[] Brake);
+
+    public static UIManager Build(Scene scene, LevelData level, CarActivator activator, out Pedals pedals)
     {
         var canvas = UiBuild.Canvas(scene, "Canvas");
-        var ui = canvas.AddComponent<UIManager>();
+        var ui = UIManager.AddTo(canvas);
         ui.Timer = level.timer;
         ui.levelNumber = level.levelNumber;
         ui.expectedScore = level.expectedScore;
@@ -42,7 +45,7 @@ public static class LevelHud
 
         BuildSpeedometer(canvas, ui);
         BuildTrickPanels(canvas, ui);
-        BuildDriveButtons(canvas, ui, activator);
+        pedals = BuildDriveButtons(canvas, ui, activator);
 
         var pause = UiBuild.At(canvas, "PauseButton", 1, 1, -36, -30, 110, 110, 1, 1);
         var pauseButton = UiBuild.Button(pause, HudSprites.Pause());
@@ -53,7 +56,7 @@ public static class LevelHud
         // The panels' fixed labels are written in the chosen language as the scene is created.
         var texts = canvas.AddComponent<LanguageGameManager>();
         BuildPausePanel(canvas, ui, texts);
-        BuildWinPanel(canvas, ui, texts);
+        BuildWinPanel(canvas, ui, texts, records: level.tutorial == null);
         BuildLosePanel(canvas, ui, texts);
         BuildControlTypePanel(canvas, ui, texts);
 
@@ -63,7 +66,7 @@ public static class LevelHud
         ui.gameMusic.volume = 0.45f;
         ui.gameMusic.music = true;
         ui.gameEffects = sound.AddComponent<AudioSource>();
-        ui.sounds = Enumerable.Range(0, Synth.MusicTracks).Select(Sounds.Music).ToArray();
+        ui.sounds = Enumerable.Range(0, Songs.Count).Select(Sounds.Music).ToArray();
         ui.starSound = Sounds.StarChime;
         return ui;
     }
@@ -102,7 +105,7 @@ public static class LevelHud
         ui.trickPanel = trick.gameObject;
     }
 
-    static void BuildDriveButtons(GameObject canvas, UIManager ui, CarActivator car)
+    static Pedals BuildDriveButtons(GameObject canvas, UIManager ui, CarActivator car)
     {
         // Pedals at the corners where thumbs rest; rotation just inside them.
         var brake0 = Held(canvas, "BrakeButton", HudSprites.Pedal(false), 0, 40, 40, 250, 300, car.ButtonBackDown, car.ButtonBackUp, "z");
@@ -113,6 +116,7 @@ public static class LevelHud
         var gas1 = Held(canvas, "GasButtonTilt", HudSprites.Pedal(true), 1, -40, 40, 300, 360, car.ButtonForwardDown, car.ButtonForwardUp, "x");
         ui.steerButtons1 = [noseUp, noseDown, brake0, gas0];
         ui.steerButtons2 = [brake1, gas1];
+        return new Pedals([gas0, gas1], [brake0, brake1]);
     }
 
     /// <summary>A button held down to act, anchored to a bottom corner (ax 0 left, 1 right).</summary>
@@ -148,7 +152,7 @@ public static class LevelHud
     }
 
     /// <summary>A round button with an icon and a caption under it; the caption comes with the language.</summary>
-    static Text IconButton(GameObject card, string name, string icon, float x, float y, Action onClick)
+    internal static Text IconButton(GameObject card, string name, string icon, float x, float y, Action onClick)
     {
         var rt = UiBuild.At(card, name, 0.5f, 0, x, y, 190, 150, 0.5f, 0);
         var b = UiBuild.Button(rt, HudSprites.ButtonFace(190, 150));
@@ -168,14 +172,16 @@ public static class LevelHud
         ui.pausePanel = shade;
     }
 
-    static void BuildWinPanel(GameObject canvas, UIManager ui, LanguageGameManager texts)
+    /// <summary>With <paramref name="records"/> the card has room for the run's time and score under the stars and a fourth button (see LevelRecords).</summary>
+    static void BuildWinPanel(GameObject canvas, UIManager ui, LanguageGameManager texts, bool records)
     {
-        var (shade, card) = Modal(canvas, "WinPanel", 1100, 680);
+        var (shade, card) = Modal(canvas, "WinPanel", 1100, records ? 800 : 680);
         texts.winTitle = Title(card, -70);
         var stars = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {
-            float x = (i - 1) * 230, y = i == 1 ? 40 : 10;
+            // With the records the stars sit higher, to leave their lines room under them.
+            float x = (i - 1) * 230, y = (i == 1 ? 40 : 10) + (records ? 60 : 0);
             var slot = UiBuild.At(card, "Slot" + i, 0.5f, 0.5f, x, y, 200, 200);
             UiBuild.Picture(slot, HudSprites.Star(false));
             var star = UiBuild.At(slot.gameObject, "Star" + i, 0.5f, 0.5f, 0, 0, 200, 200);
@@ -185,9 +191,11 @@ public static class LevelHud
             stars[i] = star.gameObject;
         }
         ui.starImages = stars;
-        texts.winRestart = IconButton(card, "RestartButton", "\u21BB", -240, 90, ui.ButtonRestart);
-        texts.winBack = IconButton(card, "MenuButton", "\u2302", 0, 90, ui.ButtonBack);
-        texts.winNext = IconButton(card, "NextButton", "\u279C", 240, 90, ui.ButtonNextLevel);
+        // A fourth button, to watch the run, goes on the right (see LevelRecords).
+        float gap = 240, first = records ? -360 : -240;
+        texts.winRestart = IconButton(card, "RestartButton", "\u21BB", first, 90, ui.ButtonRestart);
+        texts.winBack = IconButton(card, "MenuButton", "\u2302", first + gap, 90, ui.ButtonBack);
+        texts.winNext = IconButton(card, "NextButton", "\u279C", first + 2 * gap, 90, ui.ButtonNextLevel);
         ui.winPanel = shade;
     }
 
@@ -249,62 +257,4 @@ public static class LevelHud
         UiBuild.Label(UiBuild.At(column.gameObject, "Keys", 0.5f, 0, 0, 20, 440, 50), keys, 34, Color.Hex(0xFFE14D));
         return (caption, underline);
     }
-}
-
-/// <summary>The HUD's pictures, painted once per run.</summary>
-public static class HudSprites
-{
-    static Sprite Make(string key, int w, int h, Func<Canvas> paint) =>
-        Sprite.Shared(key, () => new Sprite(key, w, h, 1, new Vector2(w / 2f, h / 2f), paint));
-
-    /// <summary>Every HUD panel, whatever its size, is this one small rounded picture drawn sliced.</summary>
-    public static Image PanelOn(RectTransform rt)
-    {
-        var image = UiBuild.Picture(rt, Sprite.Shared("hud-panel", () =>
-            new Sprite("hud-panel", 128, 128, 1, new Vector2(64, 64), () => HudArt.Panel(128, 128, 28)) { border = new Vector4(40) }));
-        image.type = ImageType.Sliced;
-        image.preserveAspect = false;
-        return image;
-    }
-    public static Sprite ButtonFace(int w, int h) => Make($"button{w}x{h}", w, h, () => HudArt.ButtonFace(w, h, false, false));
-    public static Sprite Star(bool filled) => Make("star" + filled, 128, 128, () => HudArt.Star(128, filled));
-    public static Sprite Pedal(bool gas) => Make("pedal" + gas, 256, 256, () => HudArt.Pedal(gas, 256));
-    public static Sprite Rotate(bool ccw) => Make("rotate" + ccw, 256, 256, () => HudArt.RotateArrow(ccw, 256));
-    public static Sprite Dial() => Make("dial", 320, 320, () => HudArt.SpeedometerDial(320));
-    public static Sprite Needle() => Make("needle", 320, 320, () => HudArt.Needle(320));
-    public static Sprite Pause() => Make("pause", 128, 128, () => HudArt.Pause(128));
-}
-
-/// <summary>Small tween machines shared by the HUD's panels.</summary>
-public static class Tweens
-{
-    /// <summary>The stunt panel's end: hold a moment, then fade away.</summary>
-    public static readonly AnimatorController FadeOut = new("StuntEnd", "end",
-        [new AnimState("end", 1.4f, false, new AnimTrack(AnimProperty.Alpha, (0, 1), (0.6f, 1), (1.4f, 0)), new AnimTrack(AnimProperty.Scale, (0, 1.15f), (0.25f, 1f)))],
-        []);
-
-    /// <summary>A panel's backdrop fades in when the panel is shown.</summary>
-    public static readonly AnimatorController FadeIn = new("FadeIn", "in",
-        [new AnimState("in", 0.25f, false, new AnimTrack(AnimProperty.Alpha, (0, 0), (0.25f, 1)))], []);
-
-    /// <summary>A panel's card rises into place.</summary>
-    public static readonly AnimatorController SlideIn = new("SlideIn", "in",
-        [new AnimState("in", 0.25f, false, new AnimTrack(AnimProperty.OffsetY, (0, -90), (0.25f, 0)))], []);
-
-    /// <summary>A star pops in with a small overshoot.</summary>
-    public static readonly AnimatorController PopIn = new("PopIn", "in",
-        [new AnimState("in", 0.35f, false, new AnimTrack(AnimProperty.Scale, (0, 0.2f), (0.2f, 1.25f), (0.35f, 1f)))], []);
-
-    /// <summary>The flip panel: hidden until "show", then pops in with an overshoot and fades.</summary>
-    public static readonly AnimatorController PopOnShow = new("TrickShow", "idle",
-        [
-            new AnimState("idle", 0, false, new AnimTrack(AnimProperty.Alpha, (0, 0))),
-            new AnimState("show", 1.3f, false,
-                new AnimTrack(AnimProperty.Alpha, (0, 0), (0.1f, 1), (0.9f, 1), (1.3f, 0)),
-                new AnimTrack(AnimProperty.Scale, (0, 0.4f), (0.18f, 1.18f), (0.32f, 1f))),
-        ],
-        [
-            new AnimTransition { from = "*", to = "show", trigger = "show" },
-            new AnimTransition { from = "show", to = "idle", onEnd = true },
-        ]);
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Backroads.Art;
+using Backroads.Art.Sound;
 using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Play;
@@ -13,12 +15,12 @@ namespace Backroads.Scenes;
 /// </summary>
 public static class LevelScene
 {
-    /// <summary>How thick lift and platform decks are; their top is the surface the car drives on.</summary>
-    public const float DeckThickness = 0.3f;
-    /// <summary>The fill picture spans this many metres before it repeats.</summary>
-    public const float FillTileMetres = 4f;
+    public static IEnumerable<float> Build(Scene scene, LevelData level) => Build(scene, level, withCar: true);
 
-    public static IEnumerable<float> Build(Scene scene, LevelData level)
+    /// <summary>The level's world only, without the car and its HUD: camera, background, ground and everything on it.</summary>
+    public static IEnumerable<float> BuildWorld(Scene scene, LevelData level) => Build(scene, level, withCar: false);
+
+    static IEnumerable<float> Build(Scene scene, LevelData level, bool withCar)
     {
         var camObject = scene.Create("Main Camera");
         var cam = camObject.AddComponent<Camera>();
@@ -38,7 +40,7 @@ public static class LevelScene
             if (i % 4 == 3) yield return 0.15f + 0.4f * i / level.terrain.Count;
         }
 
-        var barrier = scene.Create("StartBarrier", level.startBarrierX, GroundHeightAt(level, level.startBarrierX));
+        var barrier = scene.Create("StartBarrier", level.startBarrierX, level.GroundHeightAt(level.startBarrierX));
         var barrierBox = barrier.AddComponent<BoxCollider2D>();
         barrierBox.size = new Vector2(0.3f, 4f);
         barrierBox.offset = new Vector2(0, 2f);
@@ -46,7 +48,7 @@ public static class LevelScene
         barrierArt.sprite = WorldSprites.StartBarrier();
         barrierArt.sortingOrder = 10;
 
-        var finish = scene.Create("Finish", level.finishX, GroundHeightAt(level, level.finishX));
+        var finish = scene.Create("Finish", level.finishX, level.GroundHeightAt(level.finishX));
         var finishArt = finish.AddComponent<SpriteRenderer>();
         finishArt.sprite = WorldSprites.FinishFlag();
         finishArt.sortingOrder = 5;
@@ -61,6 +63,7 @@ public static class LevelScene
         for (int i = 0; i < level.platforms.Count; i++) BuildPlatform(scene, level, level.platforms[i], i);
         for (int i = 0; i < level.draggables.Count; i++) BuildDraggable(scene, level.draggables[i], level.look, i);
         yield return 0.7f;
+        if (!withCar) yield break;
 
         var activatorObject = scene.Create("CarActivator");
         var activator = activatorObject.AddComponent<CarActivator>();
@@ -71,11 +74,12 @@ public static class LevelScene
         parallax.carActivator = activator;
         yield return 0.8f;
 
-        var ui = LevelHud.Build(scene, level, activator);
+        var ui = LevelHud.Build(scene, level, activator, out var pedals);
         activator.uiManager = ui;
         winTrigger.uiManager = ui;
-        BindTruckRelays(scene, activator);
+        BindTruckRelays(pedals, activator);
         if (level.tutorial != null) BuildTutorial(scene, level, level.tutorial, ui);
+        LevelRecords.Build(scene, level, ui);
         yield return 1f;
     }
 
@@ -159,7 +163,7 @@ public static class LevelScene
 
         var fill = go.AddComponent<MeshRenderer>();
         fill.texture = WorldSprites.Fill(look);
-        fill.textureScale = new Vector2(1 / FillTileMetres);
+        fill.textureScale = new Vector2(1 / TerrainArt.FillTileMetres);
         fill.sortingOrder = 0;
 
         var line = go.AddComponent<LineRenderer>();
@@ -177,44 +181,35 @@ public static class LevelScene
     static void BuildHazard(Scene scene, LevelData level, HazardData hazard, int index)
     {
         bool onSurface = float.IsNaN(hazard.y);
-        float y = onSurface ? GroundHeightAt(level, hazard.x) : hazard.y;
-        var go = scene.Create(char.ToUpperInvariant(hazard.kind[0]) + hazard.kind[1..] + index, hazard.x, y);
+        float y = onSurface ? level.GroundHeightAt(hazard.x) : hazard.y;
+        var kind = Hazards.Of(hazard.kind);
+        var go = scene.Create(Capitalised(kind.Name) + index, hazard.x, y);
         var art = go.AddComponent<SpriteRenderer>();
         art.sortingOrder = 6;
         var zone = go.AddComponent<BoxCollider2D>();
         zone.isTrigger = true;
-        switch (hazard.kind)
+        zone.size = kind.ZoneSize;
+        zone.offset = kind.ZoneCentre;
+        if (kind.RowHeight > 0)
         {
-            case "spikes":
+            art.enabled = false;
+            int pieces = Math.Max(1, (int)MathF.Round(hazard.width));
+            for (int k = 0; k < pieces; k++)
             {
-                // Metre-wide pieces side by side, so a long row keeps the spikes' shape.
-                art.enabled = false;
-                int pieces = Math.Max(1, (int)MathF.Round(hazard.width));
-                for (int k = 0; k < pieces; k++)
-                {
-                    var piece = go.Child("Piece" + k, -hazard.width / 2 + (k + 0.5f) * hazard.width / pieces, 0).AddComponent<SpriteRenderer>();
-                    piece.sprite = WorldSprites.Spikes();
-                    piece.size = new Vector2(hazard.width / pieces, WorldSprites.SpikesHeight);
-                    piece.sortingOrder = 6;
-                }
-                zone.size = new Vector2(hazard.width, 0.5f);
-                zone.offset = new Vector2(0, 0.25f);
-                break;
+                var piece = go.Child("Piece" + k, -hazard.width / 2 + (k + 0.5f) * hazard.width / pieces, 0).AddComponent<SpriteRenderer>();
+                piece.sprite = kind.Picture();
+                piece.size = new Vector2(hazard.width / pieces, kind.RowHeight);
+                piece.sortingOrder = 6;
             }
-            case "barrel":
-                art.sprite = WorldSprites.Barrel();
-                zone.size = new Vector2(0.8f, 1.3f);
-                zone.offset = new Vector2(0, 0.65f);
-                go.AddComponent<Flicker>();
-                break;
-            default:
-                art.sprite = WorldSprites.Mine();
-                zone.size = new Vector2(1f, 0.5f);
-                zone.offset = new Vector2(0, 0.2f);
-                break;
+            zone.size = new Vector2(hazard.width, kind.ZoneSize.Y);
         }
+        else
+        {
+            art.sprite = kind.Picture();
+        }
+        if (kind.Flickers) go.AddComponent<Flicker>();
         go.AddComponent<ExplodeTrigger>();
-        go.AddComponent<AudioSource>().clip = App.Sounds.Hazard;
+        go.AddComponent<AudioSource>().clip = Sounds.Hazard;
         if (!onSurface) return;
         // A sign well before the hazard, so a player at speed sees it in time.
         float signX = hazard.x - hazard.width / 2 - 14f;
@@ -223,7 +218,7 @@ public static class LevelScene
 
     static void Sign(Scene scene, LevelData level, string name, float x, Sprite sprite)
     {
-        var sign = scene.Create(name, x, GroundHeightAt(level, x));
+        var sign = scene.Create(name, x, level.GroundHeightAt(x));
         var art = sign.AddComponent<SpriteRenderer>();
         art.sprite = sprite;
         art.sortingOrder = 4;
@@ -235,7 +230,7 @@ public static class LevelScene
     {
         var shaft = scene.Create("Lift" + index, data.x, data.y);
         // The frame stands behind the deck from the ground up past the top.
-        var frame = shaft.Child("Frame", -0.3f, -DeckThickness).AddComponent<SpriteRenderer>();
+        var frame = shaft.Child("Frame", -0.3f, -LevelData.DeckThickness).AddComponent<SpriteRenderer>();
         frame.sprite = WorldSprites.LiftFrame();
         frame.size = new Vector2(data.width + 0.6f, data.maxPos + 3.2f);
         frame.sortingOrder = -5;
@@ -246,7 +241,7 @@ public static class LevelScene
         lift.maxPos = data.maxPos;
         // A low lip at the back keeps a car that rolls back on the deck while it rises.
         var lip = deck.AddComponent<PolygonCollider2D>();
-        lip.points = [new(-0.5f, -DeckThickness), new(0.35f, -DeckThickness), new(0.35f, 0.12f), new(0.1f, 0.2f)];
+        lip.points = [new(-0.5f, -LevelData.DeckThickness), new(0.35f, -LevelData.DeckThickness), new(0.35f, 0.12f), new(0.1f, 0.2f)];
         for (int z = 0; z < data.zones.Count; z++)
         {
             var zone = Zone(deck, "Zone" + z, data.zones[z]);
@@ -266,7 +261,7 @@ public static class LevelScene
         trackArt.sprite = WorldSprites.PlatformTrack();
         trackArt.size = new Vector2(PlatformEngine.ForwardEnd + data.width, 0.4f);
         trackArt.sortingOrder = -4;
-        track.transform.LocalPosition = new Vector2(PlatformEngine.BackEnd, -DeckThickness - 0.05f);
+        track.transform.LocalPosition = new Vector2(PlatformEngine.BackEnd, -LevelData.DeckThickness - 0.05f);
 
         var deck = Deck(rest, "Deck", data.width, level.look);
         deck.transform.LocalPosition = new Vector2(PlatformEngine.BackEnd, 0);
@@ -313,8 +308,8 @@ public static class LevelScene
         var rb = deck.AddComponent<Rigidbody2D>();
         rb.bodyType = BodyKind.Kinematic;
         var box = deck.AddComponent<BoxCollider2D>();
-        box.size = new Vector2(width, DeckThickness);
-        box.offset = new Vector2(width / 2, -DeckThickness / 2);
+        box.size = new Vector2(width, LevelData.DeckThickness);
+        box.offset = new Vector2(width / 2, -LevelData.DeckThickness / 2);
         box.friction = 0.9f;
         // The picture hangs from its top-left corner, the deck's surface.
         var art = deck.AddComponent<SpriteRenderer>();
@@ -346,26 +341,29 @@ public static class LevelScene
 
     static void BuildDraggable(Scene scene, DraggableData data, Look look, int index)
     {
-        var go = scene.Create(data.kind == "plank" ? "Plank" + index : "Crate" + index, data.box.x, data.box.y);
+        var kind = Draggables.Of(data.kind);
+        var go = scene.Create(Capitalised(kind.Name) + index, data.box.x, data.box.y);
         go.transform.LocalRotation = data.angle;
         if (data.body != DragBody.None)
         {
             var rb = go.AddComponent<Rigidbody2D>();
             rb.bodyType = data.body == DragBody.Kinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
-            rb.mass = data.box.width * data.box.height * (data.kind == "plank" ? 0.6f : 0.35f);
+            rb.mass = data.box.width * data.box.height * kind.Density;
             rb.angularDamping = 0.3f;
         }
         var box = go.AddComponent<BoxCollider2D>();
         box.size = new Vector2(data.box.width, data.box.height);
         box.friction = 0.8f;
         // Planks are to drive on; crates are only in the way.
-        if (data.kind == "plank") go.tag = "terrain";
+        if (kind.Drivable) go.tag = "terrain";
         var art = go.AddComponent<SpriteRenderer>();
-        art.sprite = data.kind == "plank" ? WorldSprites.Plank(look) : WorldSprites.Crate();
+        art.sprite = kind.Picture(look);
         art.size = new Vector2(data.box.width, data.box.height);
         art.sortingOrder = 7;
         go.AddComponent<DragController>();
     }
+
+    static string Capitalised(string name) => char.ToUpperInvariant(name[0]) + name[1..];
 
     // ---- the tutorial ----
 
@@ -383,7 +381,7 @@ public static class LevelScene
             trigger.tutManager = tutorial;
             trigger.type = zd.type;
             // A see-through gate where the try ends, so the player knows how far the practice goes.
-            float ground = GroundHeightAt(level, zd.box.x);
+            float ground = level.GroundHeightAt(zd.box.x);
             var gate = zone.Child("Gate");
             gate.transform.Position = new Vector2(zd.box.x, ground);
             var art = gate.AddComponent<SpriteRenderer>();
@@ -395,53 +393,19 @@ public static class LevelScene
 
     // ---- the truck ----
 
-    /// <summary>The van's sound relays hang on the same drive buttons as the car activator's.</summary>
-    static void BindTruckRelays(Scene scene, CarActivator activator)
+    /// <summary>The van's sound relays hang on the same pedals as the car activator's.</summary>
+    static void BindTruckRelays(LevelHud.Pedals pedals, CarActivator activator)
     {
         TruckSoundsManagerScript? Truck() => activator.car?.GetComponentInChildren<TruckSoundsManagerScript>();
-        foreach (var button in scene.ComponentsOf<Button>().ToList())
+        foreach (var gas in pedals.Gas)
         {
-            switch (button.gameObject.name)
-            {
-                case "GasButton" or "GasButtonTilt":
-                    button.onDown.AddListener(() => Truck()?.ButtonForwardDown());
-                    button.onUp.AddListener(() => Truck()?.ButtonForwardUp());
-                    break;
-                case "BrakeButton" or "BrakeButtonTilt":
-                    button.onDown.AddListener(() => Truck()?.ButtonBackDown());
-                    button.onUp.AddListener(() => Truck()?.ButtonBackUp());
-                    break;
-            }
+            gas.onDown.AddListener(() => Truck()?.ButtonForwardDown());
+            gas.onUp.AddListener(() => Truck()?.ButtonForwardUp());
         }
-    }
-
-    // ---- ground queries ----
-
-    /// <summary>Height of the highest ground surface at x, for placing things on the ground; 0 where there is none.</summary>
-    public static float GroundHeightAt(LevelData level, float x)
-    {
-        float h = SurfaceAt(level, x);
-        return float.IsFinite(h) ? h : 0;
-    }
-
-    /// <summary>The highest edge of any terrain polygon above x, or negative infinity where there is no ground.</summary>
-    public static float SurfaceAt(LevelData level, float x)
-    {
-        float best = float.NegativeInfinity;
-        foreach (var piece in level.terrain)
+        foreach (var brake in pedals.Brake)
         {
-            var p = piece.points;
-            for (int i = 0; i < p.Length; i++)
-            {
-                var a = p[i];
-                var b = p[(i + 1) % p.Length];
-                if ((a.X <= x && b.X >= x) || (b.X <= x && a.X >= x))
-                {
-                    float y = b.X == a.X ? MathF.Max(a.Y, b.Y) : a.Y + (b.Y - a.Y) * (x - a.X) / (b.X - a.X);
-                    best = MathF.Max(best, y);
-                }
-            }
+            brake.onDown.AddListener(() => Truck()?.ButtonBackDown());
+            brake.onUp.AddListener(() => Truck()?.ButtonBackUp());
         }
-        return best;
     }
 }

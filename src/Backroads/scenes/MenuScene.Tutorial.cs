@@ -1,6 +1,7 @@
+using Backroads.Art;
 using Backroads.Menu;
 using Backroads.Platform;
-using Glyph = Backroads.Menu.MenuArt.Glyph;
+using Glyph = Backroads.Art.MenuArt.Glyph;
 
 namespace Backroads.Scenes;
 

@@ -1,3 +1,4 @@
+using Backroads.Art;
 using Backroads.Platform;
 using Backroads.Play;
 

@@ -12,7 +12,8 @@ public sealed class CameraFollow : Behaviour
 
     protected internal override void Start()
     {
-        targetObject = carActivator.car.gameObject;
+        // A replay gives its own target; in play it is the car.
+        if (targetObject == null) targetObject = carActivator.car.gameObject;
         distanceToTarget = 6;
         // Drawn between physics steps, the camera must move with the car's smoothed pose.
         var cam = GetComponent<Camera>();

@@ -1,14 +1,13 @@
 using System.Numerics;
 using Backroads.Core;
 using Backroads.Platform;
-using Backroads.Play;
 
 namespace Backroads.Vehicle;
 
 /// <summary>Spawns the chosen car, paints it, and relays the on-screen drive buttons to it.</summary>
 public sealed class CarActivator : Behaviour
 {
-    public UIManager uiManager = null!;
+    public ICarReferee uiManager = null!;
     public Template[] cars = [];
     public Color[] carColors = [];
     public CarController car = null!;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Backroads.Core;
 using Backroads.Platform;
-using Backroads.Play;
 
 namespace Backroads.Vehicle;
 
@@ -24,7 +23,7 @@ public sealed class CarController : Behaviour
     public WheelTrigger wheel1Script = null!;
     public WheelTrigger wheel2Script = null!;
     public CarActivator carActivator = null!;
-    public UIManager uiManager = null!;
+    public ICarReferee uiManager = null!;
     public float stuntTime;
     public Text stuntTimer = null!;
     public bool stunt;
@@ -52,7 +51,7 @@ public sealed class CarController : Behaviour
         wheel2Script = wheel2.GetComponentInChildren<WheelTrigger>(true)!;
         carActivator = GetComponentInParent<CarActivator>()!;
         uiManager = carActivator.uiManager;
-        stuntTimer = uiManager.stuntTimer;
+        stuntTimer = uiManager.StuntTimer;
         carSound = GetComponent<AudioSource>()!;
         body = GetComponent<Rigidbody2D>()!;
         CheckSteerByMove();
@@ -67,7 +66,9 @@ public sealed class CarController : Behaviour
         if (steerByMove && useButtons)
         {
             float tilt = Math.Clamp(Input.Acceleration.X, -0.5f, 0.5f);
-            body.AddTorque(tilt * -40f);
+            // Added every frame and spent by the next physics step: scaled by the frame's share of
+            // a step it turns the car alike at any frame rate, and none is stored up in a pause.
+            body.AddTorque(tilt * -40f * (Time.DeltaTime / Time.FixedDeltaTime));
         }
     }
 
@@ -107,7 +108,7 @@ public sealed class CarController : Behaviour
         if (endGame) carSound.enabled = false;
         float speed = body.Velocity.X;
         tempRot = speed > 0 ? speed * -9f : 0f;
-        uiManager.speedometerPointerImage.transform.Rotation = tempRot;
+        uiManager.SpeedometerPointer.transform.Rotation = tempRot;
     }
 
     void Drive(float force)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Backroads.Platform;
-using Backroads.Play;
 
 namespace Backroads.Vehicle;
 
@@ -9,14 +8,16 @@ public sealed class CarRaycast : Behaviour
 {
     public Transform car = null!;
     public float tempCameraSize;
-    public UIManager uiManager = null!;
+    public ICarReferee uiManager = null!;
 
     /// <summary>Far enough to count as no limit on any level.</summary>
     const float RayLength = 10000f;
 
     protected internal override void Start()
     {
-        var activator = GetComponentInParent<CarActivator>()!;
+        // A replay gives the car it follows and has no speedometer to fade.
+        var activator = GetComponentInParent<CarActivator>();
+        if (activator == null) return;
         car = activator.car.transform;
         uiManager = activator.uiManager;
     }
@@ -42,7 +43,7 @@ public sealed class CarRaycast : Behaviour
             rate = 0.03f;
         }
         cam.orthographicSize = tempCameraSize + (target - tempCameraSize) * rate;
-        uiManager.ChangeSpeedometerAlpha(1 + h * -0.06666667f);
+        if (uiManager != null) uiManager.ChangeSpeedometerAlpha(1 + h * -0.06666667f);
     }
 
     /// <summary>

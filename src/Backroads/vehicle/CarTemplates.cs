@@ -1,83 +1,40 @@
 using System.Numerics;
-using Backroads.App;
+using Backroads.Art;
+using Backroads.Art.Sound;
 using Backroads.Platform;
 
 namespace Backroads.Vehicle;
 
-/// <summary>How each car drives: masses, suspension, grip, top speed and power.</summary>
-public sealed record CarTuning(
-    float BodyMass,
-    float BodyInertia,
-    float CentreHeight,     // centre of mass above the body origin; low keeps the car on its wheels
-    float WheelMass,
-    float SuspensionHz,
-    float SuspensionDamping,
-    float Grip,
-    float AngularDamping,
-    float MaxSpeed,
-    float Power);
-
-/// <summary>The six car templates: a body and two sprung wheels with their sensors, pictures and sound.</summary>
+/// <summary>The car templates, one for each car: a body and two sprung wheels with their sensors, pictures and sound.</summary>
 public static class CarTemplates
 {
-    // Car 0 slow and forgiving; the later ones faster and livelier; the van heavy.
-    public static readonly CarTuning[] Tunings =
-    [
-        new(1.6f, 1.3f, -0.10f, 0.25f, 4.0f, 0.85f, 1.2f, 0.6f, 13f, 6.0f),
-        new(1.6f, 1.4f, -0.08f, 0.25f, 4.2f, 0.80f, 1.2f, 0.5f, 15f, 6.8f),
-        new(1.8f, 1.6f, -0.08f, 0.27f, 4.0f, 0.80f, 1.25f, 0.5f, 16f, 7.8f),
-        new(1.7f, 1.5f, -0.08f, 0.26f, 4.4f, 0.75f, 1.25f, 0.45f, 18f, 8.4f),
-        new(1.7f, 1.5f, -0.06f, 0.26f, 4.6f, 0.75f, 1.3f, 0.4f, 20f, 9.2f),
-        new(2.3f, 2.0f, -0.15f, 0.32f, 3.6f, 0.90f, 1.3f, 0.7f, 15f, 9.0f),
-    ];
-
-    public static readonly string[] EngineClips = ["engine0", "engine1", "engine2", "engine3", "engine4", "engine5"];
-
-    public static Template[] All { get; } = Enumerable.Range(0, CarShape.All.Length).Select(Make).ToArray();
+    public static Template[] All { get; } = Enumerable.Range(0, Cars.All.Length).Select(Make).ToArray();
 
     static Template Make(int car) => new("Car" + car, () => Build(car));
 
-    public static Sprite BodySprite(int car) => BodyLayer("car-body-" + car, car, () => CarArt.Body(car));
-    public static Sprite TrimSprite(int car) => BodyLayer("car-trim-" + car, car, () => CarArt.Trim(car));
-
-    static Sprite BodyLayer(string key, int car, Func<Canvas> paint) => Sprite.Shared(key, () =>
-    {
-        var (w, h) = CarArt.BodySize(car);
-        // Lasting on the graphics card: the menu's carousel draws every car the moment it opens.
-        return new Sprite(key, w, h, CarArt.PixelsPerMetre, CarArt.BodyPivot(car), paint) { lasting = true };
-    });
-
-    public static Sprite WheelSprite(int car) => Sprite.Shared("car-wheel-" + car, () =>
-    {
-        int size = CarArt.WheelSize(car);
-        return new Sprite("car-wheel-" + car, size, size, CarArt.PixelsPerMetre, new Vector2(size / 2f, size / 2f), () => CarArt.Wheel(car)) { lasting = true };
-    });
-
-    public static AudioClip EngineSound(int car) => AudioClip.Shared(EngineClips[car], () => Synth.EngineLoop(car));
-
     static GameObject Build(int car)
     {
-        var shape = CarShape.All[car];
-        var tune = Tunings[car];
+        var shape = Cars.All[car].Shape;
+        var tune = Cars.All[car].Tuning;
         var root = new GameObject("Car" + car) { tag = "car" };
         var rb = root.AddComponent<Rigidbody2D>();
         rb.mass = tune.BodyMass;
         rb.inertia = tune.BodyInertia;
-        rb.centerOfMass = new Vector2(0, tune.CentreHeight);
+        rb.centerOfMass = new Vector2(-tune.CentreBack, tune.CentreHeight);
         rb.angularDamping = tune.AngularDamping;
         rb.continuous = true;
 
         var bodyArt = root.AddComponent<SpriteRenderer>();
-        bodyArt.sprite = BodySprite(car);
+        bodyArt.sprite = CarSprites.Body(car);
         bodyArt.sortingOrder = 20;
         var trim = root.Child("Trim");
         trim.tag = "car";
         var trimArt = trim.AddComponent<SpriteRenderer>();
-        trimArt.sprite = TrimSprite(car);
+        trimArt.sprite = CarSprites.Trim(car);
         trimArt.sortingOrder = 21;
 
         var sound = root.AddComponent<AudioSource>();
-        sound.clip = EngineSound(car);
+        sound.clip = Sounds.Engine(car, Cars.All[car].Engine);
         sound.loop = true;
         sound.playOnAwake = true;
         sound.volume = 0.35f;
@@ -115,15 +72,17 @@ public static class CarTemplates
             joint.dampingRatio = tune.SuspensionDamping;
         }
 
-        // The body counts as on the ground when this slightly larger outline touches it.
+        // The body counts as on the ground when this outline, the lower body's own chamfered one
+        // 2 cm larger, touches it: a square one reached the ground at the bumper corners several
+        // degrees before the body did, and a ride on one wheel was cancelled with the tail clear.
         var bodySensor = root.Child("BodySensor");
         bodySensor.tag = "car";
         var sensorShape = bodySensor.AddComponent<PolygonCollider2D>();
         sensorShape.isTrigger = true;
         sensorShape.points =
         [
-            new(-h - 0.04f, shape.Bottom - 0.02f), new(h + 0.04f, shape.Bottom - 0.02f),
-            new(h + 0.04f, shape.BeltLine), new(-h - 0.04f, shape.BeltLine),
+            new(-h - 0.02f, shape.Bottom + 0.08f), new(-h + 0.1f, shape.Bottom - 0.02f), new(h - 0.1f, shape.Bottom - 0.02f),
+            new(h + 0.02f, shape.Bottom + 0.08f), new(h + 0.02f, shape.BeltLine), new(-h - 0.02f, shape.BeltLine),
         ];
         controller.stuntDetectorTrigger = bodySensor.AddComponent<StuntDetectorTrigger>();
 
@@ -150,12 +109,6 @@ public static class CarTemplates
         return root;
     }
 
-    public static readonly AudioClip TruckStart = AudioClip.Shared("truck-start", Synth.TruckStart);
-    public static readonly AudioClip TruckBrake = AudioClip.Shared("truck-brake", Synth.BrakeHiss);
-    public static readonly AudioClip TruckReverse = AudioClip.Shared("truck-reverse", Synth.ReverseBeep);
-    public static readonly AudioClip FullStar = AudioClip.Shared("star", Synth.StarChime);
-    public static readonly AudioClip EmptyStar = AudioClip.Shared("star-empty", EmptyStarTone);
-
     /// <summary>The van's own sounds, on a source of their own so the engine's silence at the end does not cut them.</summary>
     static void AddTruckSounds(GameObject root)
     {
@@ -164,27 +117,11 @@ public static class CarTemplates
         source.volume = 0.7f;
         var truck = go.AddComponent<TruckSoundsManagerScript>();
         truck.truck = root;
-        truck.startEngineSound = TruckStart;
-        truck.truckBrakeSound = TruckBrake;
-        truck.truckReverseSound = TruckReverse;
-        truck.fullStarSound = FullStar;
-        truck.emptyStarSound = EmptyStar;
-    }
-
-    /// <summary>A short, dull two-note drop: the star that was missed.</summary>
-    static float[] EmptyStarTone()
-    {
-        int n = Synth.SampleRate * 35 / 100;
-        var s = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            float t = i / (float)Synth.SampleRate;
-            float hz = t < 0.14f ? 392f : 294f;
-            float local = t < 0.14f ? t : t - 0.14f;
-            float env = MathF.Exp(-local * 14f) * MathF.Min(1, local * 400f);
-            s[i] = 0.3f * env * (MathF.Sin(MathF.Tau * hz * t) + 0.25f * MathF.Sin(MathF.Tau * 2 * hz * t));
-        }
-        return s;
+        truck.startEngineSound = Sounds.TruckStart;
+        truck.truckBrakeSound = Sounds.TruckBrake;
+        truck.truckReverseSound = Sounds.TruckReverse;
+        truck.fullStarSound = Sounds.StarChime;
+        truck.emptyStarSound = Sounds.EmptyStar;
     }
 
     static GameObject Wheel(GameObject root, string name, int car, float x, CarShape shape, CarTuning tune)
@@ -200,7 +137,7 @@ public static class CarTemplates
         tyre.radius = shape.WheelRadius;
         tyre.friction = tune.Grip;
         var art = wheel.AddComponent<SpriteRenderer>();
-        art.sprite = WheelSprite(car);
+        art.sprite = CarSprites.Wheel(car);
         art.sortingOrder = 22;
         var sensor = wheel.Child("GroundSensor");
         sensor.tag = "car";

@@ -1,12 +1,11 @@
 using Backroads.Platform;
-using Backroads.Play;
 
 namespace Backroads.Vehicle;
 
 /// <summary>The roof: touching the ground with it ends the run.</summary>
 public sealed class LoseCarTrigger : Behaviour
 {
-    public UIManager uiManager = null!;
+    public ICarReferee uiManager = null!;
     public bool lose;
 
     protected internal override void Start()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backroads.Art;
 using Backroads.Platform;
 
 namespace Backroads.Vehicle;
@@ -21,7 +22,7 @@ public sealed class SmokeTrail : Behaviour
         {
             puffs[i] = gameObject.Child("Puff" + i);
             var art = puffs[i].AddComponent<SpriteRenderer>();
-            art.sprite = EffectArt.BlobSprite;
+            art.sprite = EffectArt.SmokeSprite;
             art.sortingOrder = 38;
             puffs[i].SetActive(false);
         }
@@ -46,7 +47,7 @@ public sealed class SmokeTrail : Behaviour
             float t = ages[i] / Life;
             puffs[i].transform.Position = origins[i] + new Vector2(-0.6f * t, 3.2f * t);
             puffs[i].transform.LocalScale = new Vector2(0.7f + 1.8f * t);
-            puffs[i].GetComponent<SpriteRenderer>()!.color = new Color(0.18f, 0.18f, 0.2f, 0.7f * (1 - t));
+            puffs[i].GetComponent<SpriteRenderer>()!.color = Color.White.WithAlpha(0.85f * (1 - t));
         }
     }
 }

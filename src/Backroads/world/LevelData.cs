@@ -1,9 +1,7 @@
 using System.Numerics;
+using Backroads.Art;
 
 namespace Backroads.World;
-
-/// <summary>An episode's look: ground, edge line, sky and background pictures.</summary>
-public enum Look { Village = 0, Desert = 1, Mountains = 2 }
 
 /// <summary>One ground polygon, clockwise, in world metres.</summary>
 public sealed class TerrainPiece
@@ -118,5 +116,36 @@ public sealed class LevelData
     /// <summary>SHA-256 of the level file's bytes, so a replay can name the exact level it was driven on; zeros for a level made in code.</summary>
     public byte[] fileHash = new byte[32];
 
+    /// <summary>How thick lift and platform decks are; their top is the surface the car drives on.</summary>
+    public const float DeckThickness = 0.3f;
+
     public int Episode => (int)look;
+
+    /// <summary>Height of the highest ground surface at x, for placing things on the ground; 0 where there is none.</summary>
+    public float GroundHeightAt(float x)
+    {
+        float h = SurfaceAt(x);
+        return float.IsFinite(h) ? h : 0;
+    }
+
+    /// <summary>The highest edge of any terrain polygon above x, or negative infinity where there is no ground.</summary>
+    public float SurfaceAt(float x)
+    {
+        float best = float.NegativeInfinity;
+        foreach (var piece in terrain)
+        {
+            var p = piece.points;
+            for (int i = 0; i < p.Length; i++)
+            {
+                var a = p[i];
+                var b = p[(i + 1) % p.Length];
+                if ((a.X <= x && b.X >= x) || (b.X <= x && a.X >= x))
+                {
+                    float y = b.X == a.X ? MathF.Max(a.Y, b.Y) : a.Y + (b.Y - a.Y) * (x - a.X) / (b.X - a.X);
+                    best = MathF.Max(best, y);
+                }
+            }
+        }
+        return best;
+    }
 }

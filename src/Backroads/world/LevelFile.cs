@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Backroads.Art;
 using Backroads.Platform;
-using Backroads.Scenes;
 
 namespace Backroads.World;
 
@@ -25,13 +25,31 @@ public static class LevelFile
     const long MaxBytes = 4 << 20;
     public const int MaxLayers = 5;
     public const float Reach = 20000;
-    public static readonly string[] Layers = ["sky", "clouds", "far", "mid", "near"];
-    public static readonly string[] HazardKinds = ["mine", "spikes", "barrel"];
-    public static readonly string[] DraggableKinds = ["crate", "plank"];
+    public static readonly string[] HazardKinds = Hazards.All.Select(k => k.Name).ToArray();
+    public static readonly string[] DraggableKinds = Draggables.All.Select(k => k.Name).ToArray();
 
-    public static string Directory => Path.Combine(AppContext.BaseDirectory, "data", "levels");
+    // Limits far beyond any level of ours that bound what opening and playing a file can cost.
+    public const int MaxPiecePoints = 5000;
+    /// <summary>All ground pieces together: each point is drawn, collided with and checked.</summary>
+    public const int MaxLevelPoints = 20_000;
+    /// <summary>
+    /// Points of one piece closer than this, neighbours or not, pack edges under a wheel faster
+    /// than physics can step them (a zig-zag can keep neighbours apart and still pack its teeth).
+    /// </summary>
+    public const float MinPointSpacing = 0.05f;
+    /// <summary>
+    /// Pairs of edges in one level that overlap each other's extents. Our ground has none: a
+    /// piece's top runs from left to right. Each such pair costs the simple-polygon check and
+    /// the physics engine's broad phase a test, and a level full of them takes seconds to open.
+    /// </summary>
+    public const long MaxEdgePairs = 100_000;
 
-    public static string PathFor(int level) => Path.Combine(Directory, $"level{level.ToString(CultureInfo.InvariantCulture)}.json");
+    /// <summary>Where the level files are; a test points it elsewhere to try a file of its own.</summary>
+    public static string Directory { get; set; } = Path.Combine(AppContext.BaseDirectory, "data", "levels");
+
+    /// <summary>Level N's file in the given folder, or in the game's own.</summary>
+    public static string PathFor(int level, string? folder = null) =>
+        Path.Combine(folder ?? Directory, $"level{level.ToString(CultureInfo.InvariantCulture)}.json");
 
     public static bool Exists(int level) => File.Exists(PathFor(level));
 
@@ -114,7 +132,11 @@ public static class LevelFile
         level.finishX = finish["x"].Float(10, Reach);
         finish.RejectUnknown();
 
-        foreach (var piece in root["terrain"].Items(1, 200)) level.terrain.Add(ReadPiece(piece));
+        var terrain = root["terrain"];
+        int pointsLeft = MaxLevelPoints;
+        var pieces = terrain.Items(1, 200).ToList();
+        foreach (var piece in pieces) level.terrain.Add(ReadPiece(piece, terrain, ref pointsLeft));
+        CheckShapes(level.terrain, terrain, pieces);
         if (root.Has("hazards")) foreach (var h in root["hazards"].Items(0, 200)) level.hazards.Add(ReadHazard(h));
         if (root.Has("lifts")) foreach (var l in root["lifts"].Items(0, 20)) level.lifts.Add(ReadLift(l));
         if (root.Has("platforms")) foreach (var p in root["platforms"].Items(0, 20)) level.platforms.Add(ReadPlatform(p));
@@ -122,26 +144,71 @@ public static class LevelFile
         if (root.Has("tutorial")) level.tutorial = ReadTutorial(root["tutorial"]);
 
         var layers = root["backgrounds"].Items(1, MaxLayers).ToList();
-        level.backgrounds = layers.Select(l => Layers[l.OneOf(Layers)]).ToArray();
+        level.backgrounds = layers.Select(l => WorldSprites.Layers[l.OneOf(WorldSprites.Layers)]).ToArray();
         var speeds = root["backgroundsSpeed"].Items(layers.Count, MaxLayers).ToList();
         if (speeds.Count != layers.Count) root["backgroundsSpeed"].Fail($"has {speeds.Count} speeds for {layers.Count} layers");
         level.backgroundsSpeed = speeds.Select(s => s.Float(-1, 1)).ToArray();
         return level;
     }
 
-    static TerrainPiece ReadPiece(Node node)
+    static TerrainPiece ReadPiece(Node node, Node terrain, ref int pointsLeft)
     {
         node.Expect(JsonValueKind.Object);
         var pts = node["points"];
-        var list = new List<Vector2>();
-        foreach (var p in pts.Items(3, 5000)) list.Add(p.Point());
-        var points = list.ToArray();
-        if (!Geometry.IsSimple(points)) pts.Fail("is not a simple polygon: two of its edges cross or touch");
-        if (Geometry.SignedArea2(points) > 0) pts.Fail("goes counter-clockwise; list the ground's top from left to right");
+        var items = pts.Items(3, MaxPiecePoints).ToList();
+        pointsLeft -= items.Count;
+        if (pointsLeft < 0) terrain.Fail($"has {MaxLevelPoints - pointsLeft} points in all; at most {MaxLevelPoints} are allowed");
+        var points = new Vector2[items.Count];
+        for (int i = 0; i < points.Length; i++) points[i] = items[i].Point();
+        CheckSpacing(points, items);
         var piece = new TerrainPiece { points = points };
         if (node.Has("outline")) piece.outline = (Outline)node["outline"].OneOf(["None", "Closed"]);
         node.RejectUnknown();
         return piece;
+    }
+
+    /// <summary>No two points of a piece closer than the least spacing: a grid of cells that size finds them in one pass.</summary>
+    static void CheckSpacing(Vector2[] points, List<Node> items)
+    {
+        var cells = new Dictionary<(int, int), List<int>>();
+        static (int, int) CellOf(Vector2 p) => ((int)MathF.Floor(p.X / MinPointSpacing), (int)MathF.Floor(p.Y / MinPointSpacing));
+        for (int i = 0; i < points.Length; i++)
+        {
+            var (cx, cy) = CellOf(points[i]);
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    if (!cells.TryGetValue((cx + dx, cy + dy), out var near)) continue;
+                    foreach (int j in near)
+                    {
+                        float gap = Vector2.Distance(points[i], points[j]);
+                        if (gap >= MinPointSpacing) continue;
+                        string other = j == i - 1 ? "the point before it" : $"point {j.ToString(CultureInfo.InvariantCulture)}";
+                        items[i].Fail($"lies {Node.Text(gap)} m from {other}; the points of a piece must be at least {Node.Text(MinPointSpacing)} m apart");
+                    }
+                }
+            }
+            if (!cells.TryGetValue((cx, cy), out var cell)) cells[(cx, cy)] = cell = [];
+            cell.Add(i);
+        }
+    }
+
+    /// <summary>Each piece a simple polygon going clockwise, and not too many edges over one another.</summary>
+    static void CheckShapes(List<TerrainPiece> terrain, Node field, List<Node> pieces)
+    {
+        long overlapping = 0;
+        Geometry.ForOverlappingEdges(terrain.Select(t => t.points).ToList(), (_, _, _, _) => ++overlapping <= MaxEdgePairs);
+        if (overlapping > MaxEdgePairs)
+        {
+            field.Fail($"has over {MaxEdgePairs.ToString("N0", CultureInfo.InvariantCulture)} pairs of edges lying over one another; lay the ground out from left to right");
+        }
+        for (int i = 0; i < terrain.Count; i++)
+        {
+            var pts = pieces[i]["points"];
+            if (!Geometry.IsSimple(terrain[i].points)) pts.Fail("is not a simple polygon: two of its edges cross or touch");
+            if (Geometry.SignedArea2(terrain[i].points) > 0) pts.Fail("goes counter-clockwise; list the ground's top from left to right");
+        }
     }
 
     static HazardData ReadHazard(Node node)
@@ -238,12 +305,12 @@ public static class LevelFile
     static void Check(LevelData level, string name)
     {
         if (level.finishX <= level.startBarrierX) throw new LevelFileException(name, "finish.x", $"{level.finishX} is not beyond the start barrier at {level.startBarrierX}");
-        float ground = LevelScene.GroundHeightAt(level, 0);
-        if (!float.IsFinite(LevelScene.SurfaceAt(level, 0)) || ground < -3 || ground > 0.5f)
+        float ground = level.GroundHeightAt(0);
+        if (!float.IsFinite(level.SurfaceAt(0)) || ground < -3 || ground > 0.5f)
         {
             throw new LevelFileException(name, "terrain", "the car starts at x = 0, y = 0: the ground there must lie between y = -3 and 0.5");
         }
-        if (!float.IsFinite(LevelScene.SurfaceAt(level, level.finishX))) throw new LevelFileException(name, "finish.x", $"there is no ground at x = {level.finishX}");
+        if (!float.IsFinite(level.SurfaceAt(level.finishX))) throw new LevelFileException(name, "finish.x", $"there is no ground at x = {level.finishX}");
         var digits = new string(Path.GetFileNameWithoutExtension(name).Where(char.IsAsciiDigit).ToArray());
         if (digits.Length > 0 && int.TryParse(digits, CultureInfo.InvariantCulture, out int fileNumber) && fileNumber != level.levelNumber)
         {
@@ -252,14 +319,19 @@ public static class LevelFile
     }
 
     /// <summary>A value in the file and where it sits, for messages that point at it.</summary>
-    readonly struct Node(JsonElement element, string file, string path)
+    readonly struct Node(JsonElement element, string file, string parentPath, int index = -1)
     {
         public readonly JsonElement element = element;
         public readonly string file = file;
-        public readonly string path = path;
-        readonly HashSet<string> seen = new();
+        // A list's items keep their index, and their path is only spelt out for a message.
+        readonly string parentPath = parentPath;
+        readonly int index = index;
+        // Only an object has fields to tell apart; a ground piece has thousands of points that need none.
+        readonly HashSet<string>? seen = element.ValueKind == JsonValueKind.Object ? new() : null;
 
-        string Field => path.Length == 0 ? "(root)" : path;
+        string Where => index < 0 ? parentPath : $"{parentPath}[{index.ToString(CultureInfo.InvariantCulture)}]";
+
+        string Field => Where.Length == 0 ? "(root)" : Where;
 
         public LevelFileException Error(string problem) => new(file, Field, problem);
 
@@ -284,7 +356,7 @@ public static class LevelFile
         public bool Has(string key)
         {
             if (!element.TryGetProperty(key, out _)) return false;
-            seen.Add(key);
+            seen?.Add(key);
             return true;
         }
 
@@ -292,9 +364,9 @@ public static class LevelFile
         {
             get
             {
-                string child = path.Length == 0 ? key : path + "." + key;
+                string child = Where.Length == 0 ? key : Where + "." + key;
                 if (!element.TryGetProperty(key, out var v)) throw new LevelFileException(file, child, "is missing");
-                seen.Add(key);
+                seen?.Add(key);
                 return new Node(v, file, child);
             }
         }
@@ -309,7 +381,7 @@ public static class LevelFile
         {
             foreach (var p in element.EnumerateObject())
             {
-                if (!seen.Contains(p.Name)) throw new LevelFileException(file, MessageText.Cut(path.Length == 0 ? p.Name : path + "." + p.Name), "is not a field of the level format");
+                if (seen?.Contains(p.Name) != true) throw new LevelFileException(file, MessageText.Cut(Where.Length == 0 ? p.Name : Where + "." + p.Name), "is not a field of the level format");
             }
         }
 
@@ -320,8 +392,9 @@ public static class LevelFile
             if (n < min) Fail(n == 0 ? "is empty" : $"has {n} entries; at least {min} are needed");
             if (n > max) Fail($"has {n} entries; at most {max} are allowed");
             var list = new List<Node>(n);
+            var at = Where;
             int i = 0;
-            foreach (var item in element.EnumerateArray()) list.Add(new Node(item, file, $"{path}[{i++}]"));
+            foreach (var item in element.EnumerateArray()) list.Add(new Node(item, file, at, i++));
             return list;
         }
 
@@ -375,8 +448,8 @@ public static class LevelFile
         {
             Expect(JsonValueKind.Array);
             if (element.GetArrayLength() != 2) Fail("should be a pair [x, y]");
-            var items = Items(2, 2).ToArray();
-            return new Vector2(items[0].Float(-Reach, Reach), items[1].Float(-Reach, Reach));
+            var at = Where;
+            return new Vector2(new Node(element[0], file, at, 0).Float(-Reach, Reach), new Node(element[1], file, at, 1).Float(-Reach, Reach));
         }
 
         /// <summary>The box fields x, y, width and height of this object.</summary>
@@ -390,6 +463,6 @@ public static class LevelFile
 
         string Written => MessageText.Cut(element.GetRawText(), 40);
 
-        static string Text(double d) => d.ToString("0.###", CultureInfo.InvariantCulture);
+        public static string Text(double d) => d.ToString("0.###", CultureInfo.InvariantCulture);
     }
 }

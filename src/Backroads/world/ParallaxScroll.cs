@@ -25,7 +25,8 @@ public sealed class ParallaxScroll : Behaviour
 
     protected internal override void Start()
     {
-        targetObject = carActivator.car.gameObject;
+        // A replay gives its own target; in play it is the car.
+        if (targetObject == null) targetObject = carActivator.car.gameObject;
     }
 
     protected internal override void FixedUpdate()

@@ -1,6 +1,6 @@
 using System.Text;
-using Backroads.App;
 using Backroads.Platform;
+using Backroads.Platform.Audio;
 using Backroads.Scenes;
 
 namespace Backroads.Tests.App;
@@ -24,17 +24,17 @@ public class AudioRenderTests
             var output = new StringWriter();
             Assert.Equal(0, AudioRender.Run(dir.FullName, output, TextWriter.Null));
             var faults = new StringBuilder();
-            foreach (var (clip, kind) in Sounds.All())
+            foreach (var (clip, kind) in AudioRender.All())
             {
                 var samples = ReadWav(Path.Combine(dir.FullName, clip.name + ".wav"));
                 Assert.Equal(clip.Samples.Length, samples.Length);
                 double peak = Loudness.PeakDbfs(samples), lufs = Loudness.Lufs(samples, Synth.SampleRate);
-                var (low, high) = kind == Sounds.Kind.Music ? MusicBand : EffectBand;
+                var (low, high) = kind == AudioRender.Kind.Music ? MusicBand : EffectBand;
                 if (peak >= MaxPeakDbfs) faults.AppendLine($"{clip.name}: peak {peak:F2} dBFS");
                 if (lufs < low || lufs > high) faults.AppendLine($"{clip.name}: {lufs:F1} LUFS outside {low} to {high}");
             }
             Assert.True(faults.Length == 0, faults.ToString());
-            Assert.Equal(Sounds.All().Count(), output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+            Assert.Equal(AudioRender.All().Count(), output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
         }
         finally
         {
@@ -55,7 +55,7 @@ public class AudioRenderTests
             w.engine.OpenSceneNow(GameScenes.LevelSceneName(1));
             w.Frames(2);
         }
-        var listed = Sounds.All().Select(s => s.clip.name).ToHashSet();
+        var listed = AudioRender.All().Select(s => s.clip.name).ToHashSet();
         var missing = AudioClip.SharedClips().Select(c => c.name).Where(n => !listed.Contains(n)).ToArray();
         Assert.True(missing.Length == 0, "not written by --render-audio: " + string.Join(", ", missing));
     }

@@ -1,4 +1,4 @@
-using Backroads.App;
+using Backroads.Art;
 
 namespace Backroads.Tests.App;
 

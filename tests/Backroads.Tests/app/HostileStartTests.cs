@@ -59,34 +59,17 @@ public class HostileStartTests
             var first = Game("--headless", "--data-dir", data, "--set", "NextLevel=1000", "--script",
                 Script(dir, "first.txt", "set Star1 3\nload LoadingScene\nframes 3\nprefs\nwait 86400\n"));
             using var running = Process.Start(first)!;
-            var saved = await running.StandardOutput.ReadLineAsync().WaitAsync(Limit);
-            Assert.Contains("\"Star1\":3", saved);
-
-            var second = Script(dir, "second.txt", "set Star2 3\nload LoadingScene\nframes 3\n");
-            var (code, _, errors) = await Run(Game("--headless", "--data-dir", data, "--script", second));
-            Assert.Equal(Backroads.Game.DataInUse, code);
-            Assert.Contains(data, Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
-
-            // In a window the refusal is a panel that says the same and closes on its button.
-            if (OperatingSystem.IsLinux())
+            try
             {
-                using var display = XDisplay.Acquire();
-                var windowed = Game("--data-dir", data, "--script",
-                    Script(dir, "window.txt", "frames 3\nexpect-scene DataInUseScene\ndump\nclick ButtonClose\nframes 5\nexpect-scene never-reached\n"));
-                windowed.Environment["DISPLAY"] = display.Name;
-                var (windowCode, dump, windowErrors) = await Run(windowed);
-                Assert.True(windowCode == Backroads.Game.DataInUse, windowErrors);
-                using var doc = JsonDocument.Parse(dump.Split('\n').Single(l => l.StartsWith('{')));
-                var message = doc.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("name").GetString() == "Message");
-                Assert.Contains(data, message.GetProperty("text").GetString());
+                await FirstHoldsTheFolder(running, dir, data);
+            }
+            finally
+            {
+                running.Kill(true);
+                await running.WaitForExitAsync();
             }
 
-            Assert.Contains("\"Star1\": 3", File.ReadAllText(Path.Combine(data, "settings.json")));
-            Assert.DoesNotContain("Star2", File.ReadAllText(Path.Combine(data, "settings.json")));
-
             // A kill leaves no stale lock: the next copy starts and finds the first one's progress.
-            running.Kill(true);
-            await running.WaitForExitAsync();
             var (thirdCode, _, thirdErrors) = await Run(Game("--headless", "--data-dir", data, "--script", Script(dir, "third.txt", "expect-pref Star1 3\n")));
             Assert.True(thirdCode == 0, thirdErrors);
         }
@@ -94,6 +77,35 @@ public class HostileStartTests
         {
             dir.Delete(true);
         }
+    }
+
+    /// <summary>While the first copy runs, a second is refused headless and in a window.</summary>
+    static async Task FirstHoldsTheFolder(Process running, DirectoryInfo dir, string data)
+    {
+        var saved = await running.StandardOutput.ReadLineAsync().WaitAsync(Limit);
+        Assert.Contains("\"Star1\":3", saved);
+
+        var second = Script(dir, "second.txt", "set Star2 3\nload LoadingScene\nframes 3\n");
+        var (code, _, errors) = await Run(Game("--headless", "--data-dir", data, "--script", second));
+        Assert.Equal(Backroads.Game.DataInUse, code);
+        Assert.Contains(data, Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+
+        // In a window the refusal is a panel that says the same and closes on its button.
+        if (OperatingSystem.IsLinux())
+        {
+            using var display = XDisplay.Acquire();
+            var windowed = Game("--data-dir", data, "--script",
+                Script(dir, "window.txt", "frames 3\nexpect-scene DataInUseScene\ndump\nclick ButtonClose\nframes 5\nexpect-scene never-reached\n"));
+            windowed.Environment["DISPLAY"] = display.Name;
+            var (windowCode, dump, windowErrors) = await Run(windowed);
+            Assert.True(windowCode == Backroads.Game.DataInUse, windowErrors);
+            using var doc = JsonDocument.Parse(dump.Split('\n').Single(l => l.StartsWith('{')));
+            var message = doc.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("name").GetString() == "Message");
+            Assert.Contains(data, message.GetProperty("text").GetString());
+        }
+
+        Assert.Contains("\"Star1\": 3", File.ReadAllText(Path.Combine(data, "settings.json")));
+        Assert.DoesNotContain("Star2", File.ReadAllText(Path.Combine(data, "settings.json")));
     }
 
     /// <summary>A display number no X server serves here.</summary>

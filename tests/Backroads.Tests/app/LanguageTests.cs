@@ -77,6 +77,7 @@ public class LanguageTests
     [InlineData("number-tip3", "\"tip3\" holds number")]
     [InlineData("null-tip3", "\"tip3\" holds null")]
     [InlineData("duplicate", "not valid JSON")]
+    [InlineData("long-tip3", "\"tip3\" holds 500000 characters")] // laid out every frame it shows, it would crawl
     public void BadLanguageFileStopsTheLoadSaysWhereAndStaysOnTheScene(string kind, string message)
     {
         string? text = kind switch
@@ -87,6 +88,7 @@ public class LanguageTests
             "no-tip3" => EnglishWith(d => { d.Remove("tip3"); return d; }),
             "number-tip3" => EnglishWith(d => { d["tip3"] = 3; return d; }),
             "null-tip3" => EnglishWith(d => { d["tip3"] = null; return d; }),
+            "long-tip3" => EnglishWith(d => { d["tip3"] = new string('a', 500_000); return d; }),
             _ => "{\"yes\": \"Yes\", \"yes\": \"No\"}",
         };
         foreach (var entry in Texts.All) entry.Value = "old " + entry.Key;

@@ -43,7 +43,7 @@ public class LaunchTests
     [InlineData(1, "MenuScene", "Loading…")]
     [InlineData(2, "MenuScene", "Wczytywanie…")]
     [InlineData(3, "MenuScene", "Wird geladen…")]
-    [InlineData(7, "MenuScene", "")]
+    [InlineData(7, "LanguageScene", "")] // out of range reads as never written: none chosen yet
     public void AfterTwoAndAHalfSecondsTheStoredLanguageDecidesWhatOpens(int language, string scene, string loading)
     {
         Texts.Loading.Value = "";
@@ -64,14 +64,14 @@ public class LaunchTests
     [InlineData(3, 2, new[] { "0", "0" })]  // already chosen: the library is not asked again
     [InlineData(4, 1, new[] { "1", "1" })]
     [InlineData(2, 1, new string[0])]
-    [InlineData(9, 1, new string[0])]
+    [InlineData(9, 1, new[] { "0", "0" })] // out of range reads as undetermined, so the library is asked
     public void ConsentCheckAsksWhileUndeterminedAndStartsAdsByStatus(int status, int answer, string[] npa)
     {
         var store = SettingsStore.InMemory();
         store.SetInt("StatusEEA", status);
         using var world = Launch(store, answer);
         world.Frames(1);
-        Assert.Equal(status == 0 ? answer : status, store.GetInt("StatusEEA"));
+        Assert.Equal(status is 0 or 9 ? answer : status, store.GetInt("StatusEEA"));
         var requests = AdNetwork.For(world.engine).requests;
         Assert.Equal(npa, requests.Select(r => r.Extras["npa"]).ToArray());
         Assert.Single(world.engine.ActiveScene.ComponentsOf<AdManager>().Concat(world.engine.PersistentScene.ComponentsOf<AdManager>()));

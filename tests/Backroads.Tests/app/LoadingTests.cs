@@ -21,7 +21,7 @@ public class LoadingTests
     [InlineData(1, "Level1Scene")]
     [InlineData(60, "Level60Scene")]
     [InlineData(0, "Level0Scene")]
-    [InlineData(61, "MenuScene")]    // no such level: the menu instead of a dead end
+    [InlineData(61, "Level0Scene")]  // out of range reads as never written: the tutorial
     [InlineData(null, "Level0Scene")] // never written reads 0, the tutorial
     public void LoadingSceneOpensTheStoredTarget(int? next, string expected)
     {
@@ -45,7 +45,10 @@ public class LoadingTests
             world.engine.OpenSceneNow("LoadingScene");
             var spinner = world.Scene.Find("Canvas/Spinner")!;
             world.Frames(1);
-            Assert.True(File.Exists(Path.Combine(dir.FullName, "settings.json")));
+            // The write goes on behind the game; it lands within moments.
+            var saved = Path.Combine(dir.FullName, "settings.json");
+            for (int wait = 0; wait < 200 && !File.Exists(saved); wait++) Thread.Sleep(10);
+            Assert.True(File.Exists(saved));
             float turned = 0;
             while (world.Scene.name == "LoadingScene")
             {
@@ -67,20 +70,23 @@ public class LoadingTests
         var store = SettingsStore.InMemory();
         using var world = new TestWorld(store, registerGame: true);
         world.engine.rethrowErrors = false;
-        // A number with no level of its own, so no shipped file is touched.
-        var path = Backroads.World.LevelFile.PathFor(61);
-        File.WriteAllText(path, "{ \"levelNumber\": 61, \"Timer\": ");
+        // A level folder of its own, so no shipped file is touched.
+        var shipped = Backroads.World.LevelFile.Directory;
+        var dir = Directory.CreateTempSubdirectory("backroads-broken-level-");
+        Backroads.World.LevelFile.Directory = dir.FullName;
+        File.WriteAllText(Backroads.World.LevelFile.PathFor(5), "{ \"levelNumber\": 5, \"Timer\": ");
         try
         {
-            store.SetInt("NextLevel", 61);
+            store.SetInt("NextLevel", 5);
             world.engine.OpenSceneNow("LoadingScene");
             world.Frames(60);
             Assert.Equal("MenuScene", world.Scene.name);
-            Assert.Contains("level61.json", world.errors.ToString());
+            Assert.Contains("level5.json", world.errors.ToString());
         }
         finally
         {
-            File.Delete(path);
+            Backroads.World.LevelFile.Directory = shipped;
+            dir.Delete(true);
         }
     }
 }

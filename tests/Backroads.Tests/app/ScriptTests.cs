@@ -12,7 +12,7 @@ public class ScriptTests
         File.WriteAllText(file, script);
         try
         {
-            var args = new List<string> { "--headless", "--script", file, "--level", "1", "--set", "FirstStart=1" };
+            var args = new List<string> { "--headless", "--script", file, "--level", "1", "--levels", FixtureLevel.Folder, "--set", "FirstStart=1" };
             args.AddRange(extra);
             var output = new StringWriter();
             var errors = new StringWriter();
@@ -73,6 +73,28 @@ public class ScriptTests
         using var dump = JsonDocument.Parse(lines[1]);
         var car = dump.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("name").GetString() == "Car0");
         Assert.True(car.GetProperty("x").GetDouble() > 4, lines[1]);
+    }
+
+    [Fact]
+    public void TheLevelsOptionReadsEveryLevelFromItsFolderAlone()
+    {
+        var (code, output, errors) = Run("dump\n");
+        Assert.True(code == 0, errors);
+        using var dump = JsonDocument.Parse(output.Trim());
+        var mine = dump.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "Mine0");
+        Assert.Equal(-14, mine.GetProperty("x").GetDouble(), 1);
+
+        var empty = Directory.CreateTempSubdirectory("backroads-levels-");
+        try
+        {
+            (code, _, errors) = Run("dump\n", "--levels", empty.FullName);
+            Assert.Equal(2, code);
+            Assert.Contains("there is no scene \"Level1Scene\"", errors);
+        }
+        finally
+        {
+            empty.Delete();
+        }
     }
 
     [Theory]

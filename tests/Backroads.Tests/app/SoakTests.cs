@@ -1,4 +1,4 @@
-using Backroads.App;
+using Backroads.Harness;
 using Backroads.Tests.Menu;
 
 namespace Backroads.Tests.App;

@@ -32,7 +32,7 @@ public class WindowTests
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
-            foreach (var a in new[] { "--level", "1", "--set", "FirstStart=1", "--data-dir", dir.FullName, "--script", script }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "--level", "1", "--levels", FixtureLevel.Folder, "--set", "FirstStart=1", "--data-dir", dir.FullName, "--script", script }) psi.ArgumentList.Add(a);
             psi.Environment["DISPLAY"] = display.Name;
             using var game = Process.Start(psi)!;
             var stdout = game.StandardOutput.ReadToEndAsync();

@@ -177,15 +177,15 @@ public class MenuPanelTests
     public void AnotherGameOpensOnlyTheFourPromoLinks(int index, string? link)
     {
         using var run = new MenuRun();
-        typeof(MenuManager).GetMethod("AnotherGameButton", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(run.Menu, [index]);
+        run.Menu.exit.AnotherGameButton(index);
         Assert.Equal(link == null ? [] : [link], run.world.engine.openedUrls);
     }
 
     [Theory]
     [InlineData(0, 1, true)]
     [InlineData(1, 0, false)]
-    // Anything but 0 reads as muted, so a stray value still turns the sound back on.
-    [InlineData(2, 0, false)]
+    // A stray value reads as never written, sound on, so the button turns it off.
+    [InlineData(2, 1, true)]
     public void SoundButtonTogglesTheStoredChoiceAndTheIcons(int stored, int after, bool paused)
     {
         using var run = new MenuRun(("MusicOnOff", stored));

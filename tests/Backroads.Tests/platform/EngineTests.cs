@@ -86,6 +86,25 @@ public class EngineTests
     }
 
     [Fact]
+    public void ADeferredDelegateFallsDueLikeANamedCallAndIsCancelledByItsMethodsName()
+    {
+        using var w = new TestWorld();
+        var log = new List<string>();
+        Recorder r = null!;
+        w.Open("S", s => r = s.Create("a").AddComponent(new Recorder { log = log, id = "a" }));
+        w.Frames(1);
+        r.Invoke(() => log.Add("lambda"), 0.5f);
+        r.Invoke(r.Later, 0.2f);
+        Assert.True(r.IsInvoking(nameof(Recorder.Later)));
+        r.CancelInvoke(nameof(Recorder.Later));
+        w.Frames(29); // 0.483 s
+        Assert.DoesNotContain(log, l => l is "lambda" or "a.later");
+        w.Frames(2);
+        w.Seconds(1);
+        Assert.Equal(["lambda"], log.Where(l => l is "lambda" or "a.later"));
+    }
+
+    [Fact]
     public void PendingCallsAndRoutinesAreDroppedWithTheirScene()
     {
         using var w = new TestWorld();

@@ -71,19 +71,55 @@ public class FileFuzzTests
     }
 
     [Fact]
-    public void LevelFileParserRefusesDamageWithOneMessageNamingTheFile()
+    public void LevelFileParserRefusesDamageWithOneMessageNamingTheFileAndWhatItAcceptsPlays()
     {
-        Check("level", FileMutations.Of(Data("levels/level1.json")), input =>
+        // What the reader accepts is built and driven for a few frames, on a thread of its own so
+        // that a file which freezes the game fails the test instead of hanging it.
+        using var world = new TestWorld(registerGame: true);
+        world.engine.rethrowErrors = true;
+        LevelData? accepted = null;
+        world.engine.RegisterScene("Fuzzed", scene => Backroads.Scenes.LevelScene.Build(scene, accepted!));
+        int played = 0;
+        Check("level", FileMutations.Of(File.ReadAllBytes(FixtureLevel.File)), input =>
         {
             try
             {
-                LevelFile.Parse(input, "level1.json");
+                accepted = LevelFile.Parse(input, "level1.json");
             }
             catch (LevelFileException e)
             {
                 Assert.StartsWith("level file level1.json: ", e.Message);
+                return;
             }
+            WithinLimit(PerInput * 4, () =>
+            {
+                world.engine.MakeCurrent();
+                world.engine.OpenSceneNow("Fuzzed");
+                world.host.pending.Enqueue(i => i.Press("x"));
+                for (int f = 0; f < 5; f++) world.engine.RunFrame(HeadlessHost.FrameTime);
+            });
+            played++;
         });
+        Assert.True(played > 20, $"only {played} damaged levels were accepted and played");
+    }
+
+    static void WithinLimit(TimeSpan limit, Action work)
+    {
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        }) { IsBackground = true };
+        thread.Start();
+        Assert.True(thread.Join(limit), $"an accepted level still opening or playing after {limit.TotalSeconds} s");
+        if (failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();
     }
 
     /// <summary>A short run with every kind of channel: the car, two moving parts and three gates.</summary>
@@ -190,8 +226,9 @@ public class FileFuzzTests
                 if (errors.ToString().Length > 0)
                 {
                     Assert.Single(errors.ToString().Trim().Split('\n'));
-                    Assert.Contains(dir.GetFiles(), f => f.Name.StartsWith("settings.json.corrupt-", StringComparison.Ordinal)
-                        && f.Length == input.Length);
+                    // Kept byte for byte: the player's only record of what was there.
+                    var kept = Assert.Single(dir.GetFiles("settings.json.corrupt-*"));
+                    Assert.Equal(input, File.ReadAllBytes(kept.FullName));
                 }
             }, iter: 1000, seed: "0N0XIzNsQ0O2", threads: 1);
         }

@@ -87,6 +87,56 @@ public class GeometryTests
         Assert.All(tris, i => Assert.InRange(i, 0, bowtie.Length - 1));
     }
 
+    /// <summary>Polygons on a coarse grid, so that edges often cross, touch, meet at a corner or run along each other.</summary>
+    static readonly Gen<Vector2[]> GridPolygon = Gen.Int[0, 5].Select(Gen.Int[0, 5], (x, y) => new Vector2(x, y)).Array[3, 12];
+
+    [Fact]
+    public void TheSweepFindsExactlyWhatTestingEveryPairOfEdgesFinds()
+    {
+        GridPolygon.Sample(p => Assert.Equal(EveryPairApart(p), Geometry.IsSimple(p)), iter: 20_000);
+    }
+
+    [Fact]
+    public void ACheckOverItsBudgetSaysSoInsteadOfGoingOn()
+    {
+        // A comb of long slanted teeth side by side: every edge overlaps every other in x and in y.
+        var comb = new List<Vector2>();
+        for (int i = 0; i < 200; i++) comb.AddRange([new(i * 0.1f, 0), new(i * 0.1f + 30, 50)]);
+        comb.AddRange([new(20, 0), new(20, -1), new(0, -1)]);
+        var points = comb.ToArray();
+        long small = 1000, large = long.MaxValue;
+        Assert.Equal(Geometry.Simplicity.TooIntricate, Geometry.CheckSimple(points, ref small));
+        Assert.Equal(Geometry.Simplicity.Simple, Geometry.CheckSimple(points, ref large));
+        Assert.True(long.MaxValue - large > 10_000, $"{long.MaxValue - large} pairs tested");
+        Assert.True(EveryPairApart(points));
+    }
+
+    /// <summary>The plain definition: no two edges that do not share a corner cross or touch.</summary>
+    static bool EveryPairApart(Vector2[] p)
+    {
+        int n = p.Length;
+        for (int i = 0; i < n; i++)
+        {
+            if (p[i] == p[(i + 1) % n]) return false;
+            for (int j = i + 1; j < n; j++)
+            {
+                if ((j + 1) % n == i || j == (i + 1) % n) continue;
+                if (Touch(p[i], p[(i + 1) % n], p[j], p[(j + 1) % n])) return false;
+            }
+        }
+        return true;
+    }
+
+    static bool Touch(Vector2 p1, Vector2 p2, Vector2 q1, Vector2 q2)
+    {
+        float d1 = Area2(q1, q2, p1), d2 = Area2(q1, q2, p2), d3 = Area2(p1, p2, q1), d4 = Area2(p1, p2, q2);
+        if (((d1 > 0 && d2 < 0) || (d1 < 0 && d2 > 0)) && ((d3 > 0 && d4 < 0) || (d3 < 0 && d4 > 0))) return true;
+        return (d1 == 0 && Within(q1, q2, p1)) || (d2 == 0 && Within(q1, q2, p2)) || (d3 == 0 && Within(p1, p2, q1)) || (d4 == 0 && Within(p1, p2, q2));
+    }
+
+    static bool Within(Vector2 a, Vector2 b, Vector2 p) =>
+        p.X >= MathF.Min(a.X, b.X) && p.X <= MathF.Max(a.X, b.X) && p.Y >= MathF.Min(a.Y, b.Y) && p.Y <= MathF.Max(a.Y, b.Y);
+
     [Theory]
     [InlineData(new float[] { 0, 0, 1, 0, 1, 1, 0, 1 }, true)]
     [InlineData(new float[] { 0, 0, 0, 1, 1, 1, 1, 0 }, true)]

@@ -17,7 +17,7 @@ public sealed class SpecialFileTests : IDisposable
     public static TheoryData<string, string> Cases()
     {
         var data = new TheoryData<string, string>();
-        foreach (var reader in new[] { "settings", "settings backup", "level", "language" })
+        foreach (var reader in new[] { "settings", "settings backup", "level", "language", "replay", "links" })
         {
             foreach (var kind in new[] { "fifo", "link to /dev/zero" }) data.Add(reader, kind);
         }
@@ -50,6 +50,8 @@ public sealed class SpecialFileTests : IDisposable
             "settings" => Path.Combine(dir, "settings.json"),
             "settings backup" => Path.Combine(dir, "settings.json.bak"),
             "level" => Path.Combine(dir, "level3.json"),
+            "replay" => Path.Combine(dir, "level3-best.replay"),
+            "links" => Path.Combine(dir, "links.json"),
             _ => Path.Combine(dir, "english.json"),
         };
         Make(path, kind);
@@ -67,6 +69,15 @@ public sealed class SpecialFileTests : IDisposable
                     break;
                 case "level":
                     problem = Assert.Throws<LevelFileException>(() => LevelFile.Load(path)).Message;
+                    break;
+                case "replay":
+                    Assert.False(Backroads.Records.Records.ReadFile(path, out _, out var why));
+                    problem = why!;
+                    break;
+                case "links":
+                    var said = new StringWriter();
+                    Backroads.Menu.LinkFile.LoadOrNone(path, said);
+                    problem = said.ToString();
                     break;
                 default:
                     Assert.False(TextResources.TryLoadFile(path, out _, out problem));

@@ -1,4 +1,6 @@
-using Backroads.Platform;
+using Backroads.Art.Sound;
+using Backroads.Platform.Audio;
+using Backroads.Vehicle;
 
 namespace Backroads.Tests.Platform;
 
@@ -8,23 +10,23 @@ public class SynthTests
 
     static readonly Dictionary<string, Func<float[]>> Clips = new()
     {
-        ["engine0"] = () => Synth.EngineLoop(0),
-        ["engine1"] = () => Synth.EngineLoop(1),
-        ["engine2"] = () => Synth.EngineLoop(2),
-        ["engine3"] = () => Synth.EngineLoop(3),
-        ["engine4"] = () => Synth.EngineLoop(4),
-        ["engine5"] = () => Synth.EngineLoop(5),
-        ["star"] = Synth.StarChime,
-        ["explosion"] = Synth.Explosion,
-        ["roofThud"] = Synth.RoofThud,
-        ["hazard"] = Synth.HazardSound,
-        ["click"] = Synth.Click,
-        ["truckStart"] = Synth.TruckStart,
-        ["brakeHiss"] = Synth.BrakeHiss,
-        ["reverseBeep"] = Synth.ReverseBeep,
-        ["music0"] = () => Synth.Music(0),
-        ["music1"] = () => Synth.Music(1),
-        ["music2"] = () => Synth.Music(2),
+        ["engine0"] = () => EngineSounds.Loop(Cars.All[0].Engine),
+        ["engine1"] = () => EngineSounds.Loop(Cars.All[1].Engine),
+        ["engine2"] = () => EngineSounds.Loop(Cars.All[2].Engine),
+        ["engine3"] = () => EngineSounds.Loop(Cars.All[3].Engine),
+        ["engine4"] = () => EngineSounds.Loop(Cars.All[4].Engine),
+        ["engine5"] = () => EngineSounds.Loop(Cars.All[5].Engine),
+        ["star"] = SoundEffects.StarChime,
+        ["explosion"] = SoundEffects.Explosion,
+        ["roofThud"] = SoundEffects.RoofThud,
+        ["hazard"] = SoundEffects.HazardSound,
+        ["click"] = SoundEffects.Click,
+        ["truckStart"] = SoundEffects.TruckStart,
+        ["brakeHiss"] = SoundEffects.BrakeHiss,
+        ["reverseBeep"] = SoundEffects.ReverseBeep,
+        ["music0"] = () => Songs.Render(0),
+        ["music1"] = () => Songs.Render(1),
+        ["music2"] = () => Songs.Render(2),
     };
 
     static readonly string[] Loops =
@@ -129,7 +131,7 @@ public class SynthTests
     [Fact]
     public void MusicTracksAreDifferentTunes()
     {
-        var tracks = Enumerable.Range(0, Synth.MusicTracks).Select(t => Made["music" + t]).ToArray();
+        var tracks = Enumerable.Range(0, Songs.Count).Select(t => Made["music" + t]).ToArray();
         for (int a = 0; a < tracks.Length; a++)
         {
             for (int b = a + 1; b < tracks.Length; b++)
@@ -141,12 +143,10 @@ public class SynthTests
     }
 
     [Theory]
-    [InlineData(-1, true)]
-    [InlineData(6, true)]
-    [InlineData(-1, false)]
-    [InlineData(Synth.MusicTracks, false)]
-    public void OutOfRangeCarOrTrackIsRefused(int index, bool engine) =>
-        Assert.Throws<ArgumentOutOfRangeException>(() => engine ? Synth.EngineLoop(index) : Synth.Music(index));
+    [InlineData(-1)]
+    [InlineData(Songs.Count)]
+    public void OutOfRangeTrackIsRefused(int track) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => Songs.Render(track));
 
     [Fact]
     public void WavHasPcmHeaderAndRiffSizes()

@@ -58,14 +58,14 @@ public class UiFocusTests
     }
 
     [Theory]
-    [InlineData(new[] { UiFocus.Down }, "B")]                                     // the first key shows the focus nearest the middle
-    [InlineData(new[] { UiFocus.Down, UiFocus.Left }, "A")]
-    [InlineData(new[] { UiFocus.Down, UiFocus.Left, UiFocus.Left }, "A")]            // nothing further that way: it stays
+    [InlineData(new[] { UiFocus.Down }, "A")]                                     // the first key shows the focus at the top left
+    [InlineData(new[] { UiFocus.Down, UiFocus.Right }, "B")]
+    [InlineData(new[] { UiFocus.Down, UiFocus.Left }, "A")]                          // nothing further that way: it stays
     [InlineData(new[] { UiFocus.Down, UiFocus.Down }, "D")]
     [InlineData(new[] { UiFocus.Down, UiFocus.Down, UiFocus.Right }, "C")]           // the nearer pedal has no click: skipped
     [InlineData(new[] { UiFocus.Down, UiFocus.Right, UiFocus.Down }, "D")]
-    [InlineData(new[] { UiFocus.Down, UiFocus.Next, UiFocus.Next }, "D")]            // reading order: A B C, then D
-    [InlineData(new[] { UiFocus.Down, UiFocus.Previous, UiFocus.Previous }, "D")]    // and round again backwards
+    [InlineData(new[] { UiFocus.Down, UiFocus.Next, UiFocus.Next }, "C")]            // reading order: A B C, then D
+    [InlineData(new[] { UiFocus.Down, UiFocus.Previous, UiFocus.Previous }, "C")]    // and round backwards
     public void KeysMoveTheFocusToTheNearestButtonThatWay(string[] keys, string expected)
     {
         using var screen = new Screen();
@@ -81,9 +81,18 @@ public class UiFocusTests
         using var screen = new Screen();
         screen.Key(UiFocus.Confirm);
         Assert.Empty(screen.clicks);
-        Assert.Equal("B", screen.Focused);
+        Assert.Equal("A", screen.Focused);
         screen.Key(UiFocus.Confirm);
-        Assert.Equal(["B"], screen.clicks);
+        Assert.Equal(["A"], screen.clicks);
+    }
+
+    [Fact]
+    public void AButtonMarkedFirstTakesTheFirstFocus()
+    {
+        using var screen = new Screen();
+        screen.buttons["D"].focusFirst = true;
+        screen.Key(UiFocus.Up);
+        Assert.Equal("D", screen.Focused);
     }
 
     [Fact]
@@ -91,6 +100,7 @@ public class UiFocusTests
     {
         using var screen = new Screen();
         screen.Key(UiFocus.Left);
+        screen.Key(UiFocus.Right);
         screen.Key(UiFocus.Right);
         Assert.Equal("C", screen.Focused);
         screen.dialog.SetActive(true);
@@ -103,7 +113,7 @@ public class UiFocusTests
         Assert.Equal(["Yes"], screen.clicks);
         screen.dialog.SetActive(false);
         screen.w.Frames(1);
-        Assert.Equal("B", screen.Focused);
+        Assert.Equal("A", screen.Focused);
     }
 
     [Fact]
@@ -120,7 +130,7 @@ public class UiFocusTests
         screen.w.Input(i => (i.mouse, i.mouseMoved) = (new Vector2(5, 5), true));
         screen.w.Frames(1);
         Assert.Null(screen.w.engine.focus.hovered);
-        screen.Key(UiFocus.Down);
-        Assert.Equal("B", screen.Focused);    // the focus comes back where it was
+        screen.Key(UiFocus.Right);
+        Assert.Equal("A", screen.Focused);    // the focus comes back where it was
     }
 }

@@ -73,6 +73,35 @@ public class UiTests
         Assert.Equal(1, pageClicks);
     }
 
+    /// <summary>A click pressed and let go before the frame that sees it still clicks, once.</summary>
+    [Fact]
+    public void AClickDownAndUpWithinOneFrameClicksOnce()
+    {
+        using var w = new TestWorld();
+        Button button = null!;
+        int clicks = 0, downs = 0;
+        w.Open("S", s =>
+        {
+            var canvas = UiBuild.Canvas(s, "Canvas");
+            button = UiBuild.Button(UiBuild.At(canvas, "Button", 0.5f, 0.5f, 0, 0, 200, 200), null);
+            button.onClick.AddListener(() => clicks++);
+            button.onDown.AddListener(() => downs++);
+        });
+        w.Frames(1);
+        Ui.Layout(w.Scene.ComponentsOf<UiCanvas>().Single(), 1280, 720, w.engine.FrameCount);
+        var at = button.GetComponent<RectTransform>()!.ScreenCentre;
+        w.Input(i =>
+        {
+            i.PointerDown(1, at);
+            i.PointerUp(1);
+        });
+        w.Frames(1);
+        Assert.Equal((1, 1), (downs, clicks));
+        w.Frames(2);
+        Assert.Empty(w.engine.input.pointers);
+        Assert.Equal(1, clicks);
+    }
+
     [Theory]
     [InlineData("one two three four", 9, new[] { "one two", "three", "four" })]
     [InlineData("hold X\u00A0or\u00A0\u2192 now", 9, new[] { "hold", "X\u00A0or\u00A0\u2192", "now" })] // joined words stay together

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Core;
+using Backroads.Harness;
 using Backroads.Platform;
 using Backroads.Play;
 using Backroads.Vehicle;
@@ -57,6 +58,39 @@ public sealed class TutorialRun : IDisposable
         run.Key("k", false);
         run.Key("x", false);
         Assert.Equal(2, Tut.currentTip);
+    }
+
+    /// <summary>
+    /// A newcomer's plain riding on the stunt practice: the gas held, the nose-up key pressed once
+    /// the nose is seen below <paramref name="low"/> degrees and let go once it is seen above
+    /// <paramref name="high"/>, everything seen <paramref name="late"/> seconds late. Returns the
+    /// tries it took to pass the tip: a try ends with the counted ride scored or cancelled, or with
+    /// the car sent back to the start; 0 when a minute was not enough.
+    /// </summary>
+    public int TriesOnOneWheel(float low, float high, float late)
+    {
+        Tut.TutorialCloseButton();
+        run.Key("x", true);
+        var seen = new Queue<float>();
+        bool nose = false, riding = false;
+        int tries = 1;
+        float lastX = Body.Position.X;
+        for (int frame = 0; frame < 60 * 60; frame++)
+        {
+            seen.Enqueue(Body.Rotation);
+            float angle = seen.Count > late * 60 ? seen.Dequeue() : 0;
+            if (nose ? angle > high : angle < low)
+            {
+                nose = !nose;
+                run.Key("k", nose);
+            }
+            World.Frames(1);
+            if (Tut.currentTip == 1) return tries;
+            if ((riding && !Car.stunt) || Body.Position.X < lastX - 5) tries++;
+            riding = Car.stunt;
+            lastX = Body.Position.X;
+        }
+        return 0;
     }
 
     /// <summary>Holds one drive key until the feedback line says "try again", then lets go.</summary>
@@ -141,11 +175,11 @@ public class TutorialTests
     }
 
     [Theory]
-    [InlineData("100", 0)]
-    [InlineData("101", 1)]
+    [InlineData("50", 0)]
+    [InlineData("51", 1)]
     [InlineData("-500", 0)]
     [InlineData("", 0)]
-    public void TheStuntTipIsPassedAboveOneHundredAndThenTheCarWaitsAtTheFlipRamp(string label, int tip)
+    public void TheStuntTipIsPassedAboveFiftyAndThenTheCarWaitsAtTheFlipRamp(string label, int tip)
     {
         using var t = new TutorialRun();
         t.Tut.TutorialCloseButton();
@@ -183,6 +217,39 @@ public class TutorialTests
         Assert.Equal(0, t.Ui.actualScore);
         Assert.Equal("0 / 300", t.Ui.scoreText.text);
         Assert.True(t.Car.useButtons);
+    }
+
+    /// <summary>
+    /// Ordinary on/off presses, early or late, with the nose kept low or high, pass the one-wheel
+    /// tip within three tries with the first car, which a newcomer drives.
+    /// </summary>
+    [Theory]
+    [InlineData(5f, 15f, 0.15f)]
+    [InlineData(15f, 25f, 0.2f)]
+    [InlineData(10f, 25f, 0.25f)]
+    public void PlainKeyPressesPassTheOneWheelTipWithinThreeTries(float low, float high, float late)
+    {
+        using var t = new TutorialRun();
+        int tries = t.TriesOnOneWheel(low, high, late);
+        Assert.InRange(tries, 1, 3);
+    }
+
+    [Fact]
+    public void TryAgainStaysWhileTheCarWaitsAndGoesOnceTheNextTryIsUnderWay()
+    {
+        using var t = new TutorialRun();
+        t.Tut.TutorialCloseButton();
+        t.DriveIntoAZone("x");
+        t.World.Seconds(1.5f);
+        Assert.True(t.Tut.tutorialInfoText.ActiveSelf);
+        t.run.Key("x", true);
+        t.World.Seconds(1f);
+        Assert.False(t.Tut.tutorialInfoText.ActiveSelf);
+        // The praise for a passed tip is not taken for it.
+        t.Ui.stuntTimer.text = "51";
+        t.World.Frames(2);
+        Assert.True(t.Tut.tutorialInfoText.ActiveSelf);
+        Assert.Equal(Item.excellent, t.Feedback);
     }
 
     [Fact]

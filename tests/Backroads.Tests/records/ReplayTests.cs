@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backroads.Harness;
 using Backroads.Platform;
 using Backroads.Play;
 using Backroads.Records;
@@ -34,16 +35,14 @@ public class ReplayTests
         }
     }
 
-    internal static (RunRecorder recorder, List<CarFrame> truth, AutopilotResult run, LevelData level) Drive(int levelNumber, int car = 0)
+    internal static (RunRecorder recorder, List<CarFrame> truth, AutopilotResult run, LevelData level) Drive(LevelData level, int car = 0)
     {
-        var level = LevelFile.Load(levelNumber);
         RunRecorder? recorder = null;
         Truth? truth = null;
         var run = Autopilot.Run(level, car, 400, pilot =>
         {
             var scene = Engine.Current.ActiveScene;
-            recorder = scene.Create("Recorder").AddComponent<RunRecorder>();
-            recorder.uiManager = scene.ComponentsOf<UIManager>().Single();
+            recorder = scene.ComponentsOf<RunRecorder>().Single();
             truth = scene.Create("Truth").AddComponent<Truth>();
             truth.recorder = recorder;
             pilot.stunts = true;
@@ -54,7 +53,7 @@ public class ReplayTests
     [Fact]
     public void AnAutopilotRunPlayedBackIsWhereTheCarWasAtEveryStepAndEndsAtTheFinish()
     {
-        var (recorder, truth, run, level) = Drive(1);
+        var (recorder, truth, run, level) = Drive(FixtureLevel.Load());
         Assert.True(run.Finished, run.Outcome);
         Assert.Equal(RunOutcome.Won, recorder.Outcome);
         var file = recorder.recorder.Finish(1, level.fileHash, 0, 3, recorder.Outcome, new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc), recorder.RunSteps, recorder.FinalScore)!;
@@ -203,5 +202,35 @@ public class ReplayTests
             Assert.Equal(-xs[k], replay.frames[k].body.Y, 0.0007f);
             Assert.Equal(xs[k], replay.props[k].position.X, 0.0007f);
         }
+    }
+}
+
+public class ReplayViewerTests
+{
+    [Fact]
+    public void TheViewerPutsTheCarWhereTheRunWasAtEveryStepAndStopsAtTheFinish()
+    {
+        var (recorder, truth, _, level) = ReplayTests.Drive(FixtureLevel.Load());
+        var file = recorder.recorder.Finish(1, level.fileHash, 0, 2, recorder.Outcome, DateTime.UtcNow, recorder.RunSteps, recorder.FinalScore)!;
+        Assert.True(ReplayCheck.Open(file, 1, level.fileHash, out var replay, out var problem), problem);
+
+        using var world = new TestWorld(registerGame: true);
+        Backroads.Records.Records.Of(world.engine).viewing = new ReplayView(replay, level, ReplayKind.Best, BackToLevel: false);
+        world.engine.OpenSceneNow(Backroads.Scenes.ReplayScene.Name);
+        var player = world.Scene.ComponentsOf<ReplayPlayer>().Single();
+        var body = player.puppet.body;
+        world.Frames(1);
+        int seen = -1;
+        for (int frame = 0; frame < 2000 && !player.AtEnd; frame++)
+        {
+            world.Frames(1);
+            if (player.Step == seen) continue;
+            seen = player.Step;
+            Assert.True(System.Numerics.Vector2.Distance(truth[seen].body, body.Position) < 0.001f, $"step {seen}: shown at {body.Position}, was at {truth[seen].body}");
+        }
+        Assert.True(player.AtEnd);
+        Assert.Equal(truth.Count - 1, player.Step);
+        Assert.InRange(body.Position.X, level.finishX - 3, level.finishX + 1);
+        Assert.Equal(0, world.engine.TimeScale);
     }
 }

@@ -54,7 +54,7 @@ public class CarControllerTests
         run.PastCountdown();
         run.Key("x", true);
         run.world.Seconds(12);
-        // On the long flat and hills of level 1 the car settles at its cap, not above it.
+        // On the long flat the car settles at its cap, not above it.
         Assert.True(run.Body.Velocity.X < run.Car.maxSpeed * 1.08f, $"vx {run.Body.Velocity.X}");
         Assert.True(run.Body.Position.X > 40);
     }
@@ -114,7 +114,8 @@ public class CarControllerTests
         run.Car.up = true;
         run.Car.down = true;
         run.world.Seconds(0.3f);
-        Assert.True(run.Body.AngularVelocity > 5f, $"{run.Body.AngularVelocity}");
+        // Standing still the torque only leans the body on its springs; the lean shows the side that won.
+        Assert.True(run.Body.Rotation > 2f, $"{run.Body.Rotation}");
     }
 
     [Fact]
@@ -145,8 +146,9 @@ public class CarControllerTests
             run.PastCountdown();
             run.world.Input(i => i.acceleration = new Vector3(0.5f, 0, -1));
             run.world.Seconds(0.3f);
-            if (steer == 1) Assert.True(run.Body.AngularVelocity < -5f, $"{run.Body.AngularVelocity}");
-            else Assert.InRange(run.Body.AngularVelocity, -5f, 5f);
+            // Standing still, the torque leans the body nose-down on its springs.
+            if (steer == 1) Assert.True(run.Body.Rotation < -2f, $"{run.Body.Rotation}");
+            else Assert.InRange(run.Body.Rotation, -0.5f, 0.5f);
         }
     }
 
@@ -167,5 +169,79 @@ public class CarControllerTests
         }
         var a = Play(); var b = Play(); var c = Play();
         Assert.True(a == b && b == c, a + "|" + b + "|" + c);
+    }
+
+    /// <summary>The car floating still high above the level, with the frames running at the given rate.</summary>
+    static LevelRun Floating(int fps, bool tilt)
+    {
+        var run = new LevelRun(1, ("Steer", tilt ? 1 : 0));
+        run.PastCountdown();
+        var parts = run.Car.gameObject.GetComponentsInChildren<Rigidbody2D>().ToArray();
+        foreach (var rb in parts) rb.GravityScale = 0;
+        run.Car.transform.Position = new Vector2(0, 200);
+        for (int i = 0; i < 10; i++)
+        {
+            run.world.engine.RunFrame(1f / fps);
+            foreach (var rb in parts)
+            {
+                rb.Velocity = Vector2.Zero;
+                rb.AngularVelocity = 0;
+            }
+        }
+        return run;
+    }
+
+    static float TurnedIn(LevelRun run, int fps, float seconds)
+    {
+        float start = run.Body.Rotation;
+        for (int i = 0; i < MathF.Round(seconds * fps); i++) run.world.engine.RunFrame(1f / fps);
+        return run.Body.Rotation - start;
+    }
+
+    /// <summary>Full tilt and the nose-down key give the same torque, whatever rate the display draws at.</summary>
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void FullTiltTurnsAsFastAsTheKeyAtAnyFrameRate(int fps)
+    {
+        float byKey, byTilt;
+        using (var run = Floating(fps, tilt: false))
+        {
+            run.Key("m", true);
+            byKey = TurnedIn(run, fps, 0.6f);
+        }
+        using (var run = Floating(fps, tilt: true))
+        {
+            run.world.Input(i => i.acceleration = new Vector3(0.5f, 0, -1));
+            byTilt = TurnedIn(run, fps, 0.6f);
+        }
+        Assert.True(byKey < -60, $"the key turned {byKey}");
+        Assert.InRange(byTilt / byKey, 0.95f, 1.05f);
+    }
+
+    /// <summary>
+    /// Once the time is up the countdown's end gives the car its controls back every frame, pause or
+    /// not; a tilt held through a pause must not be stored up and let go in one step on resume.
+    /// </summary>
+    [Fact]
+    public void TiltHeldThroughAPauseAfterTheTimeIsUpGathersNoTorque()
+    {
+        using var run = new LevelRun(1, ("Steer", 1));
+        run.PastCountdown();
+        run.Ui.Timer = 0.2f;
+        run.world.Seconds(0.5f);
+        Assert.False(run.Ui.star2);
+        run.world.Input(i => i.acceleration = new Vector3(0.5f, 0, -1));
+        run.Key("escape", true);
+        run.world.Frames(1);
+        run.Key("escape", false);
+        run.world.Seconds(2f);
+        Assert.True(run.Ui.pauseState);
+        run.Key("escape", true);
+        run.world.Frames(1);
+        run.Key("escape", false);
+        run.world.Frames(2);
+        Assert.InRange(run.Body.AngularVelocity, -60f, 60f);
     }
 }

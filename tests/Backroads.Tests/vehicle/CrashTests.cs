@@ -52,4 +52,33 @@ public class CrashTests
         Assert.False(run.Ui.gameLose);
         Assert.True(run.Car.explosion.ActiveSelf);
     }
+
+    /// <summary>
+    /// The explosion is a flash, then fire that turns to smoke, with bits of the car flying off
+    /// and falling; a second and a half in only the smoke is left, and after four seconds nothing.
+    /// </summary>
+    [Fact]
+    public void TheExplosionFlashesBurnsTurnsToSmokeAndThrowsBitsOfTheCar()
+    {
+        using var run = new LevelRun();
+        run.PastCountdown();
+        run.Car.CarExplode();
+        var burst = run.Car.explosion.GetComponent<Burst>()!;
+        run.world.Frames(2);
+        var at = run.Car.explosion.transform.Position;
+        Assert.True(burst.Showing(Burst.Kind.Flash) == 1 && burst.Showing(Burst.Kind.Fire) > 3, "no flash and fire at the start");
+        Assert.True(burst.Showing(Burst.Kind.Part) >= 4, "no bits of the car");
+        run.world.Seconds(0.4f);
+        Assert.Equal(0, burst.Showing(Burst.Kind.Flash));
+        Assert.True(burst.Showing(Burst.Kind.Smoke) > 0 && burst.Showing(Burst.Kind.Fire) > 3, "no smoke rising from the fire");
+        float out1 = burst.PartsOut(at);
+        run.world.Seconds(0.6f);
+        Assert.InRange(out1, 1.5f, 8f);
+        Assert.True(burst.PartsOut(at) > out1, "the bits stopped in the air");
+        run.world.Seconds(0.5f);
+        Assert.Equal(0, burst.Showing(Burst.Kind.Fire));
+        Assert.True(burst.Showing(Burst.Kind.Smoke) > 3, "the fire left no smoke");
+        run.world.Seconds(2.5f);
+        Assert.All(Enum.GetValues<Burst.Kind>(), k => Assert.Equal(0, burst.Showing(k)));
+    }
 }

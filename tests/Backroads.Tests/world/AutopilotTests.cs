@@ -1,3 +1,5 @@
+using Backroads.Art;
+using Backroads.Harness;
 using Backroads.World;
 
 namespace Backroads.Tests.World;

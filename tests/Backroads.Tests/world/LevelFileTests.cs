@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using Backroads.Art;
 using Backroads.World;
 
 namespace Backroads.Tests.World;
@@ -73,7 +74,36 @@ public class LevelFileTests
         ["number not matching the file"] = o => o["levelNumber"] = 8,
         ["tutorial zone of type 2"] = o => o["tutorial"] = JsonNode.Parse("""{ "zones": [ { "type": 2, "x": 40, "y": 0, "width": 1, "height": 6 } ] }"""),
         ["tutorial without zones"] = o => o["tutorial"] = JsonNode.Parse("""{ "zones": [] }"""),
+        ["more points than a level may hold"] = o => { foreach (int x in new[] { 200, 800, 1400, 2000 }) o["terrain"]!.AsArray().Add(Strip(x, 5000)); },
+        ["neighbouring points 1 cm apart"] = o => o["terrain"]![0]!["points"] = new JsonArray(P(-20, -20), P(-20, -1), P(-19.99f, -1), P(120, -1), P(120, -20)),
+        // Teeth 10 cm tall keep neighbours apart, but pack 125 of them into a metre under a wheel.
+        ["teeth 8 mm apart"] = o => o["terrain"]![0]!["points"] = new JsonArray(P(-20, -20), P(-20, -1), P(-19.992f, -0.9f), P(-19.984f, -1), P(120, -1), P(120, -20)),
+        ["edges too close over too much ground"] = o => o["terrain"]!.AsArray().Add(SlantedComb(300, 1000)),
     };
+
+    /// <summary>A flat strip of ground from x0 with n points, 0.1 m apart along its top.</summary>
+    static JsonObject Strip(float x0, int n)
+    {
+        var points = new JsonArray();
+        for (int i = 0; i < n - 2; i++) points.Add(P(x0 + 0.1f * i, -1));
+        points.Add(P(x0 + 0.1f * (n - 3), -20));
+        points.Add(P(x0, -20));
+        return new JsonObject { ["points"] = points };
+    }
+
+    /// <summary>Long slanted teeth side by side: a simple polygon whose every edge overlaps hundreds of others.</summary>
+    static JsonObject SlantedComb(float x0, int teeth)
+    {
+        var points = new JsonArray();
+        for (int i = teeth - 1; i >= 0; i--)
+        {
+            points.Add(P(x0 + 0.1f * i + 30, 50));
+            points.Add(P(x0 + 0.1f * i, 0));
+        }
+        points.Add(P(x0, -1));
+        points.Add(P(x0 + 0.1f * teeth, -1));
+        return new JsonObject { ["points"] = points };
+    }
 
     static JsonArray P(float x, float y) => new(x, y);
 
@@ -104,6 +134,10 @@ public class LevelFileTests
     [InlineData("number not matching the file", "levelNumber", "does not match")]
     [InlineData("tutorial zone of type 2", "tutorial.zones[0].type", "outside 0 to 1")]
     [InlineData("tutorial without zones", "tutorial.zones", "is empty")]
+    [InlineData("more points than a level may hold", "terrain", "has 20004 points in all; at most 20000")]
+    [InlineData("neighbouring points 1 cm apart", "terrain[0].points[2]", "lies 0.01 m from the point before it")]
+    [InlineData("teeth 8 mm apart", "terrain[0].points[3]", "lies 0.016 m from point 1")]
+    [InlineData("edges too close over too much ground", "terrain", "has over 100,000 pairs of edges lying over one another")]
     public void ABrokenFileIsRefusedWithOneMessageNamingFileAndField(string broken, string field, string problem)
     {
         var o = JsonNode.Parse(Good)!.AsObject();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backroads.Harness;
 using Backroads.Platform;
 using Backroads.World;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backroads.Art;
 using Backroads.Platform;
 using Backroads.Scenes;
 using Backroads.Vehicle;
@@ -112,7 +113,7 @@ public class ParallaxTests
     [InlineData(Look.Mountains)]
     public void LayersAreDrawnOnlyWhereTheyShowAndThePicturesBearThatOut(Look look)
     {
-        var layers = LevelFile.Layers.Select(name => WorldSprites.LayerFor(look, name)).ToArray();
+        var layers = WorldSprites.Layers.Select(name => WorldSprites.LayerFor(look, name)).ToArray();
         var spans = LevelScene.Spans(layers);
         // Only the nearest layer is carried down; each farther one stops where a nearer one is solid.
         Assert.Equal([false, false, false, false, true], spans.Select(s => s.Skirt));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backroads.Art.Sound;
 using Backroads.Platform;
 using Backroads.Vehicle;
 
@@ -25,11 +26,11 @@ public class TruckSoundsTests
                 source = go.AddComponent<AudioSource>();
                 truck = go.AddComponent<TruckSoundsManagerScript>();
                 truck.truck = root;
-                truck.startEngineSound = CarTemplates.TruckStart;
-                truck.truckBrakeSound = CarTemplates.TruckBrake;
-                truck.truckReverseSound = CarTemplates.TruckReverse;
-                truck.fullStarSound = CarTemplates.FullStar;
-                truck.emptyStarSound = CarTemplates.EmptyStar;
+                truck.startEngineSound = Sounds.TruckStart;
+                truck.truckBrakeSound = Sounds.TruckBrake;
+                truck.truckReverseSound = Sounds.TruckReverse;
+                truck.fullStarSound = Sounds.StarChime;
+                truck.emptyStarSound = Sounds.EmptyStar;
             });
             world.Frames(1);
         }
@@ -37,8 +38,8 @@ public class TruckSoundsTests
         public float Vx { set => body.Velocity = new Vector2(value, 0); }
 
         public int Played(AudioClip clip) => source.oneShots.Count(o => o.clip == clip);
-        public int Brakes => Played(CarTemplates.TruckBrake);
-        public int Beeps => Played(CarTemplates.TruckReverse);
+        public int Brakes => Played(Sounds.TruckBrake);
+        public int Beeps => Played(Sounds.TruckReverse);
 
         public void Dispose() => world.Dispose();
     }
@@ -48,7 +49,7 @@ public class TruckSoundsTests
     {
         using var v = new Van();
         v.world.Seconds(1);
-        Assert.Equal(1, v.Played(CarTemplates.TruckStart));
+        Assert.Equal(1, v.Played(Sounds.TruckStart));
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-namespace Backroads.Platform;
+namespace Backroads.Platform.Audio;
 
 /// <summary>
 /// How loud a clip is, the way a listener hears it: the peak in dB below full scale and the

@@ -1,31 +1,12 @@
-namespace Backroads.Platform;
+namespace Backroads.Platform.Audio;
 
 /// <summary>
-/// Every sound of the game, made from oscillators, noise and filters at start-up. Clips are
-/// mono floats at <see cref="SampleRate"/>, deterministic, and each call returns a fresh array.
-/// Loops (engines, reversing beep, music) repeat without a seam when played end to start.
+/// What the game's sounds are made with: oscillators, noise, filters and helpers that write into a
+/// buffer of mono floats at <see cref="SampleRate"/>. The sounds themselves are designed in art/sound.
 /// </summary>
 public static partial class Synth
 {
     public const int SampleRate = 44100;
-    public const int EngineCount = 6;
-    public const int MusicTracks = 3;
-
-    /// <summary>The engine note of car 0..5 at idle; the game raises its pitch by playing it faster.</summary>
-    public static float[] EngineLoop(int car)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(car);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(car, EngineCount);
-        return RenderEngineLoop(Engines[car]);
-    }
-
-    /// <summary>A cheerful chiptune loop, track 0..MusicTracks-1.</summary>
-    public static float[] Music(int track)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(track);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(track, MusicTracks);
-        return RenderSong(Songs[track]);
-    }
 
     /// <summary>16-bit PCM mono WAV at <see cref="SampleRate"/>; samples outside [-1, 1] are clamped.</summary>
     public static byte[] ToWav(float[] samples)

@@ -1,18 +1,18 @@
-namespace Backroads.Platform;
+namespace Backroads.Platform.Audio;
 
 // The building blocks every clip is made from. They live inside Synth so their short names
 // stay out of the rest of the platform layer.
 public static partial class Synth
 {
-    const float TwoPi = MathF.PI * 2f;
+    internal const float TwoPi = MathF.PI * 2f;
 
-    static int Samples(float seconds) => (int)MathF.Round(seconds * SampleRate);
+    internal static int Samples(float seconds) => (int)MathF.Round(seconds * SampleRate);
 
     /// <summary>Per-sample multiplier that makes a level fall by 1/e over the given time.</summary>
-    static float DecayCoef(float seconds) => MathF.Exp(-1f / (seconds * SampleRate));
+    internal static float DecayCoef(float seconds) => MathF.Exp(-1f / (seconds * SampleRate));
 
     /// <summary>Seeded xorshift: every clip comes out the same on every run and thread.</summary>
-    struct Dice
+    internal struct Dice
     {
         uint state;
 
@@ -34,7 +34,7 @@ public static partial class Synth
     }
 
     /// <summary>Oscillators over a phase in [0, 1); dt is the phase step per sample.</summary>
-    static class Osc
+    internal static class Osc
     {
         public static float Sine(float phase) => MathF.Sin(TwoPi * phase);
 
@@ -73,7 +73,7 @@ public static partial class Synth
     }
 
     /// <summary>Second-order filter (cookbook coefficients, transposed direct form II).</summary>
-    struct Biquad
+    internal struct Biquad
     {
         float b0, b1, b2, a1, a2, z1, z2;
 
@@ -142,14 +142,14 @@ public static partial class Synth
     /// Filters a loop as if it had been playing forever: a first pass over the buffer settles the
     /// filter's state on the loop's own ending, so the second pass leaves no seam at the join.
     /// </summary>
-    static void FilterLoop(float[] buffer, Biquad filter)
+    internal static void FilterLoop(float[] buffer, Biquad filter)
     {
         for (int i = 0; i < buffer.Length; i++) filter.Process(buffer[i]);
         for (int i = 0; i < buffer.Length; i++) buffer[i] = filter.Process(buffer[i]);
     }
 
     /// <summary>Scales so the loudest sample sits at the given level.</summary>
-    static float[] Normalize(float[] buffer, float peak)
+    internal static float[] Normalize(float[] buffer, float peak)
     {
         float max = 0f;
         foreach (float s in buffer) max = MathF.Max(max, MathF.Abs(s));
@@ -162,7 +162,7 @@ public static partial class Synth
     }
 
     /// <summary>Ramps the ends of a one-shot to zero so it starts and stops without a click.</summary>
-    static float[] Edges(float[] buffer, float fadeIn, float fadeOut)
+    internal static float[] Edges(float[] buffer, float fadeIn, float fadeOut)
     {
         int n = Math.Min(Samples(fadeIn), buffer.Length);
         for (int i = 0; i < n; i++) buffer[i] *= (float)i / n;
@@ -179,7 +179,7 @@ public static partial class Synth
     /// A decaying sine partial added into a buffer (bells, metal rings, bongs). The short linear
     /// attack keeps a high partial from ticking as it starts.
     /// </summary>
-    static void Partial(float[] buffer, int start, float hz, float amp, float decay, float attack = 0.001f)
+    internal static void Partial(float[] buffer, int start, float hz, float amp, float decay, float attack = 0.001f)
     {
         float inc = hz / SampleRate, coef = DecayCoef(decay), level = amp, phase = 0f;
         if (inc >= 0.5f) return;

@@ -1,0 +1,236 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Backroads.Platform;
+
+/// <summary>The interface half of the window's drawing: canvases, images, labels in the game's font, and the focus ring.</summary>
+internal sealed partial class WindowRenderer
+{
+    void LoadFont()
+    {
+        var codepoints = new List<int>();
+        for (int c = 32; c < 127; c++) codepoints.Add(c);
+        for (int c = 0xA0; c <= 0x17F; c++) codepoints.Add(c); // Latin-1 and Latin Extended-A: Polish and German letters
+        codepoints.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026]);
+        for (int c = 0x2190; c <= 0x21FF; c++) codepoints.Add(c); // arrows for icon buttons
+        codepoints.AddRange([0x2302, 0x25B6, 0x25BC, 0x25C0, 0x2605, 0x2606, 0x2713, 0x2715, 0x279C]);
+        foreach (var path in FontCandidates())
+        {
+            if (!File.Exists(path)) continue;
+            // The font library trusts the file it is given; a damaged one crashes the process.
+            if (FontFile.WhyNotUsable(path) is { } why)
+            {
+                errors.WriteLine($"backroads: font {path} {why}; trying the next one");
+                continue;
+            }
+            var cp = codepoints.ToArray();
+            font = Raylib.LoadFontEx(path, 72, cp, cp.Length);
+            if (font.GlyphCount > 0)
+            {
+                Raylib.GenTextureMipmaps(ref font.Texture);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                customFont = true;
+                return;
+            }
+        }
+        errors.WriteLine("backroads: no TrueType font found (install fonts-dejavu-core or set BACKROADS_FONT); using the built-in font, which lacks Polish and German letters");
+        font = Raylib.GetFontDefault();
+    }
+
+    static IEnumerable<string> FontCandidates()
+    {
+        var env = Environment.GetEnvironmentVariable("BACKROADS_FONT");
+        if (!string.IsNullOrEmpty(env)) yield return env;
+        yield return "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+        yield return "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf";
+        yield return "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf";
+        yield return "/Library/Fonts/Arial Bold.ttf";
+        yield return "/System/Library/Fonts/Supplemental/Arial Bold.ttf";
+        yield return @"C:\Windows\Fonts\arialbd.ttf";
+    }
+
+    void DrawUiBranch(Transform t, float groupAlpha, Engine e)
+    {
+        var go = t.gameObject;
+        if (!go.ActiveSelf) return;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group != null) groupAlpha *= group.alpha;
+        if (groupAlpha <= Ui.InvisibleAlpha) return;
+        var rt = go.GetComponent<RectTransform>();
+        if (rt != null && go.GetComponent<UiCanvas>() == null)
+        {
+            var img = go.GetComponent<Image>();
+            if (img is { enabled: true }) DrawImage(img, rt, groupAlpha, e);
+            var text = go.GetComponent<Text>();
+            if (text is { enabled: true } && text.text.Length > 0) DrawText(text, rt, groupAlpha);
+        }
+        for (int i = 0; i < t.ChildCount; i++) DrawUiBranch(t.GetChild(i), groupAlpha, e);
+    }
+
+    void DrawImage(Image img, RectTransform rt, float alpha, Engine e)
+    {
+        var color = img.color;
+        var button = img.GetComponent<Button>();
+        if (button != null)
+        {
+            bool pressed = button.IsPressed || (button.mirrorsKey != null && e.input.GetKey(button.mirrorsKey));
+            if (!button.Reacts) color *= button.disabledColor;
+            else if (pressed) color *= button.pressedColor;
+            else if (button == e.focus.hovered) color = Hovered(color);
+        }
+        color = color.WithAlpha(color.a * alpha);
+        var size = rt.Size * rt.screenScale;
+        var centre = rt.ScreenCentre;
+        if (img.sprite == null)
+        {
+            // Drawn about its centre so a turned box turns with its element.
+            var r = new Rectangle(-size.X / 2, -size.Y / 2, size.X, size.Y);
+            float roundness = img.cornerRadius <= 0 ? 0 : Math.Min(1, 2 * img.cornerRadius * rt.screenScale.X / Math.Max(1, Math.Min(size.X, size.Y)));
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(centre.X, centre.Y, 0);
+            Rlgl.Rotatef(rt.screenRotation, 0, 0, 1);
+            if (roundness > 0) Raylib.DrawRectangleRounded(r, roundness, 8, Rc(color));
+            else Raylib.DrawRectangleRec(r, Rc(color));
+            Rlgl.PopMatrix();
+            return;
+        }
+        if (TextureOf(img.sprite) is not Texture2D tex) return;
+        if (img.type == ImageType.Sliced && img.sprite.border != Vector4.Zero)
+        {
+            DrawSliced(tex, img.sprite.border, size, centre, rt.screenRotation, rt.screenScale.X, Rc(color));
+            return;
+        }
+        float w = size.X, h = size.Y;
+        if (img.preserveAspect)
+        {
+            float aspect = (float)tex.Width / tex.Height;
+            if (w / h > aspect) w = h * aspect;
+            else h = w / aspect;
+        }
+        // A button pressed sinks a little, so the press is felt as well as seen.
+        if (button != null && (button.IsPressed || (button.mirrorsKey != null && e.input.GetKey(button.mirrorsKey))))
+        {
+            w *= 0.94f;
+            h *= 0.94f;
+        }
+        float srcW = tex.Width * Math.Clamp(img.fillAmount, 0, 1);
+        var dest = new Rectangle(centre.X, centre.Y, w * Math.Clamp(img.fillAmount, 0, 1), h);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, srcW, tex.Height), dest, new Vector2(w / 2, h / 2), rt.screenRotation, Rc(color));
+    }
+
+    /// <summary>Under the mouse a button lightens a little, so the player sees what a click would press.</summary>
+    static Color Hovered(Color c) => new(c.r + (1 - c.r) * 0.18f, c.g + (1 - c.g) * 0.18f, c.b + (1 - c.b) * 0.18f, c.a);
+
+    /// <summary>The keyboard's and gamepad's focus: a bright ring around the button, turned with it.</summary>
+    void DrawFocus(Engine e)
+    {
+        var f = e.focus;
+        if (!f.visible || f.focused is not { } b || !b.gameObject.ActiveInHierarchy) return;
+        if (b.GetComponent<RectTransform>() is not { } rt) return;
+        var size = rt.Size * rt.screenScale;
+        float pad = Math.Max(3, 7 * rt.screenScale.X), line = Math.Max(3, 7 * rt.screenScale.X);
+        var r = new Rectangle(-size.X / 2 - pad, -size.Y / 2 - pad, size.X + 2 * pad, size.Y + 2 * pad);
+        // Round buttons get a round ring, boxes a ring with rounded corners.
+        float aspect = Math.Max(r.Width, r.Height) / Math.Max(1, Math.Min(r.Width, r.Height));
+        float roundness = aspect < 1.3f ? 1 : Math.Min(1, 2 * (pad + 24 * rt.screenScale.X) / Math.Max(1, Math.Min(r.Width, r.Height)));
+        // A slow pulse, so the ring reads as a cursor on any background.
+        float glow = 0.85f + 0.15f * MathF.Sin((float)e.UnscaledTime * 5);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(rt.ScreenCentre.X, rt.ScreenCentre.Y, 0);
+        Rlgl.Rotatef(rt.screenRotation, 0, 0, 1);
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 24, line + 5, new RColor(20, 24, 32, 220));
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 24, line, new RColor(255, (int)(200 + 40 * glow), 40, 255));
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>
+    /// Nine patches: the corners keep their size (scaled with the canvas), the edges stretch one
+    /// way and the middle both, so one small picture frames a panel of any size.
+    /// </summary>
+    static void DrawSliced(Texture2D tex, Vector4 border, Vector2 size, Vector2 centre, float rotation, float scale, RColor tint)
+    {
+        // Border is (left, bottom, right, top) in the picture's pixels; the picture's rows run top down.
+        float l = border.X, b = border.Y, r = border.Z, t = border.W;
+        float sl = l * scale, sb = b * scale, sr = r * scale, st = t * scale;
+        // A frame smaller than its corners shrinks them evenly.
+        float fit = Math.Min(1, Math.Min(size.X / Math.Max(1, sl + sr), size.Y / Math.Max(1, st + sb)));
+        sl *= fit; sr *= fit; st *= fit; sb *= fit;
+        float[] srcX = [0, l, tex.Width - r, tex.Width];
+        float[] srcY = [0, t, tex.Height - b, tex.Height];
+        float[] dstX = [-size.X / 2, -size.X / 2 + sl, size.X / 2 - sr, size.X / 2];
+        float[] dstY = [-size.Y / 2, -size.Y / 2 + st, size.Y / 2 - sb, size.Y / 2];
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(centre.X, centre.Y, 0);
+        Rlgl.Rotatef(rotation, 0, 0, 1);
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                var src = new Rectangle(srcX[col], srcY[row], srcX[col + 1] - srcX[col], srcY[row + 1] - srcY[row]);
+                var dst = new Rectangle(dstX[col], dstY[row], dstX[col + 1] - dstX[col], dstY[row + 1] - dstY[row]);
+                if (src.Width <= 0 || src.Height <= 0 || dst.Width <= 0 || dst.Height <= 0) continue;
+                Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, tint);
+            }
+        }
+        Rlgl.PopMatrix();
+    }
+
+    void DrawText(Text t, RectTransform rt, float alpha)
+    {
+        var box = rt.Size * rt.screenScale;
+        float size = t.fontSize * rt.screenScale.Y;
+        float least = t.minFontSize * rt.screenScale.Y;
+        string[] lines = t.wrap ? WrapCached(t.text, box, ref size, least) : [NoBreakAsSpace(t.text)];
+        if (!t.wrap && t.bestFit)
+        {
+            var wide = MeasureLine(t.text, size);
+            if (wide.X > box.X && wide.X > 0) size = Math.Max(least, size * box.X / wide.X);
+        }
+        var centre = rt.ScreenCentre;
+        int col = (int)t.alignment % 3, row = (int)t.alignment / 3;
+        float lineHeight = size * TextLayout.LineSpacing;
+        float blockHeight = lines.Length == 1 ? MeasureLine(lines[0], size).Y : lineHeight * lines.Length;
+        float top = row switch { 0 => -box.Y / 2, 1 => -blockHeight / 2, _ => box.Y / 2 - blockHeight };
+        float rot = rt.screenRotation;
+        var textColor = Rc(t.color.WithAlpha(t.color.a * alpha));
+        var outlineColor = Rc(t.outline.WithAlpha(t.outline.a * alpha * t.color.a));
+        float o = Math.Max(1.5f, size * 0.045f);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var measure = MeasureLine(lines[i], size);
+            float x = col switch { 0 => -box.X / 2, 1 => -measure.X / 2, _ => box.X / 2 - measure.X };
+            var origin = new Vector2(-x, -(top + i * lineHeight));
+            if (t.outline.a > 0)
+            {
+                foreach (var d in (ReadOnlySpan<Vector2>)[new(-o, 0), new(o, 0), new(0, -o), new(0, o), new(o, o)])
+                {
+                    Raylib.DrawTextPro(font, lines[i], centre + d, origin, rot, size, 0, outlineColor);
+                }
+            }
+            Raylib.DrawTextPro(font, lines[i], centre, origin, rot, size, 0, textColor);
+        }
+    }
+
+    Vector2 MeasureLine(string line, float size) => Raylib.MeasureTextEx(font, NoBreakAsSpace(line), size, 0);
+
+    /// <summary>The font draws a no-break space with no width: it only keeps words together when wrapping.</summary>
+    static string NoBreakAsSpace(string text) => text.Contains('\u00A0') ? text.Replace('\u00A0', ' ') : text;
+
+    readonly Dictionary<(string, Vector2, float), (string[] lines, float size)> wrapped = new();
+
+    /// <summary>Wrapping measures every word again and again; a label keeps its lines until its text or box changes.</summary>
+    string[] WrapCached(string text, Vector2 box, ref float size, float least)
+    {
+        var key = (text, box, size);
+        if (!wrapped.TryGetValue(key, out var done))
+        {
+            if (wrapped.Count > 512) wrapped.Clear();
+            float fitted = size;
+            done = (TextLayout.Fit(text, box, ref fitted, least, (line, s) => MeasureLine(line, s).X).Select(NoBreakAsSpace).ToArray(), fitted);
+            wrapped[key] = done;
+        }
+        size = done.size;
+        return done.lines;
+    }
+}

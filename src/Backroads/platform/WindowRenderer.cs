@@ -1,0 +1,354 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Backroads.Platform;
+
+/// <summary>
+/// Draws a frame into the window: the world through the main camera, between the last two physics
+/// steps, then every interface canvas and the focus ring (WindowRenderer.Interface.cs). Pictures
+/// are painted on workers and kept on the graphics card within a budget.
+/// </summary>
+internal sealed partial class WindowRenderer : IDisposable
+{
+    readonly TextWriter errors;
+    Font font;
+    bool customFont;
+    readonly TextureCache<Texture2D> textures;
+    string? screenshotPath;
+
+    /// <summary>Needs the window open: it loads the font at once.</summary>
+    public WindowRenderer(TextWriter errors)
+    {
+        this.errors = errors;
+        textures = new TextureCache<Texture2D>(TextureBudget, Upload, Raylib.UnloadTexture);
+        LoadFont();
+    }
+
+    /// <summary>
+    /// Room on the graphics card for pictures: the menu's and the cars' (about 21 MiB, lasting) and
+    /// one level's look and pieces (up to about 16) fit together, so a new episode's look takes
+    /// the place of the last one's instead of joining it.
+    /// </summary>
+    public const long TextureBudget = 40L << 20;
+
+    /// <summary>The pictures on the graphics card now, for the benchmarks' figures.</summary>
+    public (int count, long bytes, int evicted) Textures => (textures.Count, textures.Bytes, textures.Evicted);
+
+    /// <summary>Starts painting every picture of a new scene that is not on the graphics card yet, in parallel.</summary>
+    void PrepareArt(Scene scene)
+    {
+        foreach (var c in scene.ComponentsOf<Component>())
+        {
+            var sprite = c switch
+            {
+                SpriteRenderer s => s.sprite,
+                MeshRenderer m => m.texture,
+                LineRenderer l => l.texture,
+                Backdrop b => b.sprite,
+                Image i => i.sprite,
+                _ => null,
+            };
+            if (sprite != null && !textures.Contains(sprite)) sprite.Prepare();
+        }
+    }
+
+    public void ScreenshotAfterFrame(string path) => screenshotPath = path;
+
+    public void Render(Engine e)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        textures.BeginFrame();
+        Raylib.BeginDrawing();
+        var cam = Camera.Main;
+        Raylib.ClearBackground(Rc(cam?.background ?? new Color(0.1f, 0.12f, 0.16f)));
+        Rlgl.DisableBackfaceCulling();
+        if (cam != null) DrawWorld(e, cam, w, h);
+        foreach (var canvas in Ui.Canvases(e))
+        {
+            Ui.Layout(canvas, w, h, e.FrameCount);
+            DrawUiBranch(canvas.transform, 1f, e);
+        }
+        DrawFocus(e);
+        if (screenshotPath != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, screenshotPath);
+            Raylib.UnloadImage(image);
+            screenshotPath = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    readonly List<(int order, int seq, Component part)> drawList = new();
+    static readonly Comparison<(int order, int seq, Component part)> ByOrder =
+        (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
+    readonly Dictionary<Transform, (Vector2 pos, float rot)> poseCache = new();
+    // The world camera of the frame being drawn.
+    Vector2 camPos;
+    float ppu, halfWidth, halfHeight;
+
+    Vector2 ToScreen(Vector2 world) => new(halfWidth + (world.X - camPos.X) * ppu, halfHeight - (world.Y - camPos.Y) * ppu);
+
+    /// <summary>
+    /// Whether four screen points all lie beyond one edge of the screen: ground that long is
+    /// mostly off screen, and handing its quads to the renderer one call at a time would cost more
+    /// than the rest of the frame.
+    /// </summary>
+    bool OffScreen(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        float w = halfWidth * 2, h = halfHeight * 2;
+        return (a.X < 0 && b.X < 0 && c.X < 0 && d.X < 0) || (a.X > w && b.X > w && c.X > w && d.X > w)
+            || (a.Y < 0 && b.Y < 0 && c.Y < 0 && d.Y < 0) || (a.Y > h && b.Y > h && c.Y > h && d.Y > h);
+    }
+
+    void DrawWorld(Engine e, Camera cam, int w, int h)
+    {
+        float alpha = e.StepAlpha;
+        poseCache.Clear();
+        camPos = cam.transform.Position;
+        if (cam.smoothWith != null)
+        {
+            var (p, _) = cam.smoothWith.Interpolated(alpha);
+            camPos += p - cam.smoothWith.transform.Position;
+        }
+        ppu = h / (cam.orthographicSize * 2);
+        halfWidth = w / 2f;
+        halfHeight = h / 2f;
+
+        // One pass, no closures: a frame's draw list costs nothing to build. Equal orders keep
+        // backdrops, then meshes, lines and sprites, each in scene order.
+        drawList.Clear();
+        int seq = 0;
+        foreach (var c in e.ActiveScene.allComponents)
+        {
+            var (order, kind) = c switch
+            {
+                Backdrop { enabled: true, sprite: not null } b => (b.sortingOrder - 10000, 0),
+                MeshRenderer { enabled: true } m => (m.sortingOrder, 1),
+                LineRenderer { enabled: true, points.Length: >= 2 } l => (l.sortingOrder, 2),
+                SpriteRenderer { enabled: true, sprite: not null } s => (s.sortingOrder, 3),
+                _ => (0, -1),
+            };
+            if (kind < 0 || !c.gameObject.ActiveInHierarchy) continue;
+            drawList.Add((order, (kind << 24) | seq++, c));
+        }
+        drawList.Sort(ByOrder);
+        foreach (var (_, _, part) in drawList)
+        {
+            switch (part)
+            {
+                case Backdrop b: DrawBackdrop(b, w, h); break;
+                case MeshRenderer m: DrawMesh(m, alpha); break;
+                case LineRenderer l: DrawLine(l, alpha); break;
+                case SpriteRenderer s: DrawSprite(s, alpha); break;
+            }
+        }
+    }
+
+    /// <summary>World pose for drawing: bodies between their last two steps, everything else as placed.</summary>
+    (Vector2 pos, float rot) Pose(Transform t, float alpha)
+    {
+        if (poseCache.TryGetValue(t, out var cached)) return cached;
+        (Vector2, float) result;
+        var rb = t.gameObject.GetComponent<Rigidbody2D>();
+        if (rb is { IsCreated: true, bodyType: not BodyKind.Static })
+        {
+            result = rb.Interpolated(alpha);
+        }
+        else if (t.Parent != null)
+        {
+            var (pp, pr) = Pose(t.Parent, alpha);
+            result = (pp + Transform.Rotate(t.LocalPosition * t.Parent.LossyScale, pr), pr + t.LocalRotation);
+        }
+        else
+        {
+            result = (t.LocalPosition, t.LocalRotation);
+        }
+        poseCache[t] = result;
+        return result;
+    }
+
+    Texture2D? TextureOf(Sprite sprite) => textures.Get(sprite);
+
+    static Texture2D Upload(Sprite sprite)
+    {
+        var canvas = sprite.Pixels;
+        var handle = GCHandle.Alloc(canvas.Pixels, GCHandleType.Pinned);
+        Texture2D tex;
+        try
+        {
+            var image = new Raylib_cs.Image
+            {
+                Width = canvas.Width,
+                Height = canvas.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            unsafe
+            {
+                image.Data = (void*)handle.AddrOfPinnedObject();
+            }
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            handle.Free();
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, sprite.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return tex;
+    }
+
+    void DrawSprite(SpriteRenderer s, float alpha)
+    {
+        if (TextureOf(s.sprite!) is not Texture2D tex) return;
+        var (pos, rot) = Pose(s.transform, alpha);
+        var sp = s.sprite!;
+        var scale = s.transform.LossyScale;
+        float sx = (s.size.X > 0 ? s.size.X / sp.WorldSize.X : 1) * scale.X;
+        float sy = (s.size.Y > 0 ? s.size.Y / sp.WorldSize.Y : 1) * scale.Y;
+        float pxScale = ppu / sp.pixelsPerUnit;
+        var screen = ToScreen(pos);
+        var src = new Rectangle(0, 0, s.flipX ? -tex.Width : tex.Width, tex.Height);
+        var dest = new Rectangle(screen.X, screen.Y, tex.Width * pxScale * sx, tex.Height * pxScale * sy);
+        var origin = new Vector2(sp.pivot.X * pxScale * sx, sp.pivot.Y * pxScale * sy);
+        Raylib.DrawTexturePro(tex, src, dest, origin, -rot, Rc(s.color));
+    }
+
+    void DrawMesh(MeshRenderer m, float alpha)
+    {
+        if (m.triangles.Length == 0) return;
+        var (pos, rot) = Pose(m.transform, alpha);
+        var textureOffset = m.textureOffset;
+        if (m is { interpolate: true, hasHistory: true })
+        {
+            pos = Vector2.Lerp(m.previousPosition, m.lastPosition, alpha);
+            textureOffset = Vector2.Lerp(m.previousOffset, m.lastOffset, alpha);
+        }
+        uint texId = m.texture != null && TextureOf(m.texture) is Texture2D t ? t.Id : Rlgl.GetTextureIdDefault();
+        var c = Rc(m.color);
+        // Triangles go as quads with the last corner doubled: the batch keeps its texture that way.
+        Rlgl.SetTexture(texId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Span<Vector2> corner = stackalloc Vector2[3];
+        for (int i = 0; i + 2 < m.triangles.Length; i += 3)
+        {
+            for (int j = 0; j < 3; j++) corner[j] = ToScreen(pos + Transform.Rotate(m.vertices[m.triangles[i + j]], rot));
+            if (OffScreen(corner[0], corner[1], corner[2], corner[2])) continue;
+            Rlgl.CheckRenderBatchLimit(4);
+            for (int j = 0; j < 4; j++)
+            {
+                int k = m.triangles[i + Math.Min(j, 2)];
+                var uv = (k < m.uv.Length ? m.uv[k] : Vector2.Zero) * m.textureScale + textureOffset;
+                var p = corner[Math.Min(j, 2)];
+                Rlgl.TexCoord2f(uv.X, -uv.Y);
+                Rlgl.Vertex2f(p.X, p.Y);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // Scratch for a line's points in the world and their normals, kept from frame to frame.
+    Vector2[] lineWorld = new Vector2[64], lineNormals = new Vector2[64];
+
+    void DrawLine(LineRenderer l, float alpha)
+    {
+        var (pos, rot) = Pose(l.transform, alpha);
+        var pts = l.points;
+        int n = pts.Length;
+        if (lineWorld.Length < n)
+        {
+            lineWorld = new Vector2[n * 2];
+            lineNormals = new Vector2[n * 2];
+        }
+        var world = lineWorld;
+        var normals = lineNormals;
+        for (int i = 0; i < n; i++) world[i] = pos + Transform.Rotate(pts[i], rot);
+        // Miter normals at each point, so the strip bends without gaps.
+        for (int i = 0; i < n; i++)
+        {
+            var d0 = i > 0 ? Vector2.Normalize(world[i] - world[i - 1]) : Vector2.Normalize(world[1] - world[0]);
+            var d1 = i < n - 1 ? Vector2.Normalize(world[i + 1] - world[i]) : d0;
+            var n0 = new Vector2(-d0.Y, d0.X);
+            var n1 = new Vector2(-d1.Y, d1.X);
+            var nm = Vector2.Normalize(n0 + n1);
+            float cos = Math.Max(0.35f, Vector2.Dot(nm, n1));
+            normals[i] = nm / cos;
+        }
+        float above = l.width * l.textureCentre, below = l.width * (1 - l.textureCentre);
+        uint texId = l.texture != null && TextureOf(l.texture) is Texture2D t ? t.Id : Rlgl.GetTextureIdDefault();
+        var c = Rc(l.color);
+        Rlgl.SetTexture(texId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        float u = world[0].X / l.textureLength;
+        for (int i = 0; i < n - 1; i++)
+        {
+            float len = Vector2.Distance(world[i], world[i + 1]);
+            float u1 = u + len / l.textureLength;
+            var a0 = ToScreen(world[i] + normals[i] * above);
+            var b0 = ToScreen(world[i] - normals[i] * below);
+            var a1 = ToScreen(world[i + 1] + normals[i + 1] * above);
+            var b1 = ToScreen(world[i + 1] - normals[i + 1] * below);
+            if (OffScreen(a0, b0, a1, b1))
+            {
+                u = u1;
+                continue;
+            }
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.TexCoord2f(u, 0); Rlgl.Vertex2f(a0.X, a0.Y);
+            Rlgl.TexCoord2f(u, 1); Rlgl.Vertex2f(b0.X, b0.Y);
+            Rlgl.TexCoord2f(u1, 1); Rlgl.Vertex2f(b1.X, b1.Y);
+            Rlgl.TexCoord2f(u1, 0); Rlgl.Vertex2f(a1.X, a1.Y);
+            u = u1;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    void DrawBackdrop(Backdrop b, int w, int h)
+    {
+        if (TextureOf(b.sprite!) is not Texture2D tex) return;
+        float layerH = h * b.heightShare;
+        float top = h - h * b.bottomShare - layerH;
+        if (!b.sprite!.repeat)
+        {
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(0, top, w, layerH), Vector2.Zero, 0, Rc(b.color));
+            return;
+        }
+        // Tiles across the screen at the layer's height, keeping the picture's aspect.
+        float tileW = layerH * tex.Width / tex.Height;
+        float offset = (b.textureOffset.X % 1 + 1) % 1 * tileW;
+        // Inset a pixel top and bottom: the texture repeats for its width, not its height.
+        var src = new Rectangle(0, 1, tex.Width, tex.Height - 2);
+        for (float x = -offset; x < w; x += tileW)
+        {
+            Raylib.DrawTexturePro(tex, src, new Rectangle(x, top, tileW + 1, layerH), Vector2.Zero, 0, Rc(b.color));
+        }
+    }
+
+    static RColor Rc(Color c) => new(
+        (byte)Math.Clamp(c.r * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.g * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.b * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.a * 255f + 0.5f, 0, 255));
+
+    /// <summary>A new scene starts painting its pictures and sends away what the last ones drew.</summary>
+    public void SceneOpened(Scene scene)
+    {
+        PrepareArt(scene);
+        textures.SceneOpened();
+    }
+
+    public void Dispose()
+    {
+        textures.Clear();
+        if (customFont) Raylib.UnloadFont(font);
+    }
+}
