@@ -20,7 +20,7 @@ public static class FeelFigures
         Console.WriteLine($"spin in the air, key \"{key}\" held from rest for {FeelProbe.HoldSeconds} s, then let go (physics step {Engine.FixedDeltaTime * 1000:0} ms)");
         Console.WriteLine("| Car | to 280° | to 360° | spin at 1 s | spin at 1.5 s | half-life after release |");
         Console.WriteLine("|---|---|---|---|---|---|");
-        for (int car = 0; car < CarTemplates.Tunings.Length; car++)
+        for (int car = 0; car < Cars.All.Length; car++)
         {
             var s = FeelProbe.Measure(car, key);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -34,7 +34,7 @@ public static class FeelFigures
     {
         Console.WriteLine();
         Console.WriteLine("every level driven without the rotation keys: the most a car turned from upright, and where it turned over");
-        for (int car = 0; car < CarTemplates.Tunings.Length; car++)
+        for (int car = 0; car < Cars.All.Length; car++)
         {
             float most = 0;
             var over = new List<string>();

@@ -24,7 +24,7 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
-        if (options.renderAudio != null) return App.AudioRender.Run(options.renderAudio, Console.Out, Console.Error);
+        if (options.renderAudio != null) return AudioRender.Run(options.renderAudio, Console.Out, Console.Error);
         return Game.Run(options, Console.Out, Console.Error);
     }
 }

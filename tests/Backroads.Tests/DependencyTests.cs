@@ -27,12 +27,11 @@ public partial class DependencyTests
         ["ads"] = ["vehicle", .. Shared],
         ["play"] = ["vehicle", "ads", .. Shared],
         ["world"] = ["play", "vehicle", .. Shared],
-        ["menu"] = ["world", "ads", .. Shared],
+        ["menu"] = ["world", "ads", "vehicle", .. Shared],
         ["records"] = ["world", "play", "vehicle", .. Shared],
-        ["start"] = ["ads", .. Shared],
+        ["start"] = ["ads", "vehicle", .. Shared],
         ["scenes"] = ["start", "records", "menu", "world", "play", "ads", "vehicle", .. Shared],
-        ["app"] = [.. Shared],
-        [""] = ["app", "scenes", "start", "records", "menu", "world", "play", "ads", "vehicle", .. Shared],
+        [""] = ["scenes", "start", "records", "menu", "world", "play", "ads", "vehicle", .. Shared],
     };
 
     /// <summary>Only the engine layer touches the window, drawing, sound and physics libraries.</summary>

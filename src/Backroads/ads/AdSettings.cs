@@ -1,6 +1,7 @@
 using System.Numerics;
 using Backroads.Art;
 using Backroads.Platform;
+using Backroads.Vehicle;
 
 namespace Backroads.Ads;
 
@@ -14,7 +15,8 @@ public static class AdSettings
     /// <summary>What our house ads say, and the van, the game's biggest car, in mustard.</summary>
     public static HouseAd HouseAd => new("Backroads: 60 levels, six cars", "Backroads", "Flip it, wheel it, finish it.", Sprite.Shared("house-ad-van", () =>
     {
-        var (w, h) = CarPicture.Size(5);
-        return new Sprite("house-ad-van", w, h, 1, new Vector2(w / 2f, h / 2f), () => CarPicture.Paint(5, Rgba.Rgb(0xF4B41A)));
+        var van = Cars.All.First(c => c.Shape.Van);
+        var (w, h) = CarPicture.Size(van.Shape);
+        return new Sprite("house-ad-van", w, h, 1, new Vector2(w / 2f, h / 2f), () => CarPicture.Paint(van.Shape, van.Look, Rgba.Rgb(0xF4B41A)));
     }));
 }

@@ -5,8 +5,8 @@ using static Backroads.Platform.Geometry;
 namespace Backroads.Art;
 
 /// <summary>
-/// Side views of the six cars, drawn from their <see cref="CarShape"/> so the picture matches the
-/// colliders. The body is painted in light neutral greys for a multiply tint; glass, chrome,
+/// Side views of the cars, drawn from their <see cref="CarShape"/> so the picture matches the
+/// colliders, with what is each car's own from its <see cref="CarLook"/>. The body is painted in light neutral greys for a multiply tint; glass, chrome,
 /// lights and rubber come separately, untinted, on a canvas of the same size.
 /// </summary>
 public static class CarArt
@@ -26,35 +26,33 @@ public static class CarArt
 
     static readonly Gradient Glass = new(
         (0f, Rgba.Rgb(0xE4F3FA)), (0.55f, Rgba.Rgb(0xB5D3E4)), (1f, Rgba.Rgb(0x86AAC2)));
-    static readonly Gradient Chrome = new(
+    internal static readonly Gradient Chrome = new(
         (0f, Rgba.Rgb(0xFAFCFE)), (0.35f, Rgba.Rgb(0xC3CBD3)), (0.55f, Rgba.Rgb(0x8A939C)), (0.75f, Rgba.Rgb(0xD9E0E6)), (1f, Rgba.Rgb(0x9AA3AB)));
-    static readonly Gradient Rubber = new(
+    internal static readonly Gradient Rubber = new(
         (0f, Rgba.Rgb(0x54575F)), (0.4f, Rgba.Rgb(0x34363C)), (1f, Rgba.Rgb(0x1E1F24)));
 
-    public static Vector2 BodyPivot(int car)
+    public static Vector2 BodyPivot(CarShape s)
     {
-        var s = CarShape.All[car];
         return new(BodyMargin + s.HalfLength * PixelsPerMetre, BodyMargin + s.Roof * PixelsPerMetre);
     }
 
-    public static (int Width, int Height) BodySize(int car)
+    public static (int Width, int Height) BodySize(CarShape s)
     {
-        var s = CarShape.All[car];
         return ((int)MathF.Ceiling(s.Length * PixelsPerMetre) + 2 * BodyMargin,
                 (int)MathF.Ceiling((s.Roof - s.Bottom) * PixelsPerMetre) + 2 * BodyMargin);
     }
 
-    public static int WheelSize(int car) =>
-        (int)MathF.Round(2 * CarShape.All[car].WheelRadius * PixelsPerMetre) + 2 * WheelMargin;
+    public static int WheelSize(CarShape s) =>
+        (int)MathF.Round(2 * s.WheelRadius * PixelsPerMetre) + 2 * WheelMargin;
 
     // ---- body ----
 
-    public static Canvas Body(int car)
+    public static Canvas Body(CarShape shape, CarLook look)
     {
-        var sheet = new Sheet(car);
+        var sheet = new Sheet(shape);
         var s = sheet.shape;
         var c = sheet.canvas;
-        var body = Silhouette(sheet);
+        var body = Silhouette(sheet, look);
 
         float belt = (s.Roof - s.BeltLine) / (s.Roof - s.Bottom);
         var paint = new Gradient(
@@ -63,7 +61,7 @@ public static class CarArt
         c.FillLinear(body, sheet.P(0, s.Roof), sheet.P(0, s.Bottom), paint);
 
         // Rounded ends: the paint turns away from the light towards the bumpers.
-        float roundness = car is 3 or 4 ? 0.10f : 0.2f; // the boxy ones less so
+        float roundness = look.Roundness;
         var ends = new Gradient(
             (0f, Rgba.Hex(0x00000000 | (uint)(roundness * 255))), (0.12f, Rgba.Transparent),
             (0.88f, Rgba.Transparent), (1f, Rgba.Hex(0x00000000 | (uint)(roundness * 255))));
@@ -98,97 +96,10 @@ public static class CarArt
     }
 
     /// <summary>The outer shape: ends and top from the car's own curve, the underside with its wheel arches.</summary>
-    static VectorPath Silhouette(Sheet sheet)
+    static VectorPath Silhouette(Sheet sheet, CarLook look)
     {
         var p = new MetrePath(sheet);
-        // Indices follow CarShape.All.
-        switch (sheet.car)
-        {
-            case 0: // Maluch
-                p.M(-1.45f, -0.30f)
-                 .C(-1.52f, -0.30f, -1.55f, -0.22f, -1.55f, -0.10f)
-                 .L(-1.54f, 0.20f)
-                 .C(-1.53f, 0.32f, -1.46f, 0.37f, -1.34f, 0.38f)
-                 .L(-1.18f, 0.40f)
-                 .C(-1.10f, 0.60f, -1.04f, 0.86f, -0.80f, 0.93f)
-                 .C(-0.40f, 0.97f, 0.20f, 0.97f, 0.45f, 0.94f)
-                 .C(0.60f, 0.92f, 0.66f, 0.86f, 0.72f, 0.78f)
-                 .L(1.02f, 0.36f)
-                 .C(1.12f, 0.32f, 1.34f, 0.29f, 1.47f, 0.23f)
-                 .C(1.54f, 0.19f, 1.55f, 0.08f, 1.55f, -0.05f)
-                 .C(1.55f, -0.22f, 1.52f, -0.30f, 1.44f, -0.30f);
-                break;
-            case 1: // Syrenka
-                p.M(-1.66f, -0.30f)
-                 .C(-1.76f, -0.29f, -1.80f, -0.18f, -1.80f, -0.06f)
-                 .C(-1.80f, 0.06f, -1.77f, 0.16f, -1.70f, 0.24f)
-                 .C(-1.50f, 0.46f, -1.22f, 0.80f, -0.92f, 0.93f)
-                 .C(-0.70f, 1.00f, 0.10f, 1.00f, 0.36f, 0.95f)
-                 .C(0.50f, 0.92f, 0.58f, 0.86f, 0.64f, 0.78f)
-                 .L(0.94f, 0.38f)
-                 .C(1.30f, 0.38f, 1.62f, 0.32f, 1.74f, 0.16f)
-                 .C(1.81f, 0.06f, 1.81f, -0.10f, 1.79f, -0.18f)
-                 .C(1.77f, -0.27f, 1.72f, -0.30f, 1.64f, -0.30f);
-                break;
-            case 2: // Warszawa
-                p.M(-1.86f, -0.32f)
-                 .C(-1.96f, -0.31f, -2.00f, -0.20f, -2.00f, -0.08f)
-                 .C(-2.00f, 0.08f, -1.96f, 0.22f, -1.88f, 0.34f)
-                 .C(-1.70f, 0.64f, -1.40f, 0.92f, -1.00f, 1.00f)
-                 .C(-0.60f, 1.06f, -0.10f, 1.06f, 0.12f, 1.04f)
-                 .C(0.34f, 1.02f, 0.46f, 0.96f, 0.56f, 0.86f)
-                 .L(0.90f, 0.43f)
-                 .C(1.30f, 0.43f, 1.72f, 0.42f, 1.90f, 0.29f)
-                 .C(1.99f, 0.22f, 2.00f, 0.06f, 2.00f, -0.06f)
-                 .C(2.00f, -0.22f, 1.97f, -0.32f, 1.88f, -0.32f);
-                break;
-            case 3: // 125p
-                p.M(-1.98f, -0.32f)
-                 .Q(-2.05f, -0.32f, -2.05f, -0.25f)
-                 .L(-2.05f, 0.24f)
-                 .Q(-2.05f, 0.31f, -1.98f, 0.31f)
-                 .L(-1.44f, 0.32f)
-                 .L(-1.03f, 0.87f)
-                 .Q(-0.99f, 0.92f, -0.92f, 0.92f)
-                 .L(0.52f, 0.92f)
-                 .Q(0.58f, 0.92f, 0.62f, 0.87f)
-                 .L(1.04f, 0.33f)
-                 .Q(1.07f, 0.30f, 1.13f, 0.30f)
-                 .L(1.98f, 0.27f)
-                 .Q(2.05f, 0.27f, 2.05f, 0.20f)
-                 .L(2.05f, -0.25f)
-                 .Q(2.05f, -0.32f, 1.98f, -0.32f);
-                break;
-            case 4: // Poldek
-                p.M(-1.92f, -0.32f)
-                 .Q(-2.00f, -0.32f, -2.00f, -0.24f)
-                 .L(-2.00f, 0.36f)
-                 .Q(-2.00f, 0.42f, -1.95f, 0.45f)
-                 .L(-1.62f, 0.89f)
-                 .Q(-1.57f, 0.95f, -1.49f, 0.95f)
-                 .L(0.36f, 0.95f)
-                 .Q(0.44f, 0.95f, 0.49f, 0.90f)
-                 .L(1.10f, 0.36f)
-                 .Q(1.14f, 0.32f, 1.21f, 0.31f)
-                 .L(1.94f, 0.15f)
-                 .Q(2.00f, 0.13f, 2.00f, 0.06f)
-                 .L(2.00f, -0.24f)
-                 .Q(2.00f, -0.32f, 1.92f, -0.32f);
-                break;
-            default: // the van
-                p.M(-2.07f, -0.38f)
-                 .Q(-2.15f, -0.38f, -2.15f, -0.30f)
-                 .L(-2.15f, 1.42f)
-                 .Q(-2.15f, 1.55f, -2.02f, 1.55f)
-                 .L(0.98f, 1.55f)
-                 .Q(1.12f, 1.55f, 1.17f, 1.44f)
-                 .L(1.50f, 0.80f)
-                 .Q(1.55f, 0.71f, 1.66f, 0.68f)
-                 .C(1.92f, 0.62f, 2.10f, 0.56f, 2.14f, 0.40f)
-                 .L(2.15f, -0.30f)
-                 .Q(2.15f, -0.38f, 2.07f, -0.38f);
-                break;
-        }
+        look.Body(p);
         Underside(sheet, p.path);
         return p.path.Close();
     }
@@ -210,141 +121,15 @@ public static class CarArt
 
     // ---- trim ----
 
-    public static Canvas Trim(int car)
+    public static Canvas Trim(CarShape shape, CarLook look)
     {
-        var sheet = new Sheet(car);
-        switch (car)
-        {
-            case 0: TrimMaluch(sheet); break;
-            case 1: TrimSyrenka(sheet); break;
-            case 2: TrimWarszawa(sheet); break;
-            case 3: Trim125p(sheet); break;
-            case 4: TrimPoldek(sheet); break;
-            default: TrimVan(sheet); break;
-        }
+        var sheet = new Sheet(shape);
+        look.Trim(sheet);
         return sheet.canvas;
     }
 
-    static void TrimMaluch(Sheet t)
-    {
-        var glass = new MetrePath(t)
-            .M(-1.06f, 0.32f).C(-0.98f, 0.60f, -0.94f, 0.80f, -0.76f, 0.86f)
-            .C(-0.40f, 0.89f, 0.20f, 0.89f, 0.42f, 0.86f).C(0.52f, 0.85f, 0.58f, 0.80f, 0.62f, 0.74f)
-            .L(0.90f, 0.32f).path.Close();
-        Windows(t, glass, [(-0.36f, 0.09f)]);
-        // Door, handle and the engine's air slots behind the door.
-        Seams(t, new MetrePath(t).M(0.54f, 0.32f).L(0.54f, -0.17f).Q(0.54f, -0.24f, 0.47f, -0.24f).L(-0.30f, -0.24f).L(-0.34f, 0.32f).path);
-        Handle(t, -0.20f, 0.22f);
-        for (int i = 0; i < 4; i++)
-            t.canvas.Fill(new MetrePath(t).RoundRect(-1.30f + i * 0.07f, 0.20f, 0.035f, 0.16f, 0.015f).path, Rgba.Hex(0x1A1B22C0));
-        Bumper(t, -1.58f, -0.14f, 0.16f, 0.11f, Chrome, 0.05f);
-        Bumper(t, 1.42f, -0.14f, 0.16f, 0.11f, Chrome, 0.05f);
-        Lamp(t, 1.50f, 0.08f, 0.05f, 0.07f, LampKind.Head);
-        Lamp(t, -1.52f, 0.10f, 0.04f, 0.08f, LampKind.Tail);
-        Indicator(t, 1.40f, -0.02f);
-    }
-
-    static void TrimSyrenka(Sheet t)
-    {
-        var glass = new MetrePath(t)
-            .M(-1.34f, 0.36f).C(-1.18f, 0.56f, -1.04f, 0.80f, -0.86f, 0.87f)
-            .C(-0.60f, 0.92f, 0.10f, 0.92f, 0.32f, 0.88f).C(0.44f, 0.86f, 0.52f, 0.81f, 0.56f, 0.76f)
-            .L(0.82f, 0.38f).path.Close();
-        Windows(t, glass, [(-0.40f, 0.09f)]);
-        // Rear-hinged door (handle at the front edge) and a chrome spear along the flank.
-        Seams(t, new MetrePath(t).M(0.70f, 0.38f).L(0.70f, -0.18f).Q(0.70f, -0.24f, 0.63f, -0.24f).L(-0.40f, -0.24f).L(-0.40f, 0.38f).path);
-        Handle(t, 0.56f, 0.24f);
-        Strip(t, -1.72f, 1.70f, 0.08f, 0.035f);
-        Bumper(t, -1.83f, -0.18f, 0.22f, 0.12f, Chrome, 0.06f);
-        Bumper(t, 1.61f, -0.18f, 0.22f, 0.12f, Chrome, 0.06f);
-        Lamp(t, 1.72f, 0.14f, 0.07f, 0.08f, LampKind.Head);
-        Lamp(t, -1.74f, 0.16f, 0.04f, 0.07f, LampKind.Tail);
-        Indicator(t, 1.62f, 0.00f);
-    }
-
-    static void TrimWarszawa(Sheet t)
-    {
-        var glass = new MetrePath(t)
-            .M(-1.58f, 0.36f).C(-1.44f, 0.60f, -1.26f, 0.84f, -0.98f, 0.92f)
-            .C(-0.60f, 0.98f, -0.10f, 0.98f, 0.10f, 0.96f).C(0.30f, 0.94f, 0.42f, 0.89f, 0.50f, 0.80f)
-            .L(0.80f, 0.36f).path.Close();
-        Windows(t, glass, [(-0.46f, 0.10f), (-1.16f, 0.07f)]);
-        // Four doors, the rear ones curving round the arch.
-        Seams(t, new MetrePath(t).M(0.80f, 0.36f).L(0.80f, -0.20f).Q(0.80f, -0.26f, 0.73f, -0.26f).L(-0.46f, -0.26f).L(-0.46f, 0.36f).path);
-        ArchedSeam(t, -0.46f, -0.26f, -1.20f, 0.36f);
-        Handle(t, 0.62f, 0.22f);
-        Handle(t, -0.60f, 0.22f);
-        Strip(t, -1.96f, 1.94f, 0.06f, 0.04f);
-        Bumper(t, -2.03f, -0.20f, 0.24f, 0.14f, Chrome, 0.07f);
-        Bumper(t, 1.79f, -0.20f, 0.24f, 0.14f, Chrome, 0.07f);
-        Lamp(t, 1.90f, 0.19f, 0.08f, 0.09f, LampKind.Head);
-        Lamp(t, -1.95f, 0.16f, 0.05f, 0.08f, LampKind.Tail);
-        Indicator(t, 1.80f, 0.02f);
-    }
-
-    static void Trim125p(Sheet t)
-    {
-        var glass = new MetrePath(t)
-            .M(-1.32f, 0.30f).L(-0.96f, 0.80f).Q(-0.93f, 0.84f, -0.88f, 0.84f)
-            .L(0.48f, 0.84f).Q(0.52f, 0.84f, 0.55f, 0.80f).L(0.92f, 0.30f).path.Close();
-        Windows(t, glass, [(-0.30f, 0.10f), (-0.98f, 0.06f)]);
-        Seams(t, new MetrePath(t).M(0.84f, 0.30f).L(0.84f, -0.20f).L(-0.30f, -0.20f).L(-0.30f, 0.30f).path);
-        ArchedSeam(t, -0.30f, -0.20f, -1.06f, 0.30f);
-        Handle(t, 0.66f, 0.19f);
-        Handle(t, -0.46f, 0.19f);
-        // Thin rubbing strip, rubber inserts on the chrome bumpers.
-        t.canvas.Fill(new MetrePath(t).RoundRect(-2.04f, 0.05f, 4.08f, 0.035f, 0.015f).path, Rgba.Hex(0x2A2C33D0));
-        Bumper(t, -2.09f, -0.16f, 0.26f, 0.12f, Chrome, 0.03f);
-        Bumper(t, 1.83f, -0.16f, 0.26f, 0.12f, Chrome, 0.03f);
-        t.canvas.Fill(new MetrePath(t).RoundRect(-2.10f, -0.115f, 0.28f, 0.035f, 0.015f).path, Rgba.Rgb(0x2A2C33));
-        t.canvas.Fill(new MetrePath(t).RoundRect(1.82f, -0.115f, 0.28f, 0.035f, 0.015f).path, Rgba.Rgb(0x2A2C33));
-        Lamp(t, 2.00f, 0.15f, 0.06f, 0.07f, LampKind.Head, square: true);
-        Lamp(t, -2.00f, 0.14f, 0.05f, 0.09f, LampKind.Tail, square: true);
-        Indicator(t, 1.92f, 0.01f);
-    }
-
-    static void TrimPoldek(Sheet t)
-    {
-        var glass = new MetrePath(t)
-            .M(-1.72f, 0.46f).L(-1.52f, 0.80f).Q(-1.49f, 0.86f, -1.42f, 0.86f)
-            .L(0.32f, 0.86f).Q(0.38f, 0.86f, 0.42f, 0.82f).L(0.96f, 0.32f).path.Close();
-        // The wide rear pillar and a narrow one behind the long door.
-        Windows(t, glass, [(-0.48f, 0.10f), (-1.10f, 0.34f)]);
-        Seams(t, new MetrePath(t).M(0.80f, 0.32f).L(0.80f, -0.20f).L(-0.62f, -0.20f).L(-0.62f, 0.40f).path);
-        Handle(t, -0.48f, 0.22f);
-        // Black plastic: bumpers wrapping round and a rubbing strip.
-        t.canvas.Fill(new MetrePath(t).RoundRect(-2.01f, 0.08f, 4.02f, 0.06f, 0.02f).path, Rgba.Rgb(0x2A2C33));
-        Bumper(t, -2.05f, -0.22f, 0.32f, 0.16f, Rubber, 0.04f);
-        Bumper(t, 1.73f, -0.22f, 0.32f, 0.16f, Rubber, 0.04f);
-        Lamp(t, 1.96f, 0.10f, 0.05f, 0.06f, LampKind.Head, square: true);
-        Lamp(t, -1.96f, 0.22f, 0.06f, 0.12f, LampKind.Tail, square: true);
-        Indicator(t, 1.86f, 0.10f);
-    }
-
-    static void TrimVan(Sheet t)
-    {
-        var cab = new MetrePath(t)
-            .M(0.30f, 0.80f).L(0.30f, 1.44f).L(1.06f, 1.44f).L(1.37f, 0.80f).path.Close();
-        Windows(t, cab, []);
-        Windows(t, new MetrePath(t).RoundRect(-1.95f, 1.40f, 0.95f, 0.50f, 0.06f).path, []);
-        Windows(t, new MetrePath(t).RoundRect(-0.80f, 1.40f, 0.90f, 0.50f, 0.06f).path, []);
-        // Cab door above the wheel, sliding side door with its rail, back doors.
-        Seams(t, new MetrePath(t).M(0.22f, 1.48f).L(0.22f, 0.04f).L(1.46f, 0.04f).L(1.50f, 0.72f).path);
-        Seams(t, new MetrePath(t).M(-0.90f, 1.48f).L(-0.90f, -0.22f).L(0.16f, -0.22f).L(0.16f, 1.48f).path);
-        Seams(t, new MetrePath(t).M(-2.08f, 1.48f).L(-2.08f, -0.22f).path);
-        t.canvas.Fill(new MetrePath(t).RoundRect(-0.95f, 0.62f, 1.15f, 0.04f, 0.02f).path, Rgba.Hex(0x2A2C33C0));
-        Handle(t, 0.36f, 0.66f);
-        Handle(t, -0.76f, 0.52f);
-        t.canvas.Fill(new MetrePath(t).RoundRect(-2.12f, 0.10f, 4.26f, 0.05f, 0.02f).path, Rgba.Hex(0x2A2C33D0));
-        Bumper(t, -2.20f, -0.30f, 0.26f, 0.16f, Rubber, 0.04f);
-        Bumper(t, 1.94f, -0.30f, 0.26f, 0.16f, Rubber, 0.04f);
-        Lamp(t, 2.06f, 0.42f, 0.08f, 0.09f, LampKind.Head);
-        Lamp(t, -2.12f, 0.20f, 0.04f, 0.12f, LampKind.Tail, square: true);
-        Indicator(t, 1.92f, 0.20f);
-    }
-
     /// <summary>Glass split by pillars (centre x and width, in metres), each pane framed in rubber.</summary>
-    static void Windows(Sheet t, VectorPath outline, (float X, float Width)[] pillars)
+    internal static void Windows(Sheet t, VectorPath outline, (float X, float Width)[] pillars)
     {
         var c = t.canvas;
         var pane = new List<Vector2>(outline.ContourPoints(0));
@@ -390,10 +175,10 @@ public static class CarArt
         return result;
     }
 
-    static void Seams(Sheet t, VectorPath lines) => t.canvas.Stroke(lines, TrimLine, Seam);
+    internal static void Seams(Sheet t, VectorPath lines) => t.canvas.Stroke(lines, TrimLine, Seam);
 
     /// <summary>A rear door's edge: back along the sill, round the rear arch, then up to the belt.</summary>
-    static void ArchedSeam(Sheet t, float x, float y, float topX, float topY)
+    internal static void ArchedSeam(Sheet t, float x, float y, float topX, float topY)
     {
         var s = t.shape;
         float r = s.WheelRadius + ArchGap + 0.09f;
@@ -405,7 +190,7 @@ public static class CarArt
         Seams(t, path);
     }
 
-    static void Handle(Sheet t, float x, float y)
+    internal static void Handle(Sheet t, float x, float y)
     {
         var p = new MetrePath(t).RoundRect(x - 0.08f, y + 0.02f, 0.16f, 0.045f, 0.02f).path;
         t.canvas.FillLinear(p, t.P(0, y + 0.02f), t.P(0, y - 0.025f), Chrome);
@@ -413,23 +198,23 @@ public static class CarArt
     }
 
     /// <summary>A bright strip along the flank (left x, right x, centre height, thickness).</summary>
-    static void Strip(Sheet t, float x0, float x1, float y, float h)
+    internal static void Strip(Sheet t, float x0, float x1, float y, float h)
     {
         var p = new MetrePath(t).RoundRect(x0, y + h / 2, x1 - x0, h, h / 2).path;
         t.canvas.FillLinear(p, t.P(0, y + h / 2), t.P(0, y - h / 2), Chrome);
         t.canvas.Stroke(p, 2.5f, Rgba.Hex(0x22232B90));
     }
 
-    static void Bumper(Sheet t, float x, float top, float w, float h, Gradient finish, float radius)
+    internal static void Bumper(Sheet t, float x, float top, float w, float h, Gradient finish, float radius)
     {
         var p = new MetrePath(t).RoundRect(x, top, w, h, radius).path;
         t.canvas.FillLinear(p, t.P(0, top), t.P(0, top - h), finish);
         t.canvas.Stroke(p, TrimLine, Ink);
     }
 
-    enum LampKind { Head, Tail }
+    internal enum LampKind { Head, Tail }
 
-    static void Lamp(Sheet t, float x, float y, float rx, float ry, LampKind kind, bool square = false)
+    internal static void Lamp(Sheet t, float x, float y, float rx, float ry, LampKind kind, bool square = false)
     {
         var centre = t.P(x, y);
         float w = rx * PixelsPerMetre, h = ry * PixelsPerMetre;
@@ -444,7 +229,7 @@ public static class CarArt
         t.canvas.Stroke(p, 2f, Ink);
     }
 
-    static void Indicator(Sheet t, float x, float y)
+    internal static void Indicator(Sheet t, float x, float y)
     {
         var p = new MetrePath(t).RoundRect(x - 0.04f, y + 0.025f, 0.08f, 0.05f, 0.02f).path;
         t.canvas.Fill(p, Rgba.Rgb(0xF3A33B));
@@ -453,10 +238,9 @@ public static class CarArt
 
     // ---- wheel ----
 
-    public static Canvas Wheel(int car)
+    public static Canvas Wheel(CarShape s, CarLook look)
     {
-        var s = CarShape.All[car];
-        int size = WheelSize(car);
+        int size = WheelSize(s);
         var c = new Canvas(size, size);
         float cx = size / 2f, cy = size / 2f;
         float r = s.WheelRadius * PixelsPerMetre;
@@ -468,15 +252,7 @@ public static class CarArt
         c.StrokePolyline(Circle(centre, r - 2.5f, 64), 3f, Rgba.Rgb(0x121317), closed: true);
         c.StrokePolyline(Circle(centre, r * 0.88f, 64), 1.5f, Rgba.Rgb(0x55575F), closed: true);
 
-        switch (car)
-        {
-            case 0: SteelRim(c, centre, r, 0.58f, holes: 4, bolts: 4, capRadius: 0.30f); break;
-            case 1: WhiteWall(c, centre, r, 0.60f); ChromeCap(c, centre, r, 0.50f, ribs: 3); break;
-            case 2: WhiteWall(c, centre, r, 0.62f); ChromeCap(c, centre, r, 0.54f, ribs: 8); break;
-            case 3: SteelRim(c, centre, r, 0.62f, holes: 6, bolts: 4, capRadius: 0.26f); break;
-            case 4: SpokeRim(c, centre, r, 0.64f, spokes: 5); break;
-            default: SteelRim(c, centre, r, 0.60f, holes: 6, bolts: 6, capRadius: 0.34f); break;
-        }
+        look.Rim(c, centre, r);
         return c;
     }
 
@@ -494,7 +270,7 @@ public static class CarArt
 
     static readonly Gradient Steel = new((0f, Rgba.Rgb(0xE4E8EC)), (0.7f, Rgba.Rgb(0xB8BFC6)), (1f, Rgba.Rgb(0x8A929A)));
 
-    static void SteelRim(Canvas c, Vector2 centre, float r, float rimRadius, int holes, int bolts, float capRadius)
+    internal static void SteelRim(Canvas c, Vector2 centre, float r, float rimRadius, int holes, int bolts, float capRadius)
     {
         float rr = r * rimRadius;
         c.FillRadial(new VectorPath().AddCircle(centre, rr), centre, rr, Steel);
@@ -516,13 +292,13 @@ public static class CarArt
         }
     }
 
-    static void WhiteWall(Canvas c, Vector2 centre, float r, float inner)
+    internal static void WhiteWall(Canvas c, Vector2 centre, float r, float inner)
     {
         c.FillRing(centre.X, centre.Y, r * inner, r * (inner + 0.17f), Rgba.Rgb(0xEFEEE8));
         c.StrokePolyline(Circle(centre, r * (inner + 0.17f), 64), 1.5f, Rgba.Rgb(0x8E8D88), closed: true);
     }
 
-    static void ChromeCap(Canvas c, Vector2 centre, float r, float capRadius, int ribs)
+    internal static void ChromeCap(Canvas c, Vector2 centre, float r, float capRadius, int ribs)
     {
         float cap = r * capRadius;
         c.FillRadial(new VectorPath().AddCircle(centre, cap), centre - new Vector2(cap * 0.35f), cap * 1.4f, Chrome);
@@ -536,7 +312,7 @@ public static class CarArt
         c.StrokePolyline(Circle(centre, cap * 0.3f, 24), 1.5f, Ink, closed: true);
     }
 
-    static void SpokeRim(Canvas c, Vector2 centre, float r, float rimRadius, int spokes)
+    internal static void SpokeRim(Canvas c, Vector2 centre, float r, float rimRadius, int spokes)
     {
         float rr = r * rimRadius;
         c.FillRadial(new VectorPath().AddCircle(centre, rr), centre, rr, new Gradient((0f, Rgba.Rgb(0xCDD2D8)), (1f, Rgba.Rgb(0x7D858E))));
@@ -556,17 +332,15 @@ public static class CarArt
     // ---- helpers ----
 
     /// <summary>A picture for one car, with the mapping from body metres to its pixels.</summary>
-    sealed class Sheet
+    public sealed class Sheet
     {
-        public readonly int car;
         public readonly CarShape shape;
         public readonly Canvas canvas;
 
-        public Sheet(int car)
+        internal Sheet(CarShape shape)
         {
-            this.car = car;
-            shape = CarShape.All[car];
-            var (w, h) = BodySize(car);
+            this.shape = shape;
+            var (w, h) = BodySize(shape);
             canvas = new Canvas(w, h);
         }
 
@@ -583,7 +357,7 @@ public static class CarArt
     }
 
     /// <summary>Path building in body metres.</summary>
-    sealed class MetrePath(Sheet sheet)
+    public sealed class MetrePath(Sheet sheet)
     {
         public readonly VectorPath path = new();
 

@@ -7,30 +7,29 @@ namespace Backroads.Art;
 public static class CarPicture
 {
     /// <summary>The picture's size: the body's, with room below it for the wheels, which hang lower.</summary>
-    public static (int width, int height) Size(int car)
+    public static (int width, int height) Size(CarShape shape)
     {
-        var (bw, bh) = CarArt.BodySize(car);
-        int bottom = (int)MathF.Ceiling(CarArt.BodyPivot(car).Y - CarShape.All[car].WheelY * CarArt.PixelsPerMetre + CarArt.WheelSize(car) / 2f);
+        var (bw, bh) = CarArt.BodySize(shape);
+        int bottom = (int)MathF.Ceiling(CarArt.BodyPivot(shape).Y - shape.WheelY * CarArt.PixelsPerMetre + CarArt.WheelSize(shape) / 2f);
         return (bw, Math.Max(bh, bottom));
     }
 
-    public static Canvas Paint(int car, Rgba paint)
+    public static Canvas Paint(CarShape shape, CarLook look, Rgba paint)
     {
-        var shape = CarShape.All[car];
-        var pivot = CarArt.BodyPivot(car);
-        int wheel = CarArt.WheelSize(car);
-        var (width, height) = Size(car);
+        var pivot = CarArt.BodyPivot(shape);
+        int wheel = CarArt.WheelSize(shape);
+        var (width, height) = Size(shape);
         var canvas = new Canvas(width, height);
-        var wheelArt = CarArt.Wheel(car);
+        var wheelArt = CarArt.Wheel(shape, look);
         foreach (float x in new[] { shape.RearWheelX, shape.FrontWheelX })
         {
             var at = pivot + new Vector2(x, -shape.WheelY) * CarArt.PixelsPerMetre;
             canvas.Draw(wheelArt, (int)MathF.Round(at.X - wheel / 2f), (int)MathF.Round(at.Y - wheel / 2f));
         }
-        var body = CarArt.Body(car);
+        var body = CarArt.Body(shape, look);
         Tint(body, paint);
         canvas.Draw(body, 0, 0);
-        canvas.Draw(CarArt.Trim(car), 0, 0);
+        canvas.Draw(CarArt.Trim(shape, look), 0, 0);
         return canvas;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Backroads.Core;
 using Backroads.Platform;
 
 namespace Backroads.Art;
@@ -33,15 +32,5 @@ public static class MenuSprites
     public static Sprite Bolt => Make("bolt", 96, 96, () => MenuArt.Bolt(96));
     public static Sprite PowerBars(bool lit) => Make("power" + lit, 300, 60, () => MenuArt.PowerBars(300, 60, lit));
     public static Sprite LevelTile(int ep) => Make("tile" + ep, 190, 160, () => MenuArt.LevelTile(190, 160, ep));
-    /// <summary>A car with its wheels on, in the paint it first comes in.</summary>
-    public static Sprite WholeCar(int car) => Sprite.Shared("menu-car" + car, () =>
-    {
-        var c = Palette.Colors[FirstPaints[car]];
-        var picture = CarPicture.Paint(car, new Rgba((byte)(c.r * 255 + 0.5f), (byte)(c.g * 255 + 0.5f), (byte)(c.b * 255 + 0.5f), 255));
-        return new Sprite("menu-car" + car, picture.Width, picture.Height, 1, new Vector2(picture.Width / 2f, picture.Height / 2f), () => picture) { lasting = true };
-    });
-
-    static readonly int[] FirstPaints = [3, 0, 12, 9, 10, 13];
-
     public static Sprite Promo(int index) => Make("promo" + index, 200, 200, () => MenuArt.Promo(index, 200));
 }

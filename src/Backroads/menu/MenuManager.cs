@@ -1,97 +1,59 @@
-using System.Globalization;
 using System.Numerics;
 using Backroads.Ads;
-using Backroads.Core;
 using Backroads.Platform;
 
 namespace Backroads.Menu;
 
 /// <summary>
-/// The main menu. Its start shows the stored progress (stars, open levels, open cars, paints) in
-/// the interface objects themselves; the player then picks a car, its paint and a level.
+/// The main menu as the buttons, the scene and the scripts know it. Each concern is a component of
+/// its own beside this one: car and paint selection, level selection, the options and about
+/// panels, the consent panels, the rate prompt and the exit panel. This front starts them in
+/// order (everything shown comes from the stored settings, before the first frame is drawn),
+/// takes the back key, and passes its operations on; its fields under their old names reach into
+/// the concern that keeps them.
 /// </summary>
 public sealed class MenuManager : Behaviour
 {
-    public Image soundOffImage = null!;
-    public Image soundOnImage = null!;
-    public GameObject exitPanel = null!;
-    public GameObject aboutPanel = null!;
-    public GameObject selectAdsPanel = null!;
-    public GameObject optionsPanel = null!;
-    public GameObject ratePanel = null!;
-    public GameObject eeaAreaPanel = null!;
-    public GameObject prevCarButton = null!;
-    public GameObject nextCarButton = null!;
-    public GameObject mainLeftPanel = null!;
-    public GameObject bottomSelectPanel = null!;
-    public GameObject topSelectPanel = null!;
-    public GameObject startButton = null!;
-    public GameObject adsSettingsButton = null!;
-    public GameObject closeAdsPanelButton = null!;
-    public bool exitState;
-    public bool selectCarState;
-    public bool selectLevelState;
-    public bool aboutState;
-    public bool optionsState;
-    public Color[] carColors = [];
-    public Image[] cars = [];
-    public GameObject selectLevelPanel = null!;
-    public GameObject[] selectLevelPanels = [];
-    public GameObject selectLevelButton = null!;
-    public GameObject selectLevelLeftButton = null!;
-    public GameObject selectLevelRightButton = null!;
-    public Text carNameText = null!;
-    public string[] carNames = ["Maluch", "Syrenka", "Warszawa", "125p", "Poldek", "Żuk"];
-    public Button[] levelButtons = new Button[LevelCount];
-    public Image[] lockerImages = new Image[LevelCount];
-    public Image[] star1Images = new Image[LevelCount];
-    public Image[] star2Images = new Image[LevelCount];
-    public Image[] star3Images = new Image[LevelCount];
-    public Image[] colorImages = [];
-    public AnimatorController[] colorControllers = [];
-    public Vector3[] colorImagePositions = [];
-    public Vector3[] colorImageScales = [];
-    public int starsCount;
-    public bool colorsPermission = true;
-    public Image[] carLockerImages = [];
-    public Text[] carLockerText = [];
-    public int carNumber;
-    public Text levelEpisodeText = null!;
-    public string[] levelEpisodeTexts = ["", "", ""];
-    public bool firstSelectLevel = true;
-    public Animator title1Animator = null!;
-    public Animator title2Animator = null!;
-    public Slider powerSlider = null!;
-    public Button exitGameButton = null!;
-    public Sprite[] gameSprites = [];
+    public MenuCarSelection carSelection = null!;
+    public MenuLevelSelection levelSelection = null!;
+    public MenuOptions options = null!;
+    public MenuConsent consent = null!;
+    public MenuRatePrompt rate = null!;
+    public MenuExitPanel exit = null!;
     public AdManager adManager = null!;
-    /// <summary>The desktop's further options, the controls screen and the privacy notice.</summary>
-    public DesktopOptions desktopOptions = null!;
 
-    /// <summary>The options frame, and the same closed up over its last row where there are no ads settings.</summary>
-    public static readonly Vector2 OptionsFrame = new(1300, 860);
-    public const float OptionsRow = 115;
+    public static readonly Vector2 OptionsFrame = MenuOptions.OptionsFrame;
+    public const float OptionsRow = MenuOptions.OptionsRow;
+    public const int LevelCount = MenuLevelSelection.LevelCount;
 
-    public const int LevelCount = 60;
-    const int LevelsPerPage = 20;
-    /// <summary>Stars each further car costs: car 2 opens at 35, car 5 at 140.</summary>
-    const int StarsPerCar = 35;
+    /// <summary>A menu's front with its concerns, on one object of the scene.</summary>
+    public static MenuManager AddTo(GameObject go)
+    {
+        var menu = go.AddComponent<MenuManager>();
+        menu.carSelection = go.AddComponent<MenuCarSelection>();
+        menu.levelSelection = go.AddComponent<MenuLevelSelection>();
+        menu.options = go.AddComponent<MenuOptions>();
+        menu.consent = go.AddComponent<MenuConsent>();
+        menu.rate = go.AddComponent<MenuRatePrompt>();
+        menu.exit = go.AddComponent<MenuExitPanel>();
+        menu.consent.menu = menu;
+        return menu;
+    }
 
-    /// <summary>The menu start: everything shown comes from the stored settings, before the first frame is drawn.</summary>
     protected internal override void Start()
     {
         Time.SetTimeScale(1);
         Screen.SleepTimeout = SleepTimeout.NeverSleep;
-        RestoreSound();
-        ShowConsent();
+        options.RestoreSound();
+        consent.ShowConsent();
         adManager = Objects.FindWithTag("AdManager")!.GetComponent<AdManager>()!;
-        OfferRating();
-        PlaceCars();
-        GatherLevelButtons();
-        ShowStarsAndOpenLevels();
-        PaintAndOpenCars();
-        powerSlider.SetValue(carNumber + 1);
-        levelEpisodeTexts = [Item.village, Item.desert, Item.mountains];
+        rate.OfferRating();
+        carSelection.PlaceCars();
+        levelSelection.GatherLevelButtons();
+        levelSelection.ShowStarsAndOpenLevels();
+        carSelection.PaintAndOpenCars(levelSelection.starsCount);
+        carSelection.ShowPower();
+        levelSelection.NameEpisodes();
     }
 
     /// <summary>
@@ -102,501 +64,119 @@ public sealed class MenuManager : Behaviour
     protected internal override void Update()
     {
         if (!Input.GetKeyDown("escape")) return;
-        if (desktopOptions.Back()) return;
-        if (exitState) CloseExitPanel();
-        else if (!aboutState && !selectCarState && !selectLevelState) OpenExitPanel();
-        else if (optionsState) CloseOptionsPanel();
-        else if (aboutState) CloseAboutPanel();
-        else if (selectLevelState) SelectLevelPanelClose();
-        else if (selectCarState) SelectCarBack();
+        if (options.desktopOptions.Back()) return;
+        if (exit.exitState) exit.CloseExitPanel();
+        else if (!options.aboutState && !carSelection.selectCarState && !levelSelection.selectLevelState) exit.OpenExitPanel();
+        else if (options.optionsState) options.CloseOptionsPanel();
+        else if (options.aboutState) options.CloseAboutPanel();
+        else if (levelSelection.selectLevelState) levelSelection.SelectLevelPanelClose();
+        else if (carSelection.selectCarState) carSelection.SelectCarBack();
     }
 
-    // ---- exit, about and options panels ----
+    // ---- exit, about and options panels, and the maker's other games ----
 
-    /// <summary>Every opening draws a new promotion; the last picture comes a little less often than the others.</summary>
-    public void OpenExitPanel()
-    {
-        exitState = true;
-        exitPanel.SetActive(true);
-        int randGame = (int)Randoms.Range(0, gameSprites.Length - 0.1f);
-        exitGameButton.gameObject.GetComponentsInChildren<Image>(includeInactive: true)[1].sprite = gameSprites[randGame];
-        exitGameButton.onClick.RemoveAllListeners();
-        exitGameButton.onClick.AddListener(() => AnotherGameButton(randGame), nameof(AnotherGameButton));
-    }
-
-    public void CloseExitPanel()
-    {
-        exitState = false;
-        exitPanel.SetActive(false);
-    }
-
-    /// <summary>The ads go first; the game loop then ends, flushes the store and closes the window.</summary>
-    public void ExitGame()
-    {
-        Objects.FindWithTag("AdManager")!.GetComponent<AdManager>()!.DestroyAll();
-        Application.Quit();
-    }
-
-    public void OpenOptionsPanel()
-    {
-        optionsState = true;
-        optionsPanel.SetActive(true);
-    }
-
-    public void CloseOptionsPanel()
-    {
-        optionsState = false;
-        optionsPanel.SetActive(false);
-    }
-
-    public void OpenAboutPanel()
-    {
-        aboutState = true;
-        aboutPanel.SetActive(true);
-    }
-
-    public void CloseAboutPanel()
-    {
-        aboutState = false;
-        aboutPanel.SetActive(false);
-    }
-
-    /// <summary>"MusicOnOff" 1 is muted; anything else counts as sound on and turns it off.</summary>
-    public void SoundOnOff()
-    {
-        if (Settings.MusicOnOff.Value != 0)
-        {
-            AudioListener.Pause = false;
-            soundOffImage.enabled = false;
-            soundOnImage.enabled = true;
-            Settings.MusicOnOff.Value = 0;
-        }
-        else
-        {
-            AudioListener.Pause = true;
-            soundOffImage.enabled = true;
-            soundOnImage.enabled = false;
-            Settings.MusicOnOff.Value = 1;
-        }
-    }
-
-    public void ChangeLanguageButton() => SceneManager.LoadScene(SceneNames.Language);
-
-    // ---- links to the maker's other games ----
-
-    public void ButtonMore() => Links.Open(Links.MakerPage);
-
-    public void ButtonGame0() => AnotherGameButton(0);
-
-    public void ButtonGame1() => AnotherGameButton(1);
-
-    public void ButtonGame2() => AnotherGameButton(2);
-
-    void AnotherGameButton(int index)
-    {
-        if (index < 0 || index >= Links.PromoLinks.Length) return;
-        Links.Open(Links.PromoLinks[index]);
-    }
+    public void OpenExitPanel() => exit.OpenExitPanel();
+    public void CloseExitPanel() => exit.CloseExitPanel();
+    public void ExitGame() => exit.ExitGame();
+    public void OpenOptionsPanel() => options.OpenOptionsPanel();
+    public void CloseOptionsPanel() => options.CloseOptionsPanel();
+    public void OpenAboutPanel() => options.OpenAboutPanel();
+    public void CloseAboutPanel() => options.CloseAboutPanel();
+    public void SoundOnOff() => options.SoundOnOff();
+    public void ChangeLanguageButton() => options.ChangeLanguageButton();
+    public void PrivacyPolicyButton() => options.PrivacyPolicyButton();
+    public void ButtonMore() => exit.ButtonMore();
+    public void ButtonGame0() => exit.AnotherGameButton(0);
+    public void ButtonGame1() => exit.AnotherGameButton(1);
+    public void ButtonGame2() => exit.AnotherGameButton(2);
 
     // ---- car and colour selection ----
 
-    public void ButtonStart()
-    {
-        selectCarState = true;
-        startButton.SetActive(false);
-        ShowCarSelection(true);
-        CarAnimator(carNumber).SetTrigger("middle");
-        carNameText.text = carNames[carNumber];
-        LoadColors();
-    }
-
-    public void SelectCarBack()
-    {
-        selectCarState = false;
-        startButton.SetActive(true);
-        ShowCarSelection(false);
-        CarAnimator(carNumber).SetTrigger("left");
-    }
-
-    public void NextCar()
-    {
-        if (carNumber == 0) ArrowImage(prevCarButton).enabled = true;
-        CarAnimator(carNumber).SetTrigger("left");
-        carNumber++;
-        CarAnimator(carNumber).SetTrigger("middle");
-        carNameText.text = carNames[carNumber];
-        ChooseShownCar();
-        if (carNumber == cars.Length - 1) ArrowImage(nextCarButton).enabled = false;
-        powerSlider.SetValue(carNumber + 1);
-        LoadColors();
-    }
-
-    public void PrevCar()
-    {
-        if (carNumber == cars.Length - 1) ArrowImage(nextCarButton).enabled = true;
-        CarAnimator(carNumber).SetTrigger("right");
-        carNumber--;
-        CarAnimator(carNumber).SetTrigger("middle");
-        carNameText.text = carNames[carNumber];
-        ChooseShownCar();
-        if (carNumber == 0) ArrowImage(prevCarButton).enabled = false;
-        powerSlider.SetValue(carNumber + 1);
-        LoadColors();
-    }
-
-    public void NextColor()
-    {
-        if (!colorsPermission) return;
-        colorsPermission = false;
-        int c = Settings.CarColor(carNumber).Value;
-        Repaint(c == carColors.Length - 1 ? 0 : c + 1, "left");
-    }
-
-    public void PrevColor()
-    {
-        if (!colorsPermission) return;
-        colorsPermission = false;
-        int c = Settings.CarColor(carNumber).Value;
-        Repaint(c == 0 ? carColors.Length - 1 : c - 1, "right");
-    }
-
-    public void ButtonFacebook()
-    {
-        Settings.Facebook.Value = 1;
-        Links.Open(Links.SocialPage);
-        if (carNumber != 1) return;
-        carLockerImages[0].gameObject.SetActive(false);
-        selectLevelButton.SetActive(true);
-        Settings.Car.Value = 1;
-    }
+    public void ButtonStart() => carSelection.ButtonStart();
+    public void SelectCarBack() => carSelection.SelectCarBack();
+    public void NextCar() => carSelection.NextCar();
+    public void PrevCar() => carSelection.PrevCar();
+    public void NextColor() => carSelection.NextColor();
+    public void PrevColor() => carSelection.PrevColor();
+    public void ButtonFacebook() => carSelection.ButtonFacebook();
 
     // ---- level selection ----
 
-    public void SelectLevelPanelOpen()
-    {
-        selectLevelState = true;
-        selectLevelPanel.GetComponent<Animator>()!.SetBool("down", true);
-        // Later openings find the pages as the player left them.
-        if (!firstSelectLevel) return;
-        firstSelectLevel = false;
-        int p = Settings.LevelPart.Value;
-        for (int j = 0; j < selectLevelPanels.Length; j++)
-        {
-            PageAnimator(j).SetTrigger(j < p ? "left" : j == p ? "middle" : "right");
-        }
-        if (p == 0) selectLevelLeftButton.SetActive(false);
-        else if (p == selectLevelPanels.Length - 1) selectLevelRightButton.SetActive(false);
-        levelEpisodeText.text = levelEpisodeTexts[p];
-    }
-
-    public void SelectLevelPanelClose()
-    {
-        selectLevelState = false;
-        selectLevelPanel.GetComponent<Animator>()!.SetBool("down", false);
-    }
-
-    public void NextLevels()
-    {
-        int p = Settings.LevelPart.Value;
-        PageAnimator(p).SetTrigger("left");
-        if (p == 0) selectLevelLeftButton.SetActive(true);
-        PageAnimator(p + 1).SetTrigger("middle");
-        if (p + 1 == selectLevelPanels.Length - 1) selectLevelRightButton.SetActive(false);
-        Settings.LevelPart.Value = p + 1;
-        levelEpisodeText.text = levelEpisodeTexts[p + 1];
-    }
-
-    public void PrevLevels()
-    {
-        int p = Settings.LevelPart.Value;
-        PageAnimator(p).SetTrigger("right");
-        if (p == selectLevelPanels.Length - 1) selectLevelRightButton.SetActive(true);
-        PageAnimator(p - 1).SetTrigger("middle");
-        if (p - 1 == 0) selectLevelLeftButton.SetActive(false);
-        Settings.LevelPart.Value = p - 1;
-        levelEpisodeText.text = levelEpisodeTexts[p - 1];
-    }
-
-    /// <summary>Hands the level to the loading scene, which opens it.</summary>
-    public void SelectLevel(int level)
-    {
-        Settings.NextLevel.Value = level;
-        SceneManager.LoadScene(SceneNames.Loading);
-    }
+    public void SelectLevelPanelOpen() => levelSelection.SelectLevelPanelOpen();
+    public void SelectLevelPanelClose() => levelSelection.SelectLevelPanelClose();
+    public void NextLevels() => levelSelection.NextLevels();
+    public void PrevLevels() => levelSelection.PrevLevels();
+    public void SelectLevel(int level) => levelSelection.SelectLevel(level);
 
     // ---- rate prompt and consent answers ----
 
-    public void ButtonRateApp()
-    {
-        Links.Open(Links.StorePage);
-        Settings.RemindRate.Value = 1;
-        ratePanel.SetActive(false);
-        Settings.RemindRateOn.Value = 1;
-    }
+    public void ButtonRateApp() => rate.ButtonRateApp();
+    public void ButtonRemindLater() => rate.ButtonRemindLater();
+    public void ButtonDontRemind() => rate.ButtonDontRemind();
+    public void YesEEAButton() => consent.YesEEAButton();
+    public void NoEEAButton() => consent.NoEEAButton();
+    public void PersonalizedAdsButton() => consent.PersonalizedAdsButton();
+    public void NonpersonalizedAdsButton() => consent.NonpersonalizedAdsButton();
+    public void NoAdsButton() => consent.NoAdsButton();
+    public void MoreInfoButton() => consent.MoreInfoButton();
+    public void ChangeAdsTypePanelOpen() => consent.ChangeAdsTypePanelOpen();
+    public void ChangeAdsTypePanelClose() => consent.ChangeAdsTypePanelClose();
 
-    public void ButtonRemindLater()
-    {
-        ratePanel.SetActive(false);
-        Settings.RemindRateOn.Value = 1;
-    }
+    // ---- the menu's state under the names scenes and scripts use ----
 
-    public void ButtonDontRemind()
-    {
-        Settings.RemindRate.Value = 1;
-        ratePanel.SetActive(false);
-        Settings.RemindRateOn.Value = 1;
-    }
-
-    public void YesEEAButton()
-    {
-        eeaAreaPanel.SetActive(false);
-        Settings.StatusEEA.Value = 2;
-        selectAdsPanel.SetActive(true);
-    }
-
-    public void NoEEAButton()
-    {
-        eeaAreaPanel.SetActive(false);
-        Settings.StatusEEA.Value = 1;
-        adManager.LoadAds(0);
-        HideAdsSettings();
-    }
-
-    public void PersonalizedAdsButton() => ChooseAdsType(3, 0);
-
-    public void NonpersonalizedAdsButton() => ChooseAdsType(4, 1);
-
-    /// <summary>No ads means no game: the choice is stored and the game closes.</summary>
-    public void NoAdsButton()
-    {
-        Settings.StatusEEA.Value = 2;
-        ExitGame();
-    }
-
-    public void MoreInfoButton() => Links.Open(Links.AdPartners);
-
-    /// <summary>The game's privacy page where it has one; otherwise its own notice, in the game.</summary>
-    public void PrivacyPolicyButton()
-    {
-        if (Links.PrivacyPolicy.Length > 0) Links.Open(Links.PrivacyPolicy);
-        else desktopOptions.OpenPrivacyNotice();
-    }
-
-    public void ChangeAdsTypePanelOpen()
-    {
-        optionsPanel.SetActive(false);
-        selectAdsPanel.SetActive(true);
-    }
-
-    public void ChangeAdsTypePanelClose() => selectAdsPanel.SetActive(false);
-
-    // ---- menu start, step by step ----
-
-    void RestoreSound()
-    {
-        bool muted = Settings.MusicOnOff.Value != 0;
-        AudioListener.Pause = muted;
-        soundOnImage.enabled = !muted;
-        soundOffImage.enabled = muted;
-    }
-
-    void ShowConsent()
-    {
-        switch (Settings.StatusEEA.Value)
-        {
-            case 0:
-                eeaAreaPanel.SetActive(true);
-                break;
-            case 2:
-                selectAdsPanel.SetActive(true);
-                break;
-            case 1:
-                HideAdsSettings();
-                break;
-            default:
-                closeAdsPanelButton.SetActive(true);
-                break;
-        }
-    }
-
-    /// <summary>Outside the EEA there is no ad type to choose, and the options frame closes up over the gap.</summary>
-    void HideAdsSettings()
-    {
-        adsSettingsButton.SetActive(false);
-        optionsPanel.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!.sizeDelta = OptionsFrame - new Vector2(0, OptionsRow);
-    }
-
-    /// <summary>The rate prompt comes every third launch until answered; the launch after it starts a new cycle.</summary>
-    void OfferRating()
-    {
-        int launches = Settings.GameStart.Value;
-        bool offer = launches % 3 == 0 && Settings.RemindRate.Value == 0 && Settings.RemindRateOn.Value == 0;
-        ratePanel.SetActive(offer);
-        if (launches % 3 == 1) Settings.RemindRateOn.Value = 0;
-    }
-
-    /// <summary>Every car waits off-screen, the stored one and those before it on the left, the rest on the right.</summary>
-    void PlaceCars()
-    {
-        carNumber = Settings.Car.Value;
-        for (int i = 0; i < cars.Length; i++) CarAnimator(i).SetTrigger(i > carNumber ? "right" : "left");
-        if (carNumber == 0) ArrowImage(prevCarButton).enabled = false;
-        else if (carNumber == cars.Length - 1) ArrowImage(nextCarButton).enabled = false;
-    }
-
-    /// <summary>Each page's first 20 buttons, depth first, are its levels; each button's images are its face, three stars and a locker.</summary>
-    void GatherLevelButtons()
-    {
-        for (int j = 0; j < selectLevelPanels.Length; j++)
-        {
-            var buttons = selectLevelPanels[j].GetComponentsInChildren<Button>(includeInactive: true);
-            for (int k = 0; k < LevelsPerPage; k++)
-            {
-                int i = j * LevelsPerPage + k;
-                levelButtons[i] = buttons[k];
-                var images = buttons[k].gameObject.GetComponentsInChildren<Image>(includeInactive: true);
-                star1Images[i] = images[1];
-                star2Images[i] = images[2];
-                star3Images[i] = images[3];
-                lockerImages[i] = images[4];
-            }
-        }
-    }
-
-    /// <summary>A level opens as soon as the one before it has a star; level 1 is always open.</summary>
-    void ShowStarsAndOpenLevels()
-    {
-        for (int i = 0; i < LevelCount; i++)
-        {
-            int s = Settings.Stars(i + 1).Value;
-            switch (s)
-            {
-                case 0:
-                    star1Images[i].enabled = false;
-                    star2Images[i].enabled = false;
-                    star3Images[i].enabled = false;
-                    break;
-                case 1:
-                    star2Images[i].enabled = false;
-                    star3Images[i].enabled = false;
-                    starsCount += 1;
-                    break;
-                case 2:
-                    star3Images[i].enabled = false;
-                    starsCount += 2;
-                    break;
-                default:
-                    starsCount += 3;
-                    break;
-            }
-            if (i >= LevelCount - 1) continue;
-            if (s >= 1) lockerImages[i + 1].enabled = false;
-            else levelButtons[i + 1].interactable = false;
-        }
-    }
-
-    /// <summary>Every car wears its stored paint, locked or not; car 1 opens by the social page, the others by stars.</summary>
-    void PaintAndOpenCars()
-    {
-        for (int k = 0; k < cars.Length; k++)
-        {
-            int t = StarsPerCar * (k - 1);
-            cars[k].color = carColors[Settings.CarColor(k).Value];
-            if (k == 1)
-            {
-                if (Settings.Facebook.Value == 1) carLockerImages[0].gameObject.SetActive(false);
-            }
-            else if (k >= 2)
-            {
-                if (starsCount >= t) carLockerImages[k - 1].gameObject.SetActive(false);
-                else carLockerText[k - 2].text = (t - starsCount).ToString(CultureInfo.InvariantCulture);
-            }
-        }
-    }
-
-    // ---- helpers ----
-
-    void ShowCarSelection(bool shown)
-    {
-        prevCarButton.GetComponent<Animator>()!.SetBool("on", shown);
-        nextCarButton.GetComponent<Animator>()!.SetBool("on", shown);
-        bottomSelectPanel.GetComponent<Animator>()!.SetBool("on", shown);
-        topSelectPanel.GetComponent<Animator>()!.SetBool("on", shown);
-        title1Animator.SetBool("up", shown);
-        title2Animator.SetBool("up", !shown);
-        mainLeftPanel.GetComponent<Animator>()!.SetBool("on", !shown);
-    }
-
-    /// <summary>A locked car can be looked at but not chosen: the stored car stays the last open one shown.</summary>
-    void ChooseShownCar()
-    {
-        if (IsLocked(carNumber))
-        {
-            selectLevelButton.SetActive(false);
-        }
-        else
-        {
-            Settings.Car.Value = carNumber;
-            selectLevelButton.SetActive(true);
-        }
-    }
-
-    bool IsLocked(int car) => car > 0 && carLockerImages[car - 1] is { enabled: true } locker && locker.gameObject.ActiveInHierarchy;
-
-    /// <summary>The strip shows the current paint on its third swatch, with its neighbours in palette order around it.</summary>
-    void LoadColors()
-    {
-        int c = Settings.CarColor(carNumber).Value;
-        int n = carColors.Length;
-        for (int i = 0; i < colorImages.Length; i++)
-        {
-            int j = c + i - 2;
-            if (j > n - 1) j -= n;
-            else if (j < 0) j += n;
-            colorImages[i].color = carColors[j];
-        }
-    }
-
-    /// <summary>Paints the current car, then slides the strip's inner swatches one place; further presses wait for the slide.</summary>
-    void Repaint(int color, string slide)
-    {
-        cars[carNumber].color = carColors[color];
-        Settings.CarColor(carNumber).Value = color;
-        for (int i = 1; i < colorImages.Length - 1; i++) colorImages[i].GetComponent<Animator>()!.SetTrigger(slide);
-        Invoke(nameof(ResetAnimators), 0.5f);
-    }
-
-    /// <summary>The swatches jump back to their places already showing the shifted colours: the strip reads as scrolled by one.</summary>
-    void ResetAnimators()
-    {
-        for (int i = 1; i < colorImages.Length - 1; i++)
-        {
-            var swatch = colorImages[i];
-            var animator = swatch.GetComponent<Animator>()!;
-            animator.RuntimeAnimatorController = null;
-            var rt = swatch.GetComponent<RectTransform>()!;
-            rt.anchoredPosition = new Vector2(colorImagePositions[i].X, colorImagePositions[i].Y);
-            rt.animatedOffset = Vector2.Zero;
-            swatch.transform.LocalScale = new Vector2(colorImageScales[i].X, colorImageScales[i].Y);
-            animator.RuntimeAnimatorController = colorControllers[i - 1];
-        }
-        LoadColors();
-        colorsPermission = true;
-    }
-
-    /// <summary>A new ad type rebuilds both ads with it.</summary>
-    void ChooseAdsType(int status, int adsType)
-    {
-        Settings.StatusEEA.Value = status;
-        selectAdsPanel.SetActive(false);
-        closeAdsPanelButton.SetActive(true);
-        adManager.DestroyAll();
-        adManager.LoadAds(adsType);
-    }
-
-    Animator CarAnimator(int car) => cars[car].GetComponent<Animator>()!;
-
-    Animator PageAnimator(int page) => selectLevelPanels[page].GetComponent<Animator>()!;
-
-    static Image ArrowImage(GameObject arrow) => arrow.GetComponent<Image>()!;
+#pragma warning disable IDE1006 // The fields' own names, in lowerCamelCase like every component field.
+    public Image soundOffImage { get => options.soundOffImage; set => options.soundOffImage = value; }
+    public Image soundOnImage { get => options.soundOnImage; set => options.soundOnImage = value; }
+    public GameObject exitPanel { get => exit.exitPanel; set => exit.exitPanel = value; }
+    public GameObject aboutPanel { get => options.aboutPanel; set => options.aboutPanel = value; }
+    public GameObject selectAdsPanel { get => consent.selectAdsPanel; set => consent.selectAdsPanel = value; }
+    public GameObject optionsPanel { get => options.optionsPanel; set => options.optionsPanel = value; }
+    public GameObject ratePanel { get => rate.ratePanel; set => rate.ratePanel = value; }
+    public GameObject eeaAreaPanel { get => consent.eeaAreaPanel; set => consent.eeaAreaPanel = value; }
+    public GameObject prevCarButton { get => carSelection.prevCarButton; set => carSelection.prevCarButton = value; }
+    public GameObject nextCarButton { get => carSelection.nextCarButton; set => carSelection.nextCarButton = value; }
+    public GameObject mainLeftPanel { get => carSelection.mainLeftPanel; set => carSelection.mainLeftPanel = value; }
+    public GameObject bottomSelectPanel { get => carSelection.bottomSelectPanel; set => carSelection.bottomSelectPanel = value; }
+    public GameObject topSelectPanel { get => carSelection.topSelectPanel; set => carSelection.topSelectPanel = value; }
+    public GameObject startButton { get => carSelection.startButton; set => carSelection.startButton = value; }
+    public GameObject adsSettingsButton { get => consent.adsSettingsButton; set => consent.adsSettingsButton = value; }
+    public GameObject closeAdsPanelButton { get => consent.closeAdsPanelButton; set => consent.closeAdsPanelButton = value; }
+    public bool exitState { get => exit.exitState; set => exit.exitState = value; }
+    public bool selectCarState { get => carSelection.selectCarState; set => carSelection.selectCarState = value; }
+    public bool selectLevelState { get => levelSelection.selectLevelState; set => levelSelection.selectLevelState = value; }
+    public bool aboutState { get => options.aboutState; set => options.aboutState = value; }
+    public bool optionsState { get => options.optionsState; set => options.optionsState = value; }
+    public Color[] carColors { get => carSelection.carColors; set => carSelection.carColors = value; }
+    public Image[] cars { get => carSelection.cars; set => carSelection.cars = value; }
+    public GameObject selectLevelPanel { get => levelSelection.selectLevelPanel; set => levelSelection.selectLevelPanel = value; }
+    public GameObject[] selectLevelPanels { get => levelSelection.selectLevelPanels; set => levelSelection.selectLevelPanels = value; }
+    public GameObject selectLevelButton { get => carSelection.selectLevelButton; set => carSelection.selectLevelButton = value; }
+    public GameObject selectLevelLeftButton { get => levelSelection.selectLevelLeftButton; set => levelSelection.selectLevelLeftButton = value; }
+    public GameObject selectLevelRightButton { get => levelSelection.selectLevelRightButton; set => levelSelection.selectLevelRightButton = value; }
+    public Text carNameText { get => carSelection.carNameText; set => carSelection.carNameText = value; }
+    public string[] carNames { get => carSelection.carNames; set => carSelection.carNames = value; }
+    public Button[] levelButtons { get => levelSelection.levelButtons; set => levelSelection.levelButtons = value; }
+    public Image[] lockerImages { get => levelSelection.lockerImages; set => levelSelection.lockerImages = value; }
+    public Image[] star1Images { get => levelSelection.star1Images; set => levelSelection.star1Images = value; }
+    public Image[] star2Images { get => levelSelection.star2Images; set => levelSelection.star2Images = value; }
+    public Image[] star3Images { get => levelSelection.star3Images; set => levelSelection.star3Images = value; }
+    public Image[] colorImages { get => carSelection.colorImages; set => carSelection.colorImages = value; }
+    public AnimatorController[] colorControllers { get => carSelection.colorControllers; set => carSelection.colorControllers = value; }
+    public Vector3[] colorImagePositions { get => carSelection.colorImagePositions; set => carSelection.colorImagePositions = value; }
+    public Vector3[] colorImageScales { get => carSelection.colorImageScales; set => carSelection.colorImageScales = value; }
+    public int starsCount { get => levelSelection.starsCount; set => levelSelection.starsCount = value; }
+    public bool colorsPermission { get => carSelection.colorsPermission; set => carSelection.colorsPermission = value; }
+    public Image[] carLockerImages { get => carSelection.carLockerImages; set => carSelection.carLockerImages = value; }
+    public Text[] carLockerText { get => carSelection.carLockerText; set => carSelection.carLockerText = value; }
+    public int carNumber { get => carSelection.carNumber; set => carSelection.carNumber = value; }
+    public Text levelEpisodeText { get => levelSelection.levelEpisodeText; set => levelSelection.levelEpisodeText = value; }
+    public string[] levelEpisodeTexts { get => levelSelection.levelEpisodeTexts; set => levelSelection.levelEpisodeTexts = value; }
+    public bool firstSelectLevel { get => levelSelection.firstSelectLevel; set => levelSelection.firstSelectLevel = value; }
+    public Animator title1Animator { get => carSelection.title1Animator; set => carSelection.title1Animator = value; }
+    public Animator title2Animator { get => carSelection.title2Animator; set => carSelection.title2Animator = value; }
+    public Slider powerSlider { get => carSelection.powerSlider; set => carSelection.powerSlider = value; }
+    public Button exitGameButton { get => exit.exitGameButton; set => exit.exitGameButton = value; }
+    public Sprite[] gameSprites { get => exit.gameSprites; set => exit.gameSprites = value; }
+    public DesktopOptions desktopOptions { get => options.desktopOptions; set => options.desktopOptions = value; }
+#pragma warning restore IDE1006
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Backroads.Art;
 using Backroads.Art.Sound;
 using Backroads.Platform;
 using Backroads.Vehicle;
@@ -32,16 +31,16 @@ public sealed class CarPuppet
     /// </summary>
     public static CarPuppet Build(Scene scene, string name, int car, Color paint, Color tint, int order)
     {
-        car = Math.Clamp(car, 0, CarShape.All.Length - 1);
+        car = Math.Clamp(car, 0, Cars.All.Length - 1);
         var root = scene.Create(name);
         var bodyObject = root.Child("Body");
         var body = Kinematic(bodyObject);
         var bodyArt = bodyObject.AddComponent<SpriteRenderer>();
-        bodyArt.sprite = CarTemplates.BodySprite(car);
+        bodyArt.sprite = CarSprites.Body(car);
         bodyArt.color = Multiply(paint, tint);
         bodyArt.sortingOrder = order;
         var trimArt = bodyObject.Child("Trim").AddComponent<SpriteRenderer>();
-        trimArt.sprite = CarTemplates.TrimSprite(car);
+        trimArt.sprite = CarSprites.Trim(car);
         trimArt.color = tint;
         trimArt.sortingOrder = order + 1;
         var wheels = new Rigidbody2D[2];
@@ -50,7 +49,7 @@ public sealed class CarPuppet
             var wheel = root.Child("Wheel" + (i + 1));
             wheels[i] = Kinematic(wheel);
             var wheelArt = wheel.AddComponent<SpriteRenderer>();
-            wheelArt.sprite = CarTemplates.WheelSprite(car);
+            wheelArt.sprite = CarSprites.Wheel(car);
             wheelArt.color = tint;
             wheelArt.sortingOrder = order + 2;
         }

@@ -50,19 +50,19 @@ public static class LaunchScene
     /// <summary>A car drawn on the interface as in a level: wheels, painted body, then glass and trim.</summary>
     static void CarPicture(GameObject canvas, int car, Color paint, float width)
     {
-        var (bw, bh) = CarArt.BodySize(car);
+        var (bw, bh) = CarArt.BodySize(Cars.All[car].Shape);
         float k = width / bw;
-        var pivot = CarArt.BodyPivot(car);
+        var pivot = CarArt.BodyPivot(Cars.All[car].Shape);
         var centre = new Vector2(bw / 2f, bh / 2f);
         var rt = UiBuild.At(canvas, "Car", 0.5f, 0.26f, 0, 0, width, bh * k);
-        var shape = CarShape.All[car];
-        float wheel = CarArt.WheelSize(car) * k;
+        var shape = Cars.All[car].Shape;
+        float wheel = CarArt.WheelSize(Cars.All[car].Shape) * k;
         foreach (var (name, x) in new[] { ("RearWheel", shape.RearWheelX), ("FrontWheel", shape.FrontWheelX) })
         {
             var at = pivot + new Vector2(x, -shape.WheelY) * CarArt.PixelsPerMetre - centre;
-            UiBuild.Picture(UiBuild.At(rt.gameObject, name, 0.5f, 0.5f, at.X * k, -at.Y * k, wheel, wheel), CarTemplates.WheelSprite(car));
+            UiBuild.Picture(UiBuild.At(rt.gameObject, name, 0.5f, 0.5f, at.X * k, -at.Y * k, wheel, wheel), CarSprites.Wheel(car));
         }
-        UiBuild.Picture(UiBuild.At(rt.gameObject, "Body", 0.5f, 0.5f, 0, 0, width, bh * k), CarTemplates.BodySprite(car), paint);
-        UiBuild.Picture(UiBuild.At(rt.gameObject, "Trim", 0.5f, 0.5f, 0, 0, width, bh * k), CarTemplates.TrimSprite(car));
+        UiBuild.Picture(UiBuild.At(rt.gameObject, "Body", 0.5f, 0.5f, 0, 0, width, bh * k), CarSprites.Body(car), paint);
+        UiBuild.Picture(UiBuild.At(rt.gameObject, "Trim", 0.5f, 0.5f, 0, 0, width, bh * k), CarSprites.Trim(car));
     }
 }

@@ -182,41 +182,32 @@ public static class LevelScene
     {
         bool onSurface = float.IsNaN(hazard.y);
         float y = onSurface ? level.GroundHeightAt(hazard.x) : hazard.y;
-        var go = scene.Create(char.ToUpperInvariant(hazard.kind[0]) + hazard.kind[1..] + index, hazard.x, y);
+        var kind = Hazards.Of(hazard.kind);
+        var go = scene.Create(Capitalised(kind.Name) + index, hazard.x, y);
         var art = go.AddComponent<SpriteRenderer>();
         art.sortingOrder = 6;
         var zone = go.AddComponent<BoxCollider2D>();
         zone.isTrigger = true;
-        switch (hazard.kind)
+        zone.size = kind.ZoneSize;
+        zone.offset = kind.ZoneCentre;
+        if (kind.RowHeight > 0)
         {
-            case "spikes":
+            art.enabled = false;
+            int pieces = Math.Max(1, (int)MathF.Round(hazard.width));
+            for (int k = 0; k < pieces; k++)
             {
-                // Metre-wide pieces side by side, so a long row keeps the spikes' shape.
-                art.enabled = false;
-                int pieces = Math.Max(1, (int)MathF.Round(hazard.width));
-                for (int k = 0; k < pieces; k++)
-                {
-                    var piece = go.Child("Piece" + k, -hazard.width / 2 + (k + 0.5f) * hazard.width / pieces, 0).AddComponent<SpriteRenderer>();
-                    piece.sprite = WorldSprites.Spikes();
-                    piece.size = new Vector2(hazard.width / pieces, WorldSprites.SpikesHeight);
-                    piece.sortingOrder = 6;
-                }
-                zone.size = new Vector2(hazard.width, 0.5f);
-                zone.offset = new Vector2(0, 0.25f);
-                break;
+                var piece = go.Child("Piece" + k, -hazard.width / 2 + (k + 0.5f) * hazard.width / pieces, 0).AddComponent<SpriteRenderer>();
+                piece.sprite = kind.Picture();
+                piece.size = new Vector2(hazard.width / pieces, kind.RowHeight);
+                piece.sortingOrder = 6;
             }
-            case "barrel":
-                art.sprite = WorldSprites.Barrel();
-                zone.size = new Vector2(0.8f, 1.3f);
-                zone.offset = new Vector2(0, 0.65f);
-                go.AddComponent<Flicker>();
-                break;
-            default:
-                art.sprite = WorldSprites.Mine();
-                zone.size = new Vector2(1f, 0.5f);
-                zone.offset = new Vector2(0, 0.2f);
-                break;
+            zone.size = new Vector2(hazard.width, kind.ZoneSize.Y);
         }
+        else
+        {
+            art.sprite = kind.Picture();
+        }
+        if (kind.Flickers) go.AddComponent<Flicker>();
         go.AddComponent<ExplodeTrigger>();
         go.AddComponent<AudioSource>().clip = Sounds.Hazard;
         if (!onSurface) return;
@@ -350,26 +341,29 @@ public static class LevelScene
 
     static void BuildDraggable(Scene scene, DraggableData data, Look look, int index)
     {
-        var go = scene.Create(data.kind == "plank" ? "Plank" + index : "Crate" + index, data.box.x, data.box.y);
+        var kind = Draggables.Of(data.kind);
+        var go = scene.Create(Capitalised(kind.Name) + index, data.box.x, data.box.y);
         go.transform.LocalRotation = data.angle;
         if (data.body != DragBody.None)
         {
             var rb = go.AddComponent<Rigidbody2D>();
             rb.bodyType = data.body == DragBody.Kinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
-            rb.mass = data.box.width * data.box.height * (data.kind == "plank" ? 0.6f : 0.35f);
+            rb.mass = data.box.width * data.box.height * kind.Density;
             rb.angularDamping = 0.3f;
         }
         var box = go.AddComponent<BoxCollider2D>();
         box.size = new Vector2(data.box.width, data.box.height);
         box.friction = 0.8f;
         // Planks are to drive on; crates are only in the way.
-        if (data.kind == "plank") go.tag = "terrain";
+        if (kind.Drivable) go.tag = "terrain";
         var art = go.AddComponent<SpriteRenderer>();
-        art.sprite = data.kind == "plank" ? WorldSprites.Plank(look) : WorldSprites.Crate();
+        art.sprite = kind.Picture(look);
         art.size = new Vector2(data.box.width, data.box.height);
         art.sortingOrder = 7;
         go.AddComponent<DragController>();
     }
+
+    static string Capitalised(string name) => char.ToUpperInvariant(name[0]) + name[1..];
 
     // ---- the tutorial ----
 

@@ -15,32 +15,32 @@ public static partial class MenuScene
     {
         var carousel = UiBuild.Rect(canvas, "Carousel").Fill();
         var uiCanvas = canvas.GetComponent<UiCanvas>()!;
-        int count = CarShape.All.Length;
+        int count = Cars.All.Length;
         menu.cars = new Image[count];
         menu.carLockerImages = new Image[count - 1];
         menu.carLockerText = new Text[count - 2];
         for (int k = 0; k < count; k++)
         {
-            var shape = CarShape.All[k];
-            var (w, h) = CarArt.BodySize(k);
-            var pivot = CarArt.BodyPivot(k);
+            var shape = Cars.All[k].Shape;
+            var (w, h) = CarArt.BodySize(Cars.All[k].Shape);
+            var pivot = CarArt.BodyPivot(Cars.All[k].Shape);
             float px = pivot.X / w, py = 1 - pivot.Y / h;
             float toCanvas = CarScale / CarArt.PixelsPerMetre;
             var car = UiBuild.Rect(carousel.gameObject, "Car" + k);
             car.Anchor(0.5f, MenuArt.RoadShare, 0.5f, MenuArt.RoadShare).Pivot(px, py)
                 .Place(0, -(shape.WheelY - shape.WheelRadius) * CarScale, w * toCanvas, h * toCanvas);
-            var body = UiBuild.Picture(car, CarTemplates.BodySprite(k));
+            var body = UiBuild.Picture(car, CarSprites.Body(k));
             body.preserveAspect = false;
             Animate(car, MenuTweens.Car);
             menu.cars[k] = body;
-            UiBuild.Picture(UiBuild.Rect(car.gameObject, "Trim").Fill(), CarTemplates.TrimSprite(k)).preserveAspect = false;
+            UiBuild.Picture(UiBuild.Rect(car.gameObject, "Trim").Fill(), CarSprites.Trim(k)).preserveAspect = false;
 
-            float wheelSize = CarArt.WheelSize(k) * toCanvas;
+            float wheelSize = CarArt.WheelSize(Cars.All[k].Shape) * toCanvas;
             foreach (var (wheelName, wx) in new[] { ("RearWheel", shape.RearWheelX), ("FrontWheel", shape.FrontWheelX) })
             {
                 var wheel = UiBuild.Rect(car.gameObject, wheelName);
                 wheel.Anchor(px, py, px, py).Place(wx * CarScale, shape.WheelY * CarScale, wheelSize, wheelSize);
-                UiBuild.Picture(wheel, CarTemplates.WheelSprite(k));
+                UiBuild.Picture(wheel, CarSprites.Wheel(k));
                 var spin = wheel.gameObject.AddComponent<CarouselWheel>();
                 spin.car = car;
                 spin.radius = shape.WheelRadius * CarScale;
@@ -55,13 +55,13 @@ public static partial class MenuScene
     /// <summary>A locked car is shown dimmed under a padlock, with the stars it still needs or, for car 1, the social page button.</summary>
     static void BuildCarLocker(MenuManager menu, Binder b, RectTransform car, int k, float px, float py)
     {
-        var shape = CarShape.All[k];
+        var shape = Cars.All[k].Shape;
         var shadeColor = new Color(0.08f, 0.09f, 0.14f, 0.62f);
         var locker = UiBuild.Rect(car.gameObject, "Locker").Fill();
-        var shade = UiBuild.Picture(locker, CarTemplates.BodySprite(k), shadeColor);
+        var shade = UiBuild.Picture(locker, CarSprites.Body(k), shadeColor);
         shade.preserveAspect = false;
         menu.carLockerImages[k - 1] = shade;
-        UiBuild.Picture(UiBuild.Rect(locker.gameObject, "TrimShade").Fill(), CarTemplates.TrimSprite(k), shadeColor).preserveAspect = false;
+        UiBuild.Picture(UiBuild.Rect(locker.gameObject, "TrimShade").Fill(), CarSprites.Trim(k), shadeColor).preserveAspect = false;
 
         float cx = (shape.CabinRear + shape.CabinFront) / 2 * CarScale;
         float lockY = (shape.BeltLine + shape.Roof) / 2 * CarScale + 6;
@@ -113,7 +113,7 @@ public static partial class MenuScene
         lit.preserveAspect = false;
         lit.type = ImageType.Filled;
         var slider = gauge.gameObject.AddComponent<Slider>();
-        (slider.minValue, slider.maxValue, slider.interactable) = (0, CarShape.All.Length, false);
+        (slider.minValue, slider.maxValue, slider.interactable) = (0, Cars.All.Length, false);
         slider.fillRect = fill;
         menu.powerSlider = slider;
     }

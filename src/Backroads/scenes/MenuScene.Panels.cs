@@ -3,6 +3,7 @@ using System.Reflection;
 using Backroads.Art;
 using Backroads.Menu;
 using Backroads.Platform;
+using Backroads.Vehicle;
 using Glyph = Backroads.Art.MenuArt.Glyph;
 
 namespace Backroads.Scenes;
@@ -19,10 +20,10 @@ public static partial class MenuScene
         UiBuild.Label(UiBuild.At(logo.gameObject, "Name", 0.5f, 0, 0, 22, 560, 104, 0.5f, 0), "BACKROADS", 84, White).outline = new Color(0.05f, 0.2f, 0.1f, 0.7f);
 
         var cars = UiBuild.At(frame, "Cars", 0.5f, 1, 0, -236, 1000, 120, 0.5f, 1);
-        for (int k = 0; k < CarShape.All.Length; k++)
+        for (int k = 0; k < Cars.All.Length; k++)
         {
             var car = UiBuild.At(cars.gameObject, "Car" + k, 0.5f, 0, (k - 2.5f) * 166, 0, 152, 120, 0.5f, 0);
-            UiBuild.Picture(car, MenuSprites.WholeCar(k));
+            UiBuild.Picture(car, CarSprites.Whole(k));
         }
 
         var lands = UiBuild.At(frame, "Episodes", 0.5f, 1, 0, -390, 900, 110, 0.5f, 1);

@@ -38,7 +38,7 @@ public static partial class MenuScene
         // Made before the menu's own components, so that the back key closes its replay choice first.
         var bests = scene.Create("LevelBests").AddComponent<LevelBests>();
         var canvas = UiBuild.Canvas(scene, "Canvas");
-        var menu = canvas.AddComponent<MenuManager>();
+        var menu = MenuManager.AddTo(canvas);
         menu.carColors = Palette.Colors;
         var clicks = canvas.AddComponent<AudioSource>();
         clicks.clip = Sounds.Click;

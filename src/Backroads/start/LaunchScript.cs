@@ -2,6 +2,7 @@ using System.Collections;
 using Backroads.Ads;
 using Backroads.Core;
 using Backroads.Platform;
+using Backroads.Vehicle;
 
 namespace Backroads.Start;
 
@@ -11,8 +12,6 @@ public sealed class LaunchScript : Behaviour
     public int gameStart;
     public AdManager adManager = null!;
 
-    static readonly int[] FirstPaints = [3, 0, 12, 9, 10, 13];
-
     protected internal override void Start()
     {
         Time.SetTimeScale(1);
@@ -21,7 +20,7 @@ public sealed class LaunchScript : Behaviour
         {
             if (gameStart == 0)
             {
-                for (int k = 0; k < FirstPaints.Length; k++) Settings.CarColor(k).Value = FirstPaints[k];
+                for (int k = 0; k < Cars.All.Length; k++) Settings.CarColor(k).Value = Cars.All[k].FirstPaint;
             }
             gameStart++;
             Settings.GameStart.Value = gameStart;

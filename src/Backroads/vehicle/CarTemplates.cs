@@ -5,58 +5,17 @@ using Backroads.Platform;
 
 namespace Backroads.Vehicle;
 
-/// <summary>How each car drives: masses, suspension, grip, top speed and power.</summary>
-public sealed record CarTuning(
-    float BodyMass,
-    float BodyInertia,
-    float CentreHeight,     // centre of mass above the body origin; low keeps the car on its wheels
-    float CentreBack,       // centre of mass behind the body origin; further back lifts the front wheel sooner
-    float WheelMass,
-    float SuspensionHz,
-    float SuspensionDamping,
-    float Grip,
-    float AngularDamping,
-    float MaxSpeed,
-    float Power);
-
-/// <summary>The six car templates: a body and two sprung wheels with their sensors, pictures and sound.</summary>
+/// <summary>The car templates, one for each car: a body and two sprung wheels with their sensors, pictures and sound.</summary>
 public static class CarTemplates
 {
-    // Car 0 slow and forgiving; the later ones faster and livelier; the van heavy.
-    public static readonly CarTuning[] Tunings =
-    [
-        new(1.6f, 0.45f, -0.10f, 0f, 0.20f, 4.8f, 1.02f, 1.2f, 5.0f, 13f, 6.0f),
-        new(1.6f, 0.35f, -0.08f, 0.2f, 0.15f, 5.98f, 1.14f, 1.2f, 6.0f, 15f, 6.8f),
-        new(1.8f, 0.40f, -0.08f, 0.35f, 0.12f, 6.36f, 1.27f, 1.25f, 5.5f, 16f, 7.8f),
-        new(1.7f, 0.35f, -0.08f, 0.25f, 0.12f, 6.96f, 1.19f, 1.25f, 5.5f, 18f, 8.4f),
-        new(1.7f, 0.32f, -0.06f, 0.25f, 0.12f, 7.38f, 1.2f, 1.3f, 5.8f, 20f, 9.2f),
-        new(2.3f, 0.38f, -0.15f, 0.55f, 0.12f, 6.41f, 1.6f, 1.3f, 6.2f, 15f, 9.0f),
-    ];
-
-    public static Template[] All { get; } = Enumerable.Range(0, CarShape.All.Length).Select(Make).ToArray();
+    public static Template[] All { get; } = Enumerable.Range(0, Cars.All.Length).Select(Make).ToArray();
 
     static Template Make(int car) => new("Car" + car, () => Build(car));
 
-    public static Sprite BodySprite(int car) => BodyLayer("car-body-" + car, car, () => CarArt.Body(car));
-    public static Sprite TrimSprite(int car) => BodyLayer("car-trim-" + car, car, () => CarArt.Trim(car));
-
-    static Sprite BodyLayer(string key, int car, Func<Canvas> paint) => Sprite.Shared(key, () =>
-    {
-        var (w, h) = CarArt.BodySize(car);
-        // Lasting on the graphics card: the menu's carousel draws every car the moment it opens.
-        return new Sprite(key, w, h, CarArt.PixelsPerMetre, CarArt.BodyPivot(car), paint) { lasting = true };
-    });
-
-    public static Sprite WheelSprite(int car) => Sprite.Shared("car-wheel-" + car, () =>
-    {
-        int size = CarArt.WheelSize(car);
-        return new Sprite("car-wheel-" + car, size, size, CarArt.PixelsPerMetre, new Vector2(size / 2f, size / 2f), () => CarArt.Wheel(car)) { lasting = true };
-    });
-
     static GameObject Build(int car)
     {
-        var shape = CarShape.All[car];
-        var tune = Tunings[car];
+        var shape = Cars.All[car].Shape;
+        var tune = Cars.All[car].Tuning;
         var root = new GameObject("Car" + car) { tag = "car" };
         var rb = root.AddComponent<Rigidbody2D>();
         rb.mass = tune.BodyMass;
@@ -66,16 +25,16 @@ public static class CarTemplates
         rb.continuous = true;
 
         var bodyArt = root.AddComponent<SpriteRenderer>();
-        bodyArt.sprite = BodySprite(car);
+        bodyArt.sprite = CarSprites.Body(car);
         bodyArt.sortingOrder = 20;
         var trim = root.Child("Trim");
         trim.tag = "car";
         var trimArt = trim.AddComponent<SpriteRenderer>();
-        trimArt.sprite = TrimSprite(car);
+        trimArt.sprite = CarSprites.Trim(car);
         trimArt.sortingOrder = 21;
 
         var sound = root.AddComponent<AudioSource>();
-        sound.clip = Sounds.Engine(car);
+        sound.clip = Sounds.Engine(car, Cars.All[car].Engine);
         sound.loop = true;
         sound.playOnAwake = true;
         sound.volume = 0.35f;
@@ -178,7 +137,7 @@ public static class CarTemplates
         tyre.radius = shape.WheelRadius;
         tyre.friction = tune.Grip;
         var art = wheel.AddComponent<SpriteRenderer>();
-        art.sprite = WheelSprite(car);
+        art.sprite = CarSprites.Wheel(car);
         art.sortingOrder = 22;
         var sensor = wheel.Child("GroundSensor");
         sensor.tag = "car";

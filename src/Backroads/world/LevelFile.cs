@@ -25,8 +25,8 @@ public static class LevelFile
     const long MaxBytes = 4 << 20;
     public const int MaxLayers = 5;
     public const float Reach = 20000;
-    public static readonly string[] HazardKinds = ["mine", "spikes", "barrel"];
-    public static readonly string[] DraggableKinds = ["crate", "plank"];
+    public static readonly string[] HazardKinds = Hazards.All.Select(k => k.Name).ToArray();
+    public static readonly string[] DraggableKinds = Draggables.All.Select(k => k.Name).ToArray();
 
     // Limits far beyond any level of ours that bound what opening and playing a file can cost.
     public const int MaxPiecePoints = 5000;

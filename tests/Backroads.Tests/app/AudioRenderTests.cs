@@ -1,5 +1,4 @@
 using System.Text;
-using Backroads.App;
 using Backroads.Platform;
 using Backroads.Platform.Audio;
 using Backroads.Scenes;

@@ -177,7 +177,7 @@ public class MenuPanelTests
     public void AnotherGameOpensOnlyTheFourPromoLinks(int index, string? link)
     {
         using var run = new MenuRun();
-        typeof(MenuManager).GetMethod("AnotherGameButton", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(run.Menu, [index]);
+        run.Menu.exit.AnotherGameButton(index);
         Assert.Equal(link == null ? [] : [link], run.world.engine.openedUrls);
     }
 

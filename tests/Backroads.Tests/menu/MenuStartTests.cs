@@ -18,11 +18,14 @@ public class MenuStartTests
     {
         using var run = new MenuRun();
         var menu = run.Menu;
-        var fields = typeof(MenuManager).GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly);
-        Assert.Equal(54, fields.Length);
-        foreach (var f in fields)
+        // The menu's state, in the front and in the concerns it hands it to, without the links between them.
+        object[] parts = [menu, menu.carSelection, menu.levelSelection, menu.options, menu.consent, menu.rate, menu.exit];
+        var fields = parts.SelectMany(p => p.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
+            .Where(f => !parts.Any(q => f.FieldType == q.GetType())).Select(f => (part: p, field: f))).ToList();
+        Assert.Equal(54, fields.Count);
+        foreach (var (part, f) in fields)
         {
-            var value = f.GetValue(menu);
+            var value = f.GetValue(part);
             Assert.True(value != null, f.Name + " is not bound");
             if (value is Array a) Assert.True(a.Length > 0 && a.Cast<object?>().All(e => e != null), f.Name + " has empty elements");
         }

@@ -1,5 +1,6 @@
 using Backroads.Art.Sound;
 using Backroads.Platform.Audio;
+using Backroads.Vehicle;
 
 namespace Backroads.Tests.Platform;
 
@@ -9,12 +10,12 @@ public class SynthTests
 
     static readonly Dictionary<string, Func<float[]>> Clips = new()
     {
-        ["engine0"] = () => EngineSounds.Loop(0),
-        ["engine1"] = () => EngineSounds.Loop(1),
-        ["engine2"] = () => EngineSounds.Loop(2),
-        ["engine3"] = () => EngineSounds.Loop(3),
-        ["engine4"] = () => EngineSounds.Loop(4),
-        ["engine5"] = () => EngineSounds.Loop(5),
+        ["engine0"] = () => EngineSounds.Loop(Cars.All[0].Engine),
+        ["engine1"] = () => EngineSounds.Loop(Cars.All[1].Engine),
+        ["engine2"] = () => EngineSounds.Loop(Cars.All[2].Engine),
+        ["engine3"] = () => EngineSounds.Loop(Cars.All[3].Engine),
+        ["engine4"] = () => EngineSounds.Loop(Cars.All[4].Engine),
+        ["engine5"] = () => EngineSounds.Loop(Cars.All[5].Engine),
         ["star"] = SoundEffects.StarChime,
         ["explosion"] = SoundEffects.Explosion,
         ["roofThud"] = SoundEffects.RoofThud,
@@ -142,12 +143,10 @@ public class SynthTests
     }
 
     [Theory]
-    [InlineData(-1, true)]
-    [InlineData(6, true)]
-    [InlineData(-1, false)]
-    [InlineData(Songs.Count, false)]
-    public void OutOfRangeCarOrTrackIsRefused(int index, bool engine) =>
-        Assert.Throws<ArgumentOutOfRangeException>(() => engine ? EngineSounds.Loop(index) : Songs.Render(index));
+    [InlineData(-1)]
+    [InlineData(Songs.Count)]
+    public void OutOfRangeTrackIsRefused(int track) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => Songs.Render(track));
 
     [Fact]
     public void WavHasPcmHeaderAndRiffSizes()

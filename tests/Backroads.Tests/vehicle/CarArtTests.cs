@@ -1,13 +1,13 @@
 using System.Numerics;
 using Backroads.Art;
 using Backroads.Platform;
-using Backroads.World;
+using Backroads.Vehicle;
 
 namespace Backroads.Tests.Vehicle;
 
 public class CarArtTests
 {
-    public static TheoryData<int> Cars => new() { 0, 1, 2, 3, 4, 5 };
+    public static TheoryData<int> EveryCar => new(Enumerable.Range(0, Cars.All.Length));
 
     const float Ppm = CarArt.PixelsPerMetre;
 
@@ -25,12 +25,12 @@ public class CarArtTests
     }
 
     [Theory]
-    [MemberData(nameof(Cars))]
+    [MemberData(nameof(EveryCar))]
     public void BodyFillsTheCarsBoxAroundThePivot(int car)
     {
-        var s = CarShape.All[car];
-        var body = CarArt.Body(car);
-        var pivot = CarArt.BodyPivot(car);
+        var s = Cars.All[car].Shape;
+        var body = CarArt.Body(Cars.All[car].Shape, Cars.All[car].Look);
+        var pivot = CarArt.BodyPivot(Cars.All[car].Shape);
         var (left, right, top, bottom) = InkBounds(body);
         // Bumper to bumper and underside to roof, give or take half the outline.
         Assert.InRange(left, pivot.X - s.HalfLength * Ppm - 5, pivot.X - s.HalfLength * Ppm + 2);
@@ -48,21 +48,21 @@ public class CarArtTests
 
     /// <summary>The menu and the house ad size their sprites before painting them.</summary>
     [Theory]
-    [MemberData(nameof(Cars))]
+    [MemberData(nameof(EveryCar))]
     public void WholeCarPictureIsTheSizeGivenBeforePainting(int car)
     {
-        var picture = CarPicture.Paint(car, Rgba.Rgb(0xF4B41A));
-        Assert.Equal(CarPicture.Size(car), (picture.Width, picture.Height));
+        var picture = CarPicture.Paint(Cars.All[car].Shape, Cars.All[car].Look, Rgba.Rgb(0xF4B41A));
+        Assert.Equal(CarPicture.Size(Cars.All[car].Shape), (picture.Width, picture.Height));
     }
 
     [Theory]
-    [MemberData(nameof(Cars))]
+    [MemberData(nameof(EveryCar))]
     public void WheelArchesAreOpenInBodyAndTrim(int car)
     {
-        var s = CarShape.All[car];
-        var body = CarArt.Body(car);
-        var trim = CarArt.Trim(car);
-        var pivot = CarArt.BodyPivot(car);
+        var s = Cars.All[car].Shape;
+        var body = CarArt.Body(Cars.All[car].Shape, Cars.All[car].Look);
+        var trim = CarArt.Trim(Cars.All[car].Shape, Cars.All[car].Look);
+        var pivot = CarArt.BodyPivot(Cars.All[car].Shape);
         foreach (float wx in new[] { s.RearWheelX, s.FrontWheelX })
         {
             // Just above the tyre's top and at 45° on either side, inside the arch.
@@ -80,10 +80,10 @@ public class CarArtTests
     }
 
     [Theory]
-    [MemberData(nameof(Cars))]
+    [MemberData(nameof(EveryCar))]
     public void BodyIsLightAndNeutralSoATintColoursIt(int car)
     {
-        var body = CarArt.Body(car);
+        var body = CarArt.Body(Cars.All[car].Shape, Cars.All[car].Look);
         double light = 0;
         int count = 0, spreadMax = 0;
         for (int i = 0; i < body.Pixels.Length; i += 4)
@@ -101,14 +101,14 @@ public class CarArtTests
     }
 
     [Theory]
-    [MemberData(nameof(Cars))]
+    [MemberData(nameof(EveryCar))]
     public void TrimMatchesTheBodyAndCarriesTheWindows(int car)
     {
-        var s = CarShape.All[car];
-        var body = CarArt.Body(car);
-        var trim = CarArt.Trim(car);
+        var s = Cars.All[car].Shape;
+        var body = CarArt.Body(Cars.All[car].Shape, Cars.All[car].Look);
+        var trim = CarArt.Trim(Cars.All[car].Shape, Cars.All[car].Look);
         Assert.Equal((body.Width, body.Height), (trim.Width, trim.Height));
-        var pivot = CarArt.BodyPivot(car);
+        var pivot = CarArt.BodyPivot(Cars.All[car].Shape);
         int trimPixels = 0, overBody = 0, glass = 0;
         for (int y = 0; y < trim.Height; y++)
             for (int x = 0; x < trim.Width; x++)
@@ -125,11 +125,11 @@ public class CarArtTests
     }
 
     [Theory]
-    [MemberData(nameof(Cars))]
+    [MemberData(nameof(EveryCar))]
     public void WheelIsASquareAroundTheTyreWithAPatternThatShowsTurning(int car)
     {
-        var s = CarShape.All[car];
-        var wheel = CarArt.Wheel(car);
+        var s = Cars.All[car].Shape;
+        var wheel = CarArt.Wheel(Cars.All[car].Shape, Cars.All[car].Look);
         float r = s.WheelRadius * Ppm;
         Assert.Equal(wheel.Width, wheel.Height);
         Assert.Equal((int)MathF.Round(2 * r) + 2 * CarArt.WheelMargin, wheel.Width);
@@ -162,11 +162,11 @@ public class CarArtTests
     public void CarsDifferInOutline()
     {
         // Every pair of bodies must differ in silhouette, not just in size.
-        var shapes = Enumerable.Range(0, CarShape.All.Length).Select(car =>
+        var shapes = Enumerable.Range(0, Cars.All.Length).Select(car =>
         {
-            var body = CarArt.Body(car);
-            var s = CarShape.All[car];
-            var pivot = CarArt.BodyPivot(car);
+            var body = CarArt.Body(Cars.All[car].Shape, Cars.All[car].Look);
+            var s = Cars.All[car].Shape;
+            var pivot = CarArt.BodyPivot(Cars.All[car].Shape);
             // Height of the top edge at 20 stations along the length, as a fraction of the car's height.
             var profile = new double[20];
             for (int k = 0; k < 20; k++)
@@ -182,7 +182,7 @@ public class CarArtTests
             for (int b = a + 1; b < shapes.Length; b++)
             {
                 double diff = shapes[a].Zip(shapes[b], (p, q) => Math.Abs(p - q)).Average();
-                Assert.True(diff > 0.04, $"{CarShape.All[a].Name} and {CarShape.All[b].Name} share a silhouette ({diff:F3})");
+                Assert.True(diff > 0.04, $"{Cars.All[a].Name} and {Cars.All[b].Name} share a silhouette ({diff:F3})");
             }
     }
 }

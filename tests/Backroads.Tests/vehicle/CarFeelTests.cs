@@ -10,7 +10,7 @@ public class CarFeelTests
     public static TheoryData<int, string> CarsAndKeys()
     {
         var data = new TheoryData<int, string>();
-        for (int car = 0; car < CarTemplates.Tunings.Length; car++)
+        for (int car = 0; car < Backroads.Vehicle.Cars.All.Length; car++)
         {
             data.Add(car, "m");
             data.Add(car, "k");
@@ -34,7 +34,7 @@ public class CarFeelTests
         Assert.InRange(spin.HalfLife, 0.05f, 0.3f);
     }
 
-    public static TheoryData<int> Cars => new(Enumerable.Range(0, CarTemplates.Tunings.Length));
+    public static TheoryData<int> Cars => new(Enumerable.Range(0, Backroads.Vehicle.Cars.All.Length));
 
     /// <summary>Every car lifts its front wheel for a ride on one wheel with gas and nose-up, and not so fast that the tail hits at once.</summary>
     [Theory]
@@ -66,7 +66,7 @@ public class CarFeelTests
         var faults = new List<string>();
         foreach (int level in Enumerable.Range(1, 60))
         {
-            int car = level % CarTemplates.Tunings.Length;
+            int car = level % Backroads.Vehicle.Cars.All.Length;
             var upright = FeelProbe.WithoutRotationKeys(level, car);
             if (upright.TurnedOver) faults.Add($"level {level}, car {car}: turned {upright.MostTurned:0} degrees{(upright.RoofDown ? ", roof down" : "")} ({upright.Outcome})");
         }

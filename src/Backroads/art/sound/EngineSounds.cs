@@ -2,49 +2,41 @@ using static Backroads.Platform.Audio.Synth;
 
 namespace Backroads.Art.Sound;
 
+/// <summary>How one engine sounds: its firing rate, the waves and noise each firing is made of, and the body that filters them.</summary>
+/// <param name="FireHz">Firings per second at idle, the pitch the ear hears.</param>
+/// <param name="Cylinders">Firings before the per-cylinder level pattern repeats.</param>
+/// <param name="Duty">Pulse width: narrow is nasal and buzzy, wide is hollow.</param>
+/// <param name="NoiseDecay">How fast the noise burst dies within one firing (per firing).</param>
+/// <param name="Spread">Level differences between cylinders (lope).</param>
+/// <param name="Jitter">Random level change from firing to firing (rattle).</param>
+/// <param name="Knock">Level of a sharp band-passed click on each firing, the diesel clatter.</param>
+public sealed record EngineDesign(
+    float FireHz, int Cylinders, float Saw, float Pulse, float Duty,
+    float Noise, float NoiseHz, float NoiseDecay, float Spread, float Jitter,
+    float Cutoff, float Q, float Knock, float KnockHz, float KnockDecay, uint Seed);
+
 // Engine notes. Each firing is a falling saw (the pressure kick) mixed with a pulse, plus a burst
 // of band-passed noise that dies away within the firing. Per-cylinder and per-firing level
 // differences give the lope and rattle; a resonant low-pass sets how buzzy or muffled it is.
 public static class EngineSounds
 {
-    public const int Count = 6;
-
-    /// <summary>The engine note of car 0..5 at idle; the game raises its pitch by playing it faster.</summary>
-    public static float[] Loop(int car)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(car);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(car, Count);
-        return RenderEngineLoop(Engines[car]);
-    }
-
-    /// <param name="FireHz">Firings per second at idle, the pitch the ear hears.</param>
-    /// <param name="Cylinders">Firings before the per-cylinder level pattern repeats.</param>
-    /// <param name="Duty">Pulse width: narrow is nasal and buzzy, wide is hollow.</param>
-    /// <param name="NoiseDecay">How fast the noise burst dies within one firing (per firing).</param>
-    /// <param name="Spread">Level differences between cylinders (lope).</param>
-    /// <param name="Jitter">Random level change from firing to firing (rattle).</param>
-    /// <param name="Knock">Level of a sharp band-passed click on each firing, the diesel clatter.</param>
-    internal sealed record EngineDesign(
-        float FireHz, int Cylinders, float Saw, float Pulse, float Duty,
-        float Noise, float NoiseHz, float NoiseDecay, float Spread, float Jitter,
-        float Cutoff, float Q, float Knock, float KnockHz, float KnockDecay, uint Seed);
+    /// <summary>An engine's note at idle; the game raises its pitch by playing it faster.</summary>
+    public static float[] Loop(EngineDesign design) => RenderEngineLoop(design);
 
     // Idle pitches are far enough apart that every car keeps its own voice at any throttle.
-    internal static readonly EngineDesign[] Engines =
-    [
-        // Small two-stroke single: high, nasal, rattly.
-        new(86f, 1, 0.7f, 0.6f, 0.16f, 0.45f, 3400f, 5f, 0f, 0.28f, 5200f, 1.6f, 0f, 0f, 1f, 11),
-        // Twin: deeper, round.
-        new(47f, 2, 0.85f, 0.3f, 0.4f, 0.1f, 900f, 8f, 0.12f, 0.05f, 1500f, 0.9f, 0f, 0f, 1f, 12),
-        // Six: deepest petrol, smooth.
-        new(37f, 6, 0.9f, 0.2f, 0.5f, 0.06f, 700f, 10f, 0.05f, 0.03f, 1100f, 0.8f, 0f, 0f, 1f, 13),
-        // Four-cylinder hum.
-        new(55f, 4, 0.6f, 0.5f, 0.3f, 0.08f, 1200f, 8f, 0.08f, 0.04f, 2000f, 1.0f, 0f, 0f, 1f, 14),
-        // Sportier four: brighter, a little edge.
-        new(64f, 4, 0.7f, 0.5f, 0.22f, 0.12f, 1800f, 7f, 0.1f, 0.05f, 2800f, 1.3f, 0f, 0f, 1f, 15),
-        // Diesel van: low, heavy, knocking.
-        new(29f, 4, 0.7f, 0.6f, 0.25f, 0.12f, 600f, 6f, 0.15f, 0.08f, 800f, 1.0f, 0.9f, 1700f, 22f, 16),
-    ];
+
+    /// <summary>Small two-stroke single: high, nasal, rattly.</summary>
+    public static readonly EngineDesign TwoStrokeSingle = new(86f, 1, 0.7f, 0.6f, 0.16f, 0.45f, 3400f, 5f, 0f, 0.28f, 5200f, 1.6f, 0f, 0f, 1f, 11);
+    /// <summary>Twin: deeper, round.</summary>
+    public static readonly EngineDesign Twin = new(47f, 2, 0.85f, 0.3f, 0.4f, 0.1f, 900f, 8f, 0.12f, 0.05f, 1500f, 0.9f, 0f, 0f, 1f, 12);
+    /// <summary>Six: deepest petrol, smooth.</summary>
+    public static readonly EngineDesign Six = new(37f, 6, 0.9f, 0.2f, 0.5f, 0.06f, 700f, 10f, 0.05f, 0.03f, 1100f, 0.8f, 0f, 0f, 1f, 13);
+    /// <summary>Four-cylinder hum.</summary>
+    public static readonly EngineDesign Four = new(55f, 4, 0.6f, 0.5f, 0.3f, 0.08f, 1200f, 8f, 0.08f, 0.04f, 2000f, 1.0f, 0f, 0f, 1f, 14);
+    /// <summary>Sportier four: brighter, a little edge.</summary>
+    public static readonly EngineDesign SportyFour = new(64f, 4, 0.7f, 0.5f, 0.22f, 0.12f, 1800f, 7f, 0.1f, 0.05f, 2800f, 1.3f, 0f, 0f, 1f, 15);
+    /// <summary>Diesel van: low, heavy, knocking.</summary>
+    public static readonly EngineDesign Diesel = new(29f, 4, 0.7f, 0.6f, 0.25f, 0.12f, 600f, 6f, 0.15f, 0.08f, 800f, 1.0f, 0.9f, 1700f, 22f, 16);
 
     const float EngineLoopSeconds = 0.8f;
 

@@ -139,11 +139,11 @@ public static class SoundEffects
     {
         var buffer = new float[Samples(2.6f)];
         var dice = new Dice(505);
-        var van = new EngineVoice(Engines[5], 506);
+        var van = new EngineVoice(Diesel, 506);
         var whine = Biquad.BandPass(950f, 1.5f);
         var chugLow = Biquad.LowPass(220f, 0.9f);
         const float catchAt = 1.15f;
-        float idle = Engines[5].FireHz;
+        float idle = Diesel.FireHz;
         float starterPhase = 0f, crankPhase = 0f;
         for (int i = 0; i < buffer.Length; i++)
         {

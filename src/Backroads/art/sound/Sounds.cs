@@ -16,6 +16,6 @@ public static class Sounds
     public static AudioClip TruckReverse => AudioClip.Shared("truck-reverse", SoundEffects.ReverseBeep);
     public static AudioClip EmptyStar => AudioClip.Shared("star-empty", SoundEffects.EmptyStar);
 
-    /// <summary>Car 0..5's engine note at idle, played faster as the engine revs.</summary>
-    public static AudioClip Engine(int car) => AudioClip.Shared("engine" + car, () => EngineSounds.Loop(car));
+    /// <summary>Car k's engine note at idle, played faster as the engine revs.</summary>
+    public static AudioClip Engine(int car, EngineDesign design) => AudioClip.Shared("engine" + car, () => EngineSounds.Loop(design));
 }

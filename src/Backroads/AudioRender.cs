@@ -2,8 +2,9 @@ using System.Globalization;
 using Backroads.Art.Sound;
 using Backroads.Platform;
 using Backroads.Platform.Audio;
+using Backroads.Vehicle;
 
-namespace Backroads.App;
+namespace Backroads;
 
 /// <summary>Every sound of the game written out as WAV files, to listen to or measure without the game or speakers.</summary>
 public static class AudioRender
@@ -40,7 +41,7 @@ public static class AudioRender
         {
             yield return (effect, Kind.Effect);
         }
-        for (int car = 0; car < EngineSounds.Count; car++) yield return (Sounds.Engine(car), Kind.Engine);
+        for (int car = 0; car < Cars.All.Length; car++) yield return (Sounds.Engine(car, Cars.All[car].Engine), Kind.Engine);
         for (int track = 0; track < Songs.Count; track++) yield return (Sounds.Music(track), Kind.Music);
     }
 }
