@@ -15,6 +15,7 @@ public static class Watch
         int level = 1, car = 0;
         string? shots = null;
         float every = 3;
+        bool stunts = false;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -24,6 +25,7 @@ public static class Watch
                 case "--car": car = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--shots": shots = Next(); break;
                 case "--every": every = float.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--stunts": stunts = true; break;
                 default: throw new ArgumentException($"unknown option \"{args[i]}\"");
             }
         }
@@ -38,7 +40,7 @@ public static class Watch
         GameScenes.Register(engine);
         GameScenes.EnsureServices(engine);
         engine.OpenSceneNow(GameScenes.LevelSceneName(level));
-        var pilot = new Autopilot(engine, window.pending, data);
+        var pilot = new Autopilot(engine, window.pending, data) { style = stunts ? DriveStyle.Stunts : DriveStyle.Clean };
         double nextShot = 4.5;
         int shot = 0;
         var result = pilot.Drive(car, 400, () =>

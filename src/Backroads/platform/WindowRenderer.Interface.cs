@@ -106,6 +106,8 @@ internal sealed partial class WindowRenderer
         if (TextureOf(img.sprite) is not Texture2D tex) return;
         if (img.type == ImageType.Sliced && img.sprite.border != Vector4.Zero)
         {
+            // The corners keep their texels' size at the canvas's scale; the middle stretches.
+            Filter(tex, 1 / rt.screenScale.X);
             DrawSliced(tex, img.sprite.border, size, centre, rt.screenRotation, rt.screenScale.X, Rc(color));
             return;
         }
@@ -124,6 +126,7 @@ internal sealed partial class WindowRenderer
         }
         float srcW = tex.Width * Math.Clamp(img.fillAmount, 0, 1);
         var dest = new Rectangle(centre.X, centre.Y, w * Math.Clamp(img.fillAmount, 0, 1), h);
+        Filter(tex, Math.Max(tex.Width / w, tex.Height / h));
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, srcW, tex.Height), dest, new Vector2(w / 2, h / 2), rt.screenRotation, Rc(color));
     }
 

@@ -15,6 +15,14 @@ public class ReplayTests
         public RunRecorder recorder = null!;
         public readonly List<CarFrame> frames = new();
         int seen;
+        /// <summary>
+        /// The score as the step began, when the recorder took it: the car scores a stunt later in
+        /// the same step, before this component's turn. Frames of a headless run hold one step at
+        /// most, so the frame update between steps sees it.
+        /// </summary>
+        int scoreAtStart;
+
+        protected internal override void Update() => scoreAtStart = recorder.uiManager.actualScore;
 
         protected internal override void FixedUpdate()
         {
@@ -30,7 +38,7 @@ public class ReplayTests
                 body = body.Position, bodyAngle = body.Rotation,
                 wheel1 = w1.Position, wheel1Angle = w1.Rotation,
                 wheel2 = w2.Position, wheel2Angle = w2.Rotation,
-                score = recorder.uiManager.actualScore,
+                score = scoreAtStart,
             });
         }
     }
@@ -45,7 +53,7 @@ public class ReplayTests
             recorder = scene.ComponentsOf<RunRecorder>().Single();
             truth = scene.Create("Truth").AddComponent<Truth>();
             truth.recorder = recorder;
-            pilot.stunts = true;
+            pilot.style = DriveStyle.Stunts;
         });
         return (recorder!, truth!.frames, run, level);
     }

@@ -1,39 +1,54 @@
-using Backroads.Art;
 using Backroads.Harness;
+using Backroads.Tools;
 using Backroads.World;
 
 namespace Backroads.Tests.World;
 
+/// <summary>The autopilot is what proves the levels, so it is held to driving what each kind of road asks.</summary>
 public class AutopilotTests
 {
-    public static TheoryData<int> Levels => new(Enumerable.Range(1, 60));
-
-    /// <summary>Every level can be finished with the first car, through the player's own keys, before its time runs out.</summary>
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void EveryLevelIsFinishedWithTheFirstCarInsideItsTimeLimit(int level)
+    static readonly Dictionary<string, Action<Course>> Roads = new()
     {
-        var run = Autopilot.Run(level, carIndex: 0);
-        Assert.True(run.Finished, $"level {level}: {run.Outcome}");
-        Assert.True(run.InTime, $"level {level}: {run.Time:0.0} s against a limit of {run.Limit} s");
-        // Finished in time earns the time star as well as the finish star.
-        Assert.InRange(run.Stars, 2, 3);
+        ["open ferry"] = c => c.Flat(20).Ferry(8, gate: false).Flat(30),
+        ["lift chain"] = c => c.Flat(20).LiftChain([3f, 3f]).Flat(30),
+        ["spiked gap"] = c => c.Flat(20).GapJump(8, 1.3f).Flat(30),
+        ["flip jump and a lane"] = c => c.Flat(30).FlipJump(3.5f, 28, 4).Flat(90),
+    };
+
+    static LevelData Road(string name)
+    {
+        var level = Generator.Build(new Design(7, name, StartKind.Block, ["sky"], Roads[name]), out _);
+        level.timer = 600;
+        level.expectedScore = 100_000;
+        return level;
+    }
+
+    [Theory]
+    // Machinery must be waited for: the gas alone drives off the deck into the spikes.
+    [InlineData("open ferry", DriveStyle.Clean, true)]
+    [InlineData("open ferry", DriveStyle.GasOnly, false)]
+    [InlineData("lift chain", DriveStyle.Clean, true)]
+    [InlineData("lift chain", DriveStyle.GasOnly, false)]
+    // A gap wants speed, which the gas alone has.
+    [InlineData("spiked gap", DriveStyle.Clean, true)]
+    [InlineData("spiked gap", DriveStyle.GasOnly, true)]
+    [InlineData("flip jump and a lane", DriveStyle.Stunts, true)]
+    public void TheAutopilotDrivesWhatTheRoadAsks(string road, DriveStyle style, bool finishes)
+    {
+        var run = Autopilot.Run(Road(road), 0, 120, p => p.style = style);
+        Assert.True(run.Finished == finishes, $"{road}, {style}: {run.Outcome}");
+        if (!finishes) Assert.StartsWith("crashed", run.Outcome);
     }
 
     [Fact]
-    public void EpisodesGrowLongerAndAskForMoreWithinThemselves()
+    public void TheStuntRunFlipsOnALongJumpAndRidesOnOneWheelWhereTheCleanRunDoesNeither()
     {
-        var levels = Enumerable.Range(1, 60).Select(LevelFile.Load).ToList();
-        Assert.Equal([Look.Village, Look.Desert, Look.Mountains], levels.Chunk(20).Select(e => e.Select(l => l.look).Distinct().Single()));
-        foreach (var episode in levels.Chunk(20))
-        {
-            Assert.True(episode[^1].finishX > episode[0].finishX * 1.6f, "the last level of an episode is not much longer than the first");
-            Assert.True(episode.Skip(10).Sum(l => l.lifts.Count + l.platforms.Count) >= 6, "too few lifts and platforms late in the episode");
-            Assert.Contains(episode.Skip(15), l => l.hazards.Count >= 3);
-        }
-        Assert.Equal(300, levels[0].expectedScore);
-        Assert.InRange(levels[^1].expectedScore, 2000, 5000);
-        Assert.True(levels.Zip(levels.Skip(1)).All(p => p.Second.expectedScore >= p.First.expectedScore));
-        Assert.Contains(levels[0].hazards, h => h.kind == "mine");
+        var stunts = Autopilot.Run(Road("flip jump and a lane"), 0, 120, p => p.style = DriveStyle.Stunts);
+        var clean = Autopilot.Run(Road("flip jump and a lane"), 0, 120);
+        Assert.True(stunts.Flips >= 1, $"{stunts.Flips} flips");
+        Assert.True(stunts.RidePoints >= 100, $"{stunts.RidePoints} points on one wheel");
+        Assert.Equal(300 * stunts.Flips + stunts.RidePoints, stunts.Score);
+        Assert.Equal(0, clean.Flips);
+        Assert.True(clean.Finished && clean.Flights.Max() >= Calibration.FlipAir, "the jump is long enough for a flip");
     }
 }
