@@ -207,6 +207,11 @@ internal sealed partial class WindowRenderer
         var textColor = Rc(t.color.WithAlpha(t.color.a * alpha));
         var outlineColor = Rc(t.outline.WithAlpha(t.outline.a * alpha * t.color.a));
         float o = Math.Max(1.5f, size * 0.045f);
+        if (t.outline.a > 0 && rot == 0)
+        {
+            DrawLabel(t, lines, size, box, centre, top, lineHeight, o, alpha);
+            return;
+        }
         for (int i = 0; i < lines.Length; i++)
         {
             var measure = MeasureLine(lines[i], size);
