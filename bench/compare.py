@@ -9,9 +9,10 @@ figures come from the same clock and the same sums. The display must be at least
 Ratios are the game's figure over the peer's in the same round; the summary gives the median of
 each over the rounds, with the load average beside each round, because on a shared machine only
 ratios from one interleaved run mean anything. Each --variant runs every scene once more a round with
-those environment variables set (for instance a driver setting), named NAME in the table.
+those environment variables set (for instance a driver setting), named NAME in the table; a BENCH=PATH
+among them runs another build of the benchmark (say, the commit before a change) instead.
 """
-import argparse, os, re, statistics, subprocess, sys, time
+import argparse, os, re, shutil, statistics, subprocess, sys, time
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 ROOT = os.path.dirname(HERE)
@@ -33,16 +34,20 @@ def run_peer(size, work):
     return parse(line)
 
 
-def run_game(scene, size, frames, work, extra_env):
+def run_game(scene, size, frames, work, extra_env, dll):
     swaps, samples = os.path.join(work, "game.swap"), os.path.join(work, "game.samples")
-    t0 = time.time_ns()
-    env = dict(os.environ, T0=str(t0), **extra_env)
-    game = subprocess.Popen(["dotnet", BENCH_DLL, "window", str(frames), scene, "--size", size, "--swaps", swaps, "--frames-only"],
-                            env=env, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
-    subprocess.run([sys.executable, os.path.join(PEER, "sampler.py"), str(game.pid), samples, str(t0)], check=True)
-    out = game.communicate()[0]
-    if game.returncode != 0:
-        sys.exit(f"the game's benchmark failed on {scene}:\n{out}")
+    for attempt in range(3):
+        t0 = time.time_ns()
+        env = dict(os.environ, T0=str(t0), **extra_env)
+        game = subprocess.Popen(["dotnet", dll, "window", str(frames), scene, "--size", size, "--swaps", swaps, "--frames-only"],
+                                env=env, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
+        subprocess.run([sys.executable, os.path.join(PEER, "sampler.py"), str(game.pid), samples, str(t0)], check=True)
+        out = game.communicate()[0]
+        if game.returncode == 0:
+            break
+        # A display swamped by a busy machine now and then refuses a connection: try again.
+        if "Failed to open display" not in out or attempt == 2:
+            sys.exit(f"the game's benchmark failed on {scene}:\n{out}")
     post = subprocess.run([sys.executable, os.path.join(PEER, "xm_post.py"), swaps, str(frames), samples],
                           capture_output=True, text=True, check=True).stdout
     figures = parse(post)
@@ -78,6 +83,14 @@ def main():
         name, _, assignments = v.partition(":")
         variants.append((name, dict(kv.split("=", 1) for kv in assignments.split(",") if kv)))
     runs = [(scene + ("/" + name if name else ""), scene, env) for scene in a.scenes for name, env in variants]
+    # Each build runs from a copy, so a rebuild while the comparison runs changes nothing in it.
+    copies = {}
+    def snapshot(dll):
+        if dll not in copies:
+            target = os.path.join(work, f"build{len(copies)}")
+            shutil.copytree(os.path.dirname(dll), target, dirs_exist_ok=True)
+            copies[dll] = os.path.join(target, os.path.basename(dll))
+        return copies[dll]
     rows = {s: [] for s in ["peer"] + [r[0] for r in runs]}
     ratios = {r[0]: [] for r in runs}
     for r in range(a.rounds):
@@ -87,7 +100,9 @@ def main():
         print(f"round {r + 1} at {a.size}, load {load:.1f}: peer cpu/frame {fmt(peer['cpu_ms_per_frame'])} ms, "
               f"median {fmt(peer['frame_ms_median'])} ms, p99 {fmt(peer['p99'])} ms, peak {peer['hwm_MiB']:.0f} MiB", flush=True)
         for label, scene, env in runs:
-            g = run_game(scene, a.size, a.frames, work, env)
+            env = dict(env)
+            dll = snapshot(env.pop("BENCH", BENCH_DLL))
+            g = run_game(scene, a.size, a.frames, work, env, dll)
             rows[label].append(g)
             ratios[label].append({k: g[k] / peer[k] for k in FIGURES[:3] if peer.get(k)})
             print(f"    {label:<13} cpu/frame {fmt(g['cpu_ms_per_frame'])} ms ({g['cpu_ms_per_frame'] / peer['cpu_ms_per_frame']:.2f}x), "

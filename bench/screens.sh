@@ -19,10 +19,15 @@ trap 'rm -rf "$work"' EXIT
 run() { # run NAME SCRIPT-LINES [ARGS...]
   local name=$1 lines=$2
   shift 2
-  rm -rf "$work/data"
   printf '%s\n' "$lines" >"$work/script.txt"
-  dotnet "$game" --data-dir "$work/data" --set FirstStart=1 --set StatusEEA=3 --set GameStart=1 --set Language=1 \
-    --script "$work/script.txt" "$@" >/dev/null 2>&1 || echo "screens.sh: $name failed" >&2
+  # A display swamped by a busy machine now and then refuses a connection: up to three tries.
+  for try in 1 2 3; do
+    rm -rf "$work/data"
+    dotnet "$game" --data-dir "$work/data" --set FirstStart=1 --set StatusEEA=3 --set GameStart=1 --set Language=1 \
+      --script "$work/script.txt" "$@" >"$work/log" 2>&1 && return
+    grep -q "Failed to open display" "$work/log" || break
+  done
+  echo "screens.sh: $name failed: $(tail -3 "$work/log")" >&2
 }
 for size in "${sizes[@]}"; do
   w=${size%x*} h=${size#*x}

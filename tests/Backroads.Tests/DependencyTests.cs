@@ -12,7 +12,7 @@ public partial class DependencyTests
     /// <summary>The engine layer, which every folder may use and which knows nothing of the game.</summary>
     static readonly string[] EngineLayer = ["platform", "platform/audio"];
 
-    /// <summary>What every game folder may use: the shared texts and settings, the sounds, and the engine.</summary>
+    /// <summary>What every game folder may use: the shared texts and settings, the pictures and sounds, and the engine.</summary>
     static readonly string[] Shared = ["core", "art", "art/sound", .. EngineLayer];
 
     /// <summary>Each folder and the folders it may use; everything else is an arrow that runs back.</summary>
@@ -21,17 +21,17 @@ public partial class DependencyTests
         ["platform/audio"] = [],
         ["platform"] = ["platform/audio"],
         ["core"] = [.. EngineLayer],
-        ["art"] = ["core", .. EngineLayer],
+        ["art"] = [.. EngineLayer],
         ["art/sound"] = [.. EngineLayer],
         ["vehicle"] = [.. Shared],
         ["ads"] = ["vehicle", .. Shared],
+        ["world"] = ["vehicle", .. Shared],
         ["play"] = ["vehicle", "ads", .. Shared],
-        ["world"] = ["play", "vehicle", .. Shared],
-        ["menu"] = ["world", "ads", "vehicle", .. Shared],
+        ["menu"] = ["vehicle", "ads", .. Shared],
         ["records"] = ["world", "play", "vehicle", .. Shared],
-        ["start"] = ["ads", "vehicle", .. Shared],
-        ["scenes"] = ["start", "records", "menu", "world", "play", "ads", "vehicle", .. Shared],
-        [""] = ["scenes", "start", "records", "menu", "world", "play", "ads", "vehicle", .. Shared],
+        ["start"] = ["vehicle", "ads", .. Shared],
+        ["scenes"] = ["start", "records", "menu", "play", "world", "ads", "vehicle", .. Shared],
+        [""] = ["scenes", "start", "records", "menu", "play", "world", "ads", "vehicle", .. Shared],
     };
 
     /// <summary>Only the engine layer touches the window, drawing, sound and physics libraries.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Art;
+using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Vehicle;
 
@@ -12,8 +13,8 @@ public static class AdSettings
     public const string InterstitialUnitId = "backroads-interstitial-0000000000";
     public const string BannerUnitId = "backroads-banner-0000000000";
 
-    /// <summary>What our house ads say, and the van, the game's biggest car, in mustard.</summary>
-    public static HouseAd HouseAd => new("Backroads: 60 levels, six cars", "Backroads", "Flip it, wheel it, finish it.", Sprite.Shared("house-ad-van", () =>
+    /// <summary>What our house ads say, in the player's language, and the van, the game's biggest car, in mustard.</summary>
+    public static HouseAd HouseAd => new(() => Texts.HouseAdBanner, () => Texts.HouseAdKind, () => "Backroads", () => Texts.HouseAdLine, Sprite.Shared("house-ad-van", () =>
     {
         var van = Cars.All.First(c => c.Shape.Van);
         var (w, h) = CarPicture.Size(van.Shape);

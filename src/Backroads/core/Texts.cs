@@ -128,8 +128,12 @@ public static class Texts
     public static readonly LocalisedText Replay             = Add("replay");
     public static readonly LocalisedText BestRun            = Add("bestrun");
     public static readonly LocalisedText LastRun            = Add("lastrun");
-    public static readonly LocalisedText Ghost              = Add("ghost");
     public static readonly LocalisedText NoRun              = Add("norun");
+    public static readonly LocalisedText StuntLost          = Add("stuntlost");
+    public static readonly LocalisedText HouseAdKind        = Add("houseadkind");
+    public static readonly LocalisedText HouseAdBanner      = Add("houseadbanner");
+    public static readonly LocalisedText HouseAdLine        = Add("houseadline");
+    public static readonly LocalisedText LinkToType         = Add("linktotype");
 
     /// <summary>Every entry, in the table's order.</summary>
     public static IReadOnlyList<LocalisedText> All => Table;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Backroads.Core;
 using Backroads.Platform;
 
@@ -14,6 +15,8 @@ public sealed class MenuConsent : Behaviour
     public GameObject eeaAreaPanel = null!;
     public GameObject adsSettingsButton = null!;
     public GameObject closeAdsPanelButton = null!;
+    /// <summary>The ad choice's line that gives the partners page's address, shown once its button was pressed.</summary>
+    public Text linkNotice = null!;
 
     public void YesEEAButton()
     {
@@ -41,11 +44,23 @@ public sealed class MenuConsent : Behaviour
         menu.exit.ExitGame();
     }
 
-    public void MoreInfoButton() => Links.Open(Links.AdPartners);
+    /// <summary>
+    /// The ad network's partners page in the browser; the address is said on the panel as well,
+    /// since the game cannot tell whether a browser opened (none installed, or none allowed).
+    /// </summary>
+    public void MoreInfoButton()
+    {
+        string link = Links.AdPartners;
+        if (link.Length == 0) return;
+        Links.Open(link);
+        linkNotice.text = string.Format(CultureInfo.InvariantCulture, Texts.LinkToType, link);
+        linkNotice.gameObject.SetActive(true);
+    }
 
     public void ChangeAdsTypePanelOpen()
     {
         menu.options.optionsPanel.SetActive(false);
+        linkNotice.gameObject.SetActive(false);
         selectAdsPanel.SetActive(true);
     }
 

@@ -141,6 +141,7 @@ public sealed class MenuManager : Behaviour
     public GameObject startButton { get => carSelection.startButton; set => carSelection.startButton = value; }
     public GameObject adsSettingsButton { get => consent.adsSettingsButton; set => consent.adsSettingsButton = value; }
     public GameObject closeAdsPanelButton { get => consent.closeAdsPanelButton; set => consent.closeAdsPanelButton = value; }
+    public Text linkNotice { get => consent.linkNotice; set => consent.linkNotice = value; }
     public bool exitState { get => exit.exitState; set => exit.exitState = value; }
     public bool selectCarState { get => carSelection.selectCarState; set => carSelection.selectCarState = value; }
     public bool selectLevelState { get => levelSelection.selectLevelState; set => levelSelection.selectLevelState = value; }

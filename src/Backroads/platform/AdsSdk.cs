@@ -138,8 +138,11 @@ public sealed class BannerView : AdObject
     internal override void OnLoaded() => network.Refresh();
 }
 
-/// <summary>A house ad: a line for the banner, a title and a line for the full-screen card, and a picture under them.</summary>
-public sealed record HouseAd(string Banner, string Title, string Line, Sprite? Picture);
+/// <summary>
+/// A house ad: a line for the banner, and for the full-screen card what kind of ad it is, a title,
+/// a line and a picture under them. The texts are read each time the ad shows, in the language then.
+/// </summary>
+public sealed record HouseAd(Func<string> Banner, Func<string> Kind, Func<string> Title, Func<string> Line, Sprite? Picture);
 
 /// <summary>The network behind the stand-in: the clock its loads run on, and the house ads it draws.</summary>
 public sealed class AdNetwork
@@ -204,13 +207,26 @@ public sealed class AdNetwork
     {
         bool show = objects.OfType<BannerView>().Any(b => b.IsVisible);
         if (show) EnsureOverlay();
+        if (show) WriteTexts();
         bannerStrip?.SetActive(show);
     }
 
     internal void ShowFullScreen()
     {
         EnsureOverlay();
+        WriteTexts();
         fullScreen!.SetActive(true);
+    }
+
+    Text? bannerLine, kindLine, titleLine, textLine;
+
+    /// <summary>The ad's words as the game gives them now: the language may have changed since the overlay was made.</summary>
+    void WriteTexts()
+    {
+        bannerLine!.text = houseAd?.Banner() ?? "";
+        kindLine!.text = houseAd?.Kind() ?? "AD";
+        titleLine!.text = houseAd?.Title() ?? "";
+        textLine!.text = houseAd?.Line() ?? "";
     }
 
     public void CloseFullScreen() => fullScreen?.SetActive(false);
@@ -231,7 +247,7 @@ public sealed class AdNetwork
         var band = UiBuild.At(strip.gameObject, "Band", 0, 0.5f, 0, 0, 150, 150, 0, 0.5f);
         UiBuild.Box(band, Color.Hex(0xE8413A), 0, raycast: false);
         UiBuild.Label(UiBuild.At(band.gameObject, "Mark", 0.5f, 0.5f, 0, 0, 140, 140), "AD", 64, Color.White);
-        UiBuild.Label(UiBuild.At(strip.gameObject, "Line", 0.5f, 0.5f, 75, 0, 760, 130), houseAd?.Banner ?? "", 48, Color.Hex(0x2E2E38));
+        bannerLine = UiBuild.Label(UiBuild.At(strip.gameObject, "Line", 0.5f, 0.5f, 75, 0, 760, 130), "", 48, Color.Hex(0x2E2E38));
         bannerStrip = strip.gameObject;
         bannerStrip.SetActive(false);
 
@@ -239,9 +255,9 @@ public sealed class AdNetwork
         UiBuild.Box(shade, new Color(0.05f, 0.06f, 0.09f, 0.94f), 0);
         var card = UiBuild.At(shade.gameObject, "Card", 0.5f, 0.5f, 0, 0, 1200, 720);
         UiBuild.Box(card, Color.Hex(0x2F6FD6), 40, raycast: false);
-        UiBuild.Label(UiBuild.At(card.gameObject, "Kind", 0.5f, 1, 0, -70, 1100, 60), "HOUSE AD", 44, Color.Hex(0xFFE14D));
-        UiBuild.Label(UiBuild.At(card.gameObject, "Title", 0.5f, 1, 0, -200, 1100, 160), houseAd?.Title ?? "", 140, Color.White);
-        UiBuild.Label(UiBuild.At(card.gameObject, "Text", 0.5f, 0, 0, 90, 1100, 90), houseAd?.Line ?? "", 64, Color.White);
+        kindLine = UiBuild.Label(UiBuild.At(card.gameObject, "Kind", 0.5f, 1, 0, -70, 1100, 60), "", 44, Color.Hex(0xFFE14D));
+        titleLine = UiBuild.Label(UiBuild.At(card.gameObject, "Title", 0.5f, 1, 0, -200, 1100, 160), "", 140, Color.White);
+        textLine = UiBuild.Label(UiBuild.At(card.gameObject, "Text", 0.5f, 0, 0, 90, 1100, 90), "", 64, Color.White);
         if (houseAd?.Picture is Sprite picture)
         {
             UiBuild.Picture(UiBuild.At(card.gameObject, "Picture", 0.5f, 0.5f, 0, -30, 560, 250), picture);

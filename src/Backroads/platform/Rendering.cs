@@ -50,9 +50,19 @@ public sealed class Sprite
         {
             lock (painter)
             {
-                return pixels ??= painter();
+                return pixels ??= Paint();
             }
         }
+    }
+
+    /// <summary>Where the picture has ink and where it is solid, known once it has been painted.</summary>
+    public Coverage? Coverage { get; private set; }
+
+    Canvas Paint()
+    {
+        var canvas = painter();
+        Coverage ??= Coverage.Of(canvas);
+        return canvas;
     }
 
     public bool IsReady => Volatile.Read(ref pixels) != null;
@@ -67,7 +77,7 @@ public sealed class Sprite
             {
                 // Painted, uploaded and let go on the main thread before this worker came to it:
                 // painting it again would only hold pixels that nothing uploads.
-                if (painting == 1) pixels ??= painter();
+                if (painting == 1) pixels ??= Paint();
             }
         });
     }

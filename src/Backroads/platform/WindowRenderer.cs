@@ -22,7 +22,11 @@ internal sealed partial class WindowRenderer : IDisposable
     public WindowRenderer(TextWriter errors)
     {
         this.errors = errors;
-        textures = new TextureCache<Texture2D>(TextureBudget, Upload, Raylib.UnloadTexture);
+        textures = new TextureCache<Texture2D>(TextureBudget, Upload, tex =>
+        {
+            smoothed.Remove(tex.Id);
+            Raylib.UnloadTexture(tex);
+        });
         LoadFont();
     }
 
@@ -62,15 +66,18 @@ internal sealed partial class WindowRenderer : IDisposable
         textures.BeginFrame();
         Raylib.BeginDrawing();
         var cam = Camera.Main;
-        Raylib.ClearBackground(Rc(cam?.background ?? new Color(0.1f, 0.12f, 0.16f)));
+        if (cam != null) PlanWorld(e, cam, w, h);
+        // A frame whose solid pictures fill the whole window needs no clearing first.
+        if (cam == null || !plan.HidesAll) Clear(cam?.background ?? new Color(0.1f, 0.12f, 0.16f));
         Rlgl.DisableBackfaceCulling();
-        if (cam != null) DrawWorld(e, cam, w, h);
+        if (cam != null) DrawWorld(w, h);
         foreach (var canvas in Ui.Canvases(e))
         {
             Ui.Layout(canvas, w, h, e.FrameCount);
             DrawUiBranch(canvas.transform, 1f, e);
         }
         DrawFocus(e);
+        EndLabelFrame();
         if (screenshotPath != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -104,9 +111,12 @@ internal sealed partial class WindowRenderer : IDisposable
             || (a.Y < 0 && b.Y < 0 && c.Y < 0 && d.Y < 0) || (a.Y > h && b.Y > h && c.Y > h && d.Y > h);
     }
 
-    void DrawWorld(Engine e, Camera cam, int w, int h)
+    // The step alpha of the frame being drawn.
+    float alpha;
+
+    void PlanWorld(Engine e, Camera cam, int w, int h)
     {
-        float alpha = e.StepAlpha;
+        alpha = e.StepAlpha;
         poseCache.Clear();
         camPos = cam.transform.Position;
         if (cam.smoothWith != null)
@@ -136,9 +146,39 @@ internal sealed partial class WindowRenderer : IDisposable
             drawList.Add((order, (kind << 24) | seq++, c));
         }
         drawList.Sort(ByOrder);
+        // The large pictures are planned for the whole frame first, so each knows what hides it.
+        plan.Reset(w, h);
+        planned.Clear();
         foreach (var (_, _, part) in drawList)
         {
-            switch (part)
+            planned.Add(part switch
+            {
+                Backdrop b => PlanBackdrop(b, w, h),
+                MeshRenderer m => PlanMesh(m, alpha),
+                _ => null,
+            });
+        }
+        plan.Resolve();
+    }
+
+    void DrawWorld(int w, int h)
+    {
+        for (int i = 0; i < drawList.Count; i++)
+        {
+            if (planned[i] is { } item)
+            {
+                if (item.Ground is { } fill)
+                {
+                    Filter(item.Texture, item.TexelsPerPixel);
+                    DrawMesh(fill, alpha, solid: true);
+                }
+                else
+                {
+                    DrawPlanned(item);
+                }
+                continue;
+            }
+            switch (drawList[i].part)
             {
                 case Backdrop b: DrawBackdrop(b, w, h); break;
                 case MeshRenderer m: DrawMesh(m, alpha); break;
@@ -216,12 +256,19 @@ internal sealed partial class WindowRenderer : IDisposable
         var src = new Rectangle(0, 0, s.flipX ? -tex.Width : tex.Width, tex.Height);
         var dest = new Rectangle(screen.X, screen.Y, tex.Width * pxScale * sx, tex.Height * pxScale * sy);
         var origin = new Vector2(sp.pivot.X * pxScale * sx, sp.pivot.Y * pxScale * sy);
+        Filter(tex, 1 / Math.Min(MathF.Abs(pxScale * sx), MathF.Abs(pxScale * sy)));
         Raylib.DrawTexturePro(tex, src, dest, origin, -rot, Rc(s.color));
     }
 
-    void DrawMesh(MeshRenderer m, float alpha)
+    /// <param name="solid">drawn without blending: a picture with no clear texel, at full opacity</param>
+    void DrawMesh(MeshRenderer m, float alpha, bool solid = false)
     {
         if (m.triangles.Length == 0) return;
+        if (solid)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         var (pos, rot) = Pose(m.transform, alpha);
         var textureOffset = m.textureOffset;
         if (m is { interpolate: true, hasHistory: true })
@@ -252,6 +299,11 @@ internal sealed partial class WindowRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (solid)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
     }
 
     // Scratch for a line's points in the world and their normals, kept from frame to frame.
@@ -282,7 +334,13 @@ internal sealed partial class WindowRenderer : IDisposable
             normals[i] = nm / cos;
         }
         float above = l.width * l.textureCentre, below = l.width * (1 - l.textureCentre);
-        uint texId = l.texture != null && TextureOf(l.texture) is Texture2D t ? t.Id : Rlgl.GetTextureIdDefault();
+        uint texId = Rlgl.GetTextureIdDefault();
+        if (l.texture != null && TextureOf(l.texture) is Texture2D t)
+        {
+            texId = t.Id;
+            // The strip's picture spans its width across and repeats along it.
+            Filter(t, Math.Max(t.Height / (l.width * ppu), t.Width / (l.textureLength * ppu)));
+        }
         var c = Rc(l.color);
         Rlgl.SetTexture(texId);
         Rlgl.Begin(DrawMode.Quads);
@@ -349,6 +407,7 @@ internal sealed partial class WindowRenderer : IDisposable
     public void Dispose()
     {
         textures.Clear();
+        ReleaseLabels();
         if (customFont) Raylib.UnloadFont(font);
     }
 }

@@ -16,6 +16,11 @@ public sealed class ControlTypePanel : Behaviour
     public Button[] steerButtons1 = [];
     public Button[] steerButtons2 = [];
 
+    /// <summary>The panel was opened from the pause panel, which waits hidden until it closes: one panel at a time.</summary>
+    bool overPause;
+
+    public bool IsOpen => controlTypePanel.ActiveSelf;
+
     /// <summary>A first start holds the level on the panel; any later one runs at normal speed.</summary>
     public void OfferOnFirstStart()
     {
@@ -46,6 +51,8 @@ public sealed class ControlTypePanel : Behaviour
 
     public void ButtonControlType()
     {
+        overPause = ui.pause.pausePanel.ActiveSelf;
+        if (overPause) ui.pause.pausePanel.SetActive(false);
         controlTypePanel.SetActive(true);
         ui.adManager.HideBanner();
     }
@@ -73,6 +80,11 @@ public sealed class ControlTypePanel : Behaviour
         }
         ui.carActivator.car.CheckSteerByMove();
         controlTypePanel.SetActive(false);
+        if (overPause)
+        {
+            overPause = false;
+            ui.pause.pausePanel.SetActive(true);
+        }
         if (Settings.FirstStart.Value == 1)
         {
             ui.adManager.ShowBanner();

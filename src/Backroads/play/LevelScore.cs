@@ -1,4 +1,5 @@
 using System.Globalization;
+using Backroads.Core;
 using Backroads.Platform;
 
 namespace Backroads.Play;
@@ -19,6 +20,9 @@ public sealed class LevelScore : Behaviour
     public AnimatorController trickAnimator = null!;
     public Image speedometerPointerImage = null!;
 
+    /// <summary>The stunt panel's own caption, put back when a ride starts after a lost one said why it was lost.</summary>
+    string? stuntName;
+
     public void WriteScore() => scoreText.text = Num(actualScore) + " / " + Num(expectedScore);
 
     public void ResetScore()
@@ -36,6 +40,7 @@ public sealed class LevelScore : Behaviour
         stuntPanel.SetActive(false);
         stuntPanel.GetComponent<Animator>()!.RuntimeAnimatorController = null;
         stuntPanel.GetComponent<CanvasGroup>()!.alpha = 1;
+        if (stuntName != null) stuntText.text = stuntName;
         stuntText.color = textColors[0];
         stuntTimer.color = textColors[0];
         stuntTimer.text = "0";
@@ -50,9 +55,12 @@ public sealed class LevelScore : Behaviour
         stuntTimer.color = textColors[1];
     }
 
+    /// <summary>A ride lost to a body touch: the panel turns red and says why while it fades.</summary>
     public void DeleteScore()
     {
         stuntPanel.GetComponent<Animator>()!.RuntimeAnimatorController = trickAnimator;
+        stuntName ??= stuntText.text;
+        stuntText.text = Texts.StuntLost;
         stuntText.color = textColors[2];
         stuntTimer.color = textColors[2];
     }

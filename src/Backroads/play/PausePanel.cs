@@ -9,16 +9,26 @@ public sealed class PausePanel : Behaviour
     public GameObject pausePanel = null!;
     public bool pauseState;
 
-    /// <summary>The back key pauses and resumes a running level; switching to another window pauses it as the button would.</summary>
+    /// <summary>
+    /// The back key pauses and resumes a running level, and closes the control-type panel when
+    /// that is open, which is never paused under; switching to another window pauses the level as
+    /// the button would, whenever the clock runs or the car takes input (the tutorial's practice).
+    /// </summary>
     public void CheckKeys()
     {
         var outcome = ui.outcome;
-        if (Input.GetKeyDown("escape") && !outcome.gameWin && !outcome.gameLose)
+        if (outcome.gameWin || outcome.gameLose) return;
+        if (ui.controlType.IsOpen)
+        {
+            if (Input.GetKeyDown("escape")) ui.ControlTypePanelConfirm();
+            return;
+        }
+        if (Input.GetKeyDown("escape"))
         {
             if (!pauseState) ButtonPause();
             else ButtonResume();
         }
-        if (Input.FocusLost && !outcome.gameWin && !outcome.gameLose && !pauseState && ui.tutOff) ButtonPause();
+        if (Input.FocusLost && !pauseState && (ui.tutOff || ui.carActivator.car.useButtons)) ButtonPause();
     }
 
     public void ButtonPause()

@@ -33,11 +33,14 @@ public static class LevelHud
         var timeLabel = UiBuild.At(timeBox.gameObject, "TimeCounter", 0.5f, 0.5f, 0, 0, 230, 90);
         ui.timeCounter = UiBuild.Label(timeLabel, Clock(level.timer), 72, Ink);
 
-        var scoreBox = UiBuild.At(canvas, "ScoreBox", 0.5f, 1, 0, -30, 420, 110, 0.5f, 1);
+        // Wide enough for "9999 / 9999" at full size, clear of the star: late levels ask thousands.
+        var scoreBox = UiBuild.At(canvas, "ScoreBox", 0.5f, 1, 0, -30, ScoreBoxWidth, 110, 0.5f, 1);
         HudSprites.PanelOn(scoreBox);
         var scoreStar = UiBuild.At(scoreBox.gameObject, "ScoreStar", 0, 0.5f, 46, 0, 70, 70);
         UiBuild.Picture(scoreStar, HudSprites.Star(true));
-        var scoreLabel = UiBuild.At(scoreBox.gameObject, "ScoreText", 0.5f, 0.5f, 30, 0, 320, 90);
+        // From 20 right of the star to 20 in from the box's right edge.
+        float labelLeft = 46 + 35 + 20, labelWidth = ScoreBoxWidth - labelLeft - 20;
+        var scoreLabel = UiBuild.At(scoreBox.gameObject, "ScoreText", 0, 0.5f, labelLeft + labelWidth / 2, 0, labelWidth, 90);
         ui.scoreText = UiBuild.Label(scoreLabel, "0 / 0", 64, Ink);
 
         var countdown = UiBuild.At(canvas, "TimeCountdown", 0.5f, 0.6f, 0, 0, 900, 300);
@@ -70,6 +73,8 @@ public static class LevelHud
         ui.starSound = Sounds.StarChime;
         return ui;
     }
+
+    const float ScoreBoxWidth = 560;
 
     static string Clock(float seconds) => $"{(int)(seconds / 60)}:{(int)(seconds % 60):00}";
 
@@ -213,7 +218,9 @@ public static class LevelHud
         var shade = UiBuild.Rect(canvas, "ControlTypePanel").Fill();
         UiBuild.Box(shade, new Color(0, 0, 0, 0.45f));
         var panel = UiBuild.At(shade.gameObject, "Panel", 0.5f, 0.5f, 0, 0, 1100, 720);
-        HudSprites.PanelOn(panel);
+        // Opaque: it is the one panel up, and nothing behind it may show through its cards.
+        UiBuild.Box(UiBuild.Rect(panel.gameObject, "Backing").Fill(6), new Color(0.07f, 0.09f, 0.13f, 1f), 30, raycast: false);
+        HudSprites.PanelOn(UiBuild.Rect(panel.gameObject, "Face").Fill());
         texts.controlTitle = UiBuild.Label(UiBuild.At(panel.gameObject, "Title", 0.5f, 1, 0, -70, 1000, 90), "", 64, Ink);
 
         // Each type: how the car drives and how it turns, with the desktop keys that play it.

@@ -78,17 +78,22 @@ public static partial class MenuScene
         b.texts.eeaYes = CaptionOf(b.Bind(FaceButton(question, "YesButton", -180, 110, Glyph.Check), menu.YesEEAButton));
         b.texts.eeaNo = CaptionOf(b.Bind(FaceButton(question, "NoButton", 180, 110, Glyph.Cross), menu.NoEEAButton));
 
-        var (ads, choice) = Modal(canvas, "SelectAdsPanel", 1200, 900);
+        var (ads, choice) = Modal(canvas, "SelectAdsPanel", 1200, 990);
         menu.selectAdsPanel = ads;
         b.texts.selectAdsType = Lines(choice, "SelectAdsType", -36, 1000, 90, 54);
         b.texts.adsInfo1 = Lines(choice, "AdsInfo1", -136, 1100, 126, 33);
         b.texts.adsInfo2 = Lines(choice, "AdsInfo2", -270, 1100, 88, 33);
         b.texts.adsInfo3 = Lines(choice, "AdsInfo3", -366, 1100, 44, 33);
-        b.texts.personalizedAds = CaptionOf(b.Bind(FaceButton(choice, "PersonalizedAdsButton", -360, 300, Glyph.Heart, 260, 120, 340), menu.PersonalizedAdsButton));
-        b.texts.nonpersonalizedAds = CaptionOf(b.Bind(FaceButton(choice, "NonpersonalizedAdsButton", 0, 300, Glyph.Check, 260, 120, 340), menu.NonpersonalizedAdsButton));
-        b.texts.noAds = CaptionOf(b.Bind(FaceButton(choice, "NoAdsButton", 360, 300, Glyph.Cross, 260, 120, 340), menu.NoAdsButton));
-        b.texts.moreInfo = CaptionOf(b.Bind(FaceButton(choice, "MoreInfoButton", -200, 96, Glyph.Info, 200, 100, 380), menu.MoreInfoButton));
-        b.texts.adsPrivacyPolicy = CaptionOf(b.Bind(FaceButton(choice, "PrivacyPolicyButton", 200, 96, Glyph.Help, 200, 100, 380), menu.PrivacyPolicyButton));
+        b.texts.personalizedAds = CaptionOf(b.Bind(FaceButton(choice, "PersonalizedAdsButton", -360, 390, Glyph.Heart, 260, 120, 340), menu.PersonalizedAdsButton));
+        b.texts.nonpersonalizedAds = CaptionOf(b.Bind(FaceButton(choice, "NonpersonalizedAdsButton", 0, 390, Glyph.Check, 260, 120, 340), menu.NonpersonalizedAdsButton));
+        b.texts.noAds = CaptionOf(b.Bind(FaceButton(choice, "NoAdsButton", 360, 390, Glyph.Cross, 260, 120, 340), menu.NoAdsButton));
+        b.texts.moreInfo = CaptionOf(b.Bind(FaceButton(choice, "MoreInfoButton", -200, 186, Glyph.Info, 200, 100, 380), menu.MoreInfoButton));
+        b.texts.adsPrivacyPolicy = CaptionOf(b.Bind(FaceButton(choice, "PrivacyPolicyButton", 200, 186, Glyph.Help, 200, 100, 380), menu.PrivacyPolicyButton));
+        // Under the buttons, the partners page's address once "More information" was pressed.
+        var notice = UiBuild.At(choice, "LinkNotice", 0.5f, 0, 0, 24, 1120, 76, 0.5f, 0);
+        menu.linkNotice = UiBuild.Label(notice, "", 32, Color.Hex(0xFFE14D));
+        menu.linkNotice.wrap = true;
+        notice.gameObject.SetActive(false);
         var close = UiBuild.At(choice, "CloseAdsPanelButton", 1, 1, 30, 30, 92, 92, 1, 1);
         b.Bind(UiBuild.Button(close, MenuSprites.Round(Glyph.Close)), menu.ChangeAdsTypePanelClose);
         // Until an ad type is chosen the panel can only be answered, not closed.

@@ -131,4 +131,31 @@ public class AdManagerTests
         Assert.False(f.network.FullScreenShowing);
         Assert.False(seenByGame);
     }
+
+    /// <summary>Our house ads are ours to translate: they speak the language loaded when they show.</summary>
+    [Fact]
+    public void HouseAdsSpeakTheLanguageLoadedWhenTheyShow()
+    {
+        using var f = new Fixture();
+        f.ads.CheckAndLoadAds();
+        f.world.Seconds(0.5f);
+        string Line(string path) => f.world.engine.PersistentScene.Find("AdsOverlay/" + path)!.GetComponent<Text>()!.text;
+        try
+        {
+            Assert.True(Backroads.Core.LanguageFile.Load("polish", f.world.errors, out _, out _));
+            f.ads.ShowBanner();
+            Assert.Equal("Backroads: 60 poziomów, sześć aut", Line("Banner/Line"));
+            f.ads.ShowInterstitial();
+            Assert.Equal(Backroads.Core.Texts.HouseAdKind.Value, Line("FullScreenAd/Card/Kind"));
+            Assert.Equal(Backroads.Core.Texts.HouseAdLine.Value, Line("FullScreenAd/Card/Text"));
+            Assert.NotEqual("HOUSE AD", Line("FullScreenAd/Card/Kind"));
+        }
+        finally
+        {
+            Assert.True(Backroads.Core.LanguageFile.Load("english", f.world.errors, out _, out _));
+        }
+        f.network.CloseFullScreen();
+        f.ads.ShowBanner();
+        Assert.Equal("Backroads: 60 levels, six cars", Line("Banner/Line"));
+    }
 }

@@ -31,6 +31,24 @@ public class ConsentAndRateAnswerTests
         Assert.True(run.world.engine.QuitRequested);
     }
 
+    /// <summary>The game cannot tell whether a browser opened: the panel gives the address to type, until it is opened again.</summary>
+    [Fact]
+    public void MoreInformationSaysThePartnersAddressOnThePanel()
+    {
+        using var run = new MenuRun(("StatusEEA", 0));
+        var m = run.Menu;
+        m.YesEEAButton();
+        run.world.Seconds(0.5f); // the panel slides in
+        Assert.False(m.linkNotice.gameObject.ActiveSelf);
+        run.Tap(m.selectAdsPanel.GetComponentsInChildren<Button>().Single(b => b.onClick.Names.Contains(nameof(MenuManager.MoreInfoButton))));
+        Assert.Equal([Links.AdPartners], run.world.engine.openedUrls);
+        Assert.True(m.linkNotice.gameObject.ActiveInHierarchy);
+        Assert.Contains(Links.AdPartners, m.linkNotice.text);
+        m.NonpersonalizedAdsButton();
+        m.ChangeAdsTypePanelOpen();
+        Assert.False(m.linkNotice.gameObject.ActiveSelf);
+    }
+
     [Fact]
     public void OutsideTheEeaAdsStartPersonalisedAndTheAdTypeSettingGoes()
     {

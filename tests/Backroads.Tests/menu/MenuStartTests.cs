@@ -22,7 +22,7 @@ public class MenuStartTests
         object[] parts = [menu, menu.carSelection, menu.levelSelection, menu.options, menu.consent, menu.rate, menu.exit];
         var fields = parts.SelectMany(p => p.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
             .Where(f => !parts.Any(q => f.FieldType == q.GetType())).Select(f => (part: p, field: f))).ToList();
-        Assert.Equal(54, fields.Count);
+        Assert.Equal(55, fields.Count);
         foreach (var (part, f) in fields)
         {
             var value = f.GetValue(part);

@@ -147,4 +147,67 @@ public class FocusTests
         run.world.Frames(1);
         Assert.False(run.Ui.pauseState);
     }
+
+    /// <summary>The tutorial's practice drives the car without the level's clock; a lost focus stops it all the same.</summary>
+    [Fact]
+    public void LosingTheWindowFocusPausesTheTutorialsPractice()
+    {
+        using var run = new Backroads.Tests.LevelRun(0);
+        run.world.Scene.ComponentsOf<Backroads.Play.TutorialManager>().Single().TutorialCloseButton();
+        run.Key("x", true);
+        run.world.Seconds(1);
+        run.world.Input(i => i.SetFocus(false));
+        run.world.Frames(1);
+        Assert.True(run.Ui.pauseState);
+        float x = run.Body.Position.X;
+        run.world.Seconds(1);
+        Assert.Equal(x, run.Body.Position.X, 2);
+    }
+}
+
+/// <summary>One panel at a time: the control-type panel is never shown over another or paused under.</summary>
+public class PanelTests
+{
+    [Fact]
+    public void ThePauseMenusControlPanelTakesThePausePanelsPlaceAndGivesItBack()
+    {
+        using var run = new Backroads.Tests.LevelRun();
+        run.PastCountdown();
+        run.Ui.ButtonPause();
+        run.Ui.ButtonControlType();
+        Assert.True(run.Ui.controlTypePanel.ActiveSelf);
+        Assert.False(run.Ui.pausePanel.ActiveSelf);
+        Assert.True(run.Ui.controlTypePanel.transform.GetSiblingIndex() > run.Ui.pausePanel.transform.GetSiblingIndex());
+        // The back key closes it, back to the pause panel, and the level stays paused.
+        run.Key("escape", true);
+        run.world.Frames(1);
+        run.Key("escape", false);
+        run.world.Frames(1);
+        Assert.False(run.Ui.controlTypePanel.ActiveSelf);
+        Assert.True(run.Ui.pausePanel.ActiveSelf && run.Ui.pauseState);
+    }
+
+    [Fact]
+    public void TheBackKeyOrALostFocusOnTheFirstStartControlPanelDoesNotPauseUnderIt()
+    {
+        var store = SettingsStore.InMemory();
+        using var w = new TestWorld(store, registerGame: true);
+        w.engine.OpenSceneNow("Level1Scene");
+        w.Seconds(1);
+        var ui = w.Scene.ComponentsOf<Backroads.Play.UIManager>().Single();
+        Assert.True(ui.controlTypePanel.ActiveSelf);
+        w.Input(i => i.SetFocus(false));
+        w.Frames(1);
+        w.Input(i => i.SetFocus(true));
+        Assert.False(ui.pauseState || ui.pausePanel.ActiveSelf);
+        w.Input(i => i.Press("escape"));
+        w.Frames(1);
+        w.Input(i => i.Release("escape"));
+        w.Frames(1);
+        Assert.False(ui.pauseState || ui.pausePanel.ActiveSelf);
+        // Back takes the type shown, as the confirm button does, and the countdown starts.
+        Assert.False(ui.controlTypePanel.ActiveSelf);
+        Assert.Equal(1, store.GetInt("FirstStart"));
+        Assert.True(ui.tutOff);
+    }
 }

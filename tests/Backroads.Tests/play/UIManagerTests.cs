@@ -110,6 +110,48 @@ public class UIManagerTests
         Assert.Equal(ui.textColors[2], ui.stuntTimer.color);
     }
 
+    /// <summary>A ride lost to a body touch says so while it fades; the next ride is named again.</summary>
+    [Fact]
+    public void ALostRideSaysWhyAndTheNextRideHasItsNameBack()
+    {
+        using var run = new LevelRun();
+        var ui = run.Ui;
+        ui.StartStunt();
+        string name = ui.stuntText.text;
+        ui.DeleteScore();
+        Assert.Equal(Backroads.Core.Texts.StuntLost.Value, ui.stuntText.text);
+        Assert.NotEqual(name, ui.stuntText.text);
+        run.world.Seconds(0.5f);
+        Assert.True(ui.stuntPanel.GetComponent<CanvasGroup>()!.alpha > 0.9f, "the reason went before it could be read");
+        ui.StartStunt();
+        Assert.Equal(name, ui.stuntText.text);
+    }
+
+    /// <summary>
+    /// The score box holds "9999 / 9999" at the label's own size, clear of the star: late levels ask
+    /// thousands. In the game's font each of its characters takes at most 0.55 of the type size.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheScoreBoxHoldsFourDigitScoresClearOfItsStar(int width, int height)
+    {
+        using var run = new LevelRun();
+        run.Ui.actualScore = 9999;
+        run.Ui.expectedScore = 9999;
+        run.Ui.score.WriteScore();
+        Ui.Layout(run.world.Scene.ComponentsOf<UiCanvas>().Single(), width, height, run.world.engine.FrameCount);
+        var label = run.Ui.scoreText.GetComponent<RectTransform>()!;
+        var star = run.world.Scene.Find("Canvas/ScoreBox/ScoreStar")!.GetComponent<RectTransform>()!;
+        float scale = label.screenScale.X;
+        float labelLeft = label.ScreenCentre.X - label.Size.X * scale / 2;
+        float starRight = star.ScreenCentre.X + star.Size.X * scale / 2;
+        Assert.True(labelLeft > starRight, $"the score's box starts at {labelLeft}, the star ends at {starRight}");
+        Assert.Equal("9999 / 9999", run.Ui.scoreText.text);
+        Assert.True(label.Size.X >= run.Ui.scoreText.text.Length * 0.55f * run.Ui.scoreText.fontSize,
+            $"{label.Size.X} wide for {run.Ui.scoreText.text} at {run.Ui.scoreText.fontSize}");
+    }
+
     [Fact]
     public void EveryLevelStartCountsInAdCounter()
     {
