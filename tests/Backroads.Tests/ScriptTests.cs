@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Backroads.Core;
 
-namespace Backroads.Tests.App;
+namespace Backroads.Tests;
 
 /// <summary>The game run headless on scripts, as a black box: exit code, output and errors.</summary>
 public class ScriptTests

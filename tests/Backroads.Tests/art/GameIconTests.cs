@@ -1,6 +1,6 @@
 using Backroads.Art;
 
-namespace Backroads.Tests.App;
+namespace Backroads.Tests.Art;
 
 public class GameIconTests
 {
