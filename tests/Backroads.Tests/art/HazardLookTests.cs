@@ -2,7 +2,7 @@ using Backroads.Art;
 using Backroads.Platform;
 using Backroads.World;
 
-namespace Backroads.Tests.World;
+namespace Backroads.Tests.Art;
 
 /// <summary>A hazard the player cannot read is a trap: each is drawn large enough and in colours no ground has.</summary>
 public class HazardLookTests
