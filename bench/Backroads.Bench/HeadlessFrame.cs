@@ -16,13 +16,20 @@ public class HeadlessFrame
     [Params(1, 58)]
     public int level;
 
+    /// <summary>With the level's best run driving beside the car as a ghost.</summary>
+    [Params(false, true)]
+    public bool ghost;
+
     [GlobalSetup]
     public void Setup()
     {
         host = new HeadlessHost();
         var store = SettingsStore.InMemory();
         store.SetInt(Settings.FirstStart.Key, 1);
+        // Driven first: the autopilot's own engine must be gone before this one starts.
+        var best = ghost ? RecordsFigures.WithBestRun(level) : null;
         engine = new Engine(host, store, TextWriter.Null);
+        if (best != null) Records.Records.Attach(engine, best);
         GameScenes.Register(engine);
         GameScenes.EnsureServices(engine);
         engine.OpenSceneNow(GameScenes.LevelSceneName(level));

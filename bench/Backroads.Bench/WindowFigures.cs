@@ -11,7 +11,8 @@ namespace Backroads.Bench;
 /// frame times and the peak memory. Options: "--size WxH" for another window size; "--swaps FILE"
 /// writes each measured frame's end in microseconds after $T0 (nanoseconds since the epoch, set
 /// by the caller before it starts the process), one a line, as the peer benchmark's swap log, so
-/// the same sampler and figures serve both; "--frames-only" stops after the measured frames.
+/// the same sampler and figures serve both; "--frames-only" stops after the measured frames;
+/// "--ghost" races the level's best run, driven by the autopilot beforehand.
 /// </summary>
 public static class WindowFigures
 {
@@ -21,6 +22,7 @@ public static class WindowFigures
         int width = 1280, height = 720;
         string? swapLog = null;
         bool framesOnly = false;
+        bool ghost = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -31,6 +33,7 @@ public static class WindowFigures
                     break;
                 case "--swaps": swapLog = args[++i]; break;
                 case "--frames-only": framesOnly = true; break;
+                case "--ghost": ghost = true; break;
                 default: positional.Add(args[i]); break;
             }
         }
@@ -48,8 +51,13 @@ public static class WindowFigures
         store.SetInt(Settings.FirstStart.Key, 1);
         store.SetInt(Settings.StatusEEA.Key, 3);
         store.SetInt(Settings.GameStart.Key, 1);
+        // The level's best run beside the car, driven by the autopilot beforehand.
+        var best = ghost && sceneName.StartsWith("Level", StringComparison.Ordinal)
+            ? RecordsFigures.WithBestRun(int.Parse(sceneName[5..^5], System.Globalization.CultureInfo.InvariantCulture))
+            : null;
         using var engine = new Engine(window, store, Console.Error);
         window.Attach(engine);
+        if (best != null) Records.Records.Attach(engine, best);
         GameScenes.Register(engine);
         GameScenes.EnsureServices(engine);
         engine.OpenSceneNow(sceneName);

@@ -146,6 +146,7 @@ public static class Game
             if (window != null && script == null) window.Pace();
             frames++;
         }
+        records.WaitForWrites();
         if (script != null) exit = script.ExitCode;
         if (inUse && exit == 0) exit = DataInUse;
         if (window != null && !inUse) Core.Preferences.KeepWindow(window);

@@ -128,7 +128,6 @@ public static class Texts
     public static readonly LocalisedText Replay             = Add("replay");
     public static readonly LocalisedText BestRun            = Add("bestrun");
     public static readonly LocalisedText LastRun            = Add("lastrun");
-    public static readonly LocalisedText Ghost              = Add("ghost");
     public static readonly LocalisedText NoRun              = Add("norun");
     public static readonly LocalisedText StuntLost          = Add("stuntlost");
     public static readonly LocalisedText HouseAdKind        = Add("houseadkind");

@@ -7,14 +7,22 @@ namespace Backroads.Platform;
 /// <summary>The interface half of the window's drawing: canvases, images, labels in the game's font, and the focus ring.</summary>
 internal sealed partial class WindowRenderer
 {
-    void LoadFont()
+    /// <summary>Every character the interface's font is made with; any other shows as a question mark.</summary>
+    internal static int[] FontCodepoints()
     {
         var codepoints = new List<int>();
         for (int c = 32; c < 127; c++) codepoints.Add(c);
         for (int c = 0xA0; c <= 0x17F; c++) codepoints.Add(c); // Latin-1 and Latin Extended-A: Polish and German letters
-        codepoints.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026]);
+        // Dashes, quotes, the ellipsis and the minus sign (the ghost's gap ahead, "−0.6 s").
+        codepoints.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x2212]);
         for (int c = 0x2190; c <= 0x21FF; c++) codepoints.Add(c); // arrows for icon buttons
         codepoints.AddRange([0x2302, 0x25B6, 0x25BC, 0x25C0, 0x2605, 0x2606, 0x2713, 0x2715, 0x279C]);
+        return codepoints.ToArray();
+    }
+
+    void LoadFont()
+    {
+        var codepoints = FontCodepoints();
         foreach (var path in FontCandidates())
         {
             if (!File.Exists(path)) continue;
@@ -24,7 +32,7 @@ internal sealed partial class WindowRenderer
                 errors.WriteLine($"backroads: font {path} {why}; trying the next one");
                 continue;
             }
-            var cp = codepoints.ToArray();
+            var cp = codepoints;
             font = Raylib.LoadFontEx(path, 72, cp, cp.Length);
             if (font.GlyphCount > 0)
             {
@@ -199,6 +207,11 @@ internal sealed partial class WindowRenderer
         var textColor = Rc(t.color.WithAlpha(t.color.a * alpha));
         var outlineColor = Rc(t.outline.WithAlpha(t.outline.a * alpha * t.color.a));
         float o = Math.Max(1.5f, size * 0.045f);
+        if (t.outline.a > 0 && rot == 0)
+        {
+            DrawLabel(t, lines, size, box, centre, top, lineHeight, o, alpha);
+            return;
+        }
         for (int i = 0; i < lines.Length; i++)
         {
             var measure = MeasureLine(lines[i], size);

@@ -77,6 +77,7 @@ internal sealed partial class WindowRenderer : IDisposable
             DrawUiBranch(canvas.transform, 1f, e);
         }
         DrawFocus(e);
+        EndLabelFrame();
         if (screenshotPath != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -406,6 +407,7 @@ internal sealed partial class WindowRenderer : IDisposable
     public void Dispose()
     {
         textures.Clear();
+        ReleaseLabels();
         if (customFont) Raylib.UnloadFont(font);
     }
 }

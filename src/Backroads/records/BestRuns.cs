@@ -100,9 +100,19 @@ public sealed class BestRuns
     /// <summary>Writes the bests through to disk when they changed. Never throws; the first failure is said once.</summary>
     public void Flush()
     {
-        if (file is null || !dirty) return;
-        if (file.TryWrite(Serialize(entries))) dirty = false;
+        if (Snapshot() is { } bytes && !file!.TryWrite(bytes)) dirty = true;
     }
+
+    /// <summary>The file's new contents when the bests changed since the last, for a writer on another thread; null when there is nothing to write.</summary>
+    internal byte[]? Snapshot()
+    {
+        if (file is null || !dirty) return null;
+        dirty = false;
+        return Serialize(entries);
+    }
+
+    /// <summary>Writes a snapshot; from one thread at a time. A failure is said once, and the next win writes every best again.</summary>
+    internal void Write(byte[] snapshot) => file?.TryWrite(snapshot);
 
     internal static byte[] Serialize(IEnumerable<KeyValuePair<(int level, int car), Entry>> all)
     {

@@ -29,6 +29,8 @@ public sealed class Records
     readonly TextWriter errors;
     readonly Dictionary<string, byte[]> inMemory = new(StringComparer.Ordinal);
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    readonly Queue<Action> writes = new();
+    bool writing;
 
     Records(BestRuns bests, string? replayDirectory, TextWriter errors)
     {
@@ -56,20 +58,89 @@ public sealed class Records
 
     public bool HasReplay(int level, ReplayKind kind)
     {
+        var name = ReplayName(level, kind);
+        lock (inMemory)
+        {
+            if (inMemory.ContainsKey(name)) return true;
+        }
         var path = ReplayPath(level, kind);
-        return path == null ? inMemory.ContainsKey(ReplayName(level, kind)) : File.Exists(path);
+        return path != null && File.Exists(path);
     }
 
-    /// <summary>Keeps a replay in one step: the old one stays whole until the new one has taken its place.</summary>
+    /// <summary>
+    /// Keeps a replay. On disk it is written behind the game, in one step, so the old one stays
+    /// whole until the new one has taken its place; until then it is read from memory.
+    /// </summary>
     public void SaveReplay(int level, ReplayKind kind, byte[] file)
     {
+        var name = ReplayName(level, kind);
+        lock (inMemory) inMemory[name] = file;
         var path = ReplayPath(level, kind);
-        if (path == null)
+        if (path == null) return;
+        Behind(() =>
         {
-            inMemory[ReplayName(level, kind)] = file;
-            return;
+            new AtomicFile(path, "replay", ReplayFile.MaxFileBytes, errors, keepBackup: false).TryWrite(file);
+            // Once on disk the copy in memory is not needed, unless a newer one has taken its place.
+            lock (inMemory)
+            {
+                if (inMemory.TryGetValue(name, out var kept) && kept == file) inMemory.Remove(name);
+            }
+        });
+    }
+
+    /// <summary>Writes the best runs, when they changed, behind the game.</summary>
+    public void KeepBests()
+    {
+        var snapshot = bests.Snapshot();
+        if (snapshot != null) Behind(() => bests.Write(snapshot));
+    }
+
+    /// <summary>Waits until everything handed to the writer is on disk, as the game does before it exits.</summary>
+    public void WaitForWrites()
+    {
+        lock (writes)
+        {
+            while (writing) Monitor.Wait(writes);
         }
-        new AtomicFile(path, "replay", ReplayFile.MaxFileBytes, errors, keepBackup: false).TryWrite(file);
+    }
+
+    /// <summary>One write at a time, in the order they were asked for, on a worker, so the frame that asks does not wait for the disk.</summary>
+    void Behind(Action write)
+    {
+        lock (writes)
+        {
+            writes.Enqueue(write);
+            if (writing) return;
+            writing = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static records => records.WriteAll(), this, preferLocal: false);
+    }
+
+    void WriteAll()
+    {
+        while (true)
+        {
+            Action next;
+            lock (writes)
+            {
+                if (writes.Count == 0)
+                {
+                    writing = false;
+                    Monitor.PulseAll(writes);
+                    return;
+                }
+                next = writes.Dequeue();
+            }
+            try
+            {
+                next();
+            }
+            catch (Exception e)
+            {
+                // A worker's failure must not end the game; the next run writes again.
+                Once("write", "backroads: records cannot be saved (" + AtomicFile.OneLine(e.Message) + ")");
+            }
+        }
     }
 
     /// <summary>
@@ -81,11 +152,8 @@ public sealed class Records
         var name = ReplayName(level, kind);
         var path = ReplayPath(level, kind);
         byte[]? bytes;
-        if (path == null)
-        {
-            bytes = inMemory.GetValueOrDefault(name);
-        }
-        else
+        lock (inMemory) bytes = inMemory.GetValueOrDefault(name);
+        if (bytes == null && path != null)
         {
             var read = ReadFile(path, out bytes, out var readProblem);
             if (!read)
@@ -153,7 +221,10 @@ public sealed class Records
 
     void Once(string key, string line)
     {
-        if (!reported.Add(key)) return;
+        lock (reported)
+        {
+            if (!reported.Add(key)) return;
+        }
         try
         {
             errors.WriteLine(AtomicFile.OneLine(line));

@@ -122,11 +122,8 @@ public sealed class ReplayPlayer : Behaviour
         float scale = paused || AtEnd ? 0 : Speeds[speedIndex];
         if (Time.TimeScale != scale) Time.SetTimeScale(scale);
         bool standing = paused || AtEnd;
-        if (pauseBars.ActiveSelf == standing)
-        {
-            pauseBars.SetActive(!standing);
-            playArrow.SetActive(standing);
-        }
+        pauseBars.SetActive(!standing);
+        playArrow.SetActive(standing);
         for (int i = 0; i < speedButtons.Length; i++)
         {
             // The chosen speed stands out; the others sit back.

@@ -49,7 +49,7 @@ public sealed class RunKeeper
         {
             var fastest = records.bests.BestTime(level);
             Win = records.bests.AddWin(level, car, TimeMs, Score, date);
-            records.bests.Flush();
+            records.KeepBests();
             // The best replay is the level's fastest win with any car; an equal time keeps the older one.
             KeptAsBest = File != null && (fastest is not { } f || TimeMs < f.Value || !bestReplayUsable);
             if (KeptAsBest) records.SaveReplay(level, ReplayKind.Best, File!);

@@ -109,11 +109,11 @@ public static partial class MenuScene
     {
         var shade = UiBuild.Rect(canvas, "ReplayChoice").Fill();
         UiBuild.Box(shade, new Color(0.02f, 0.03f, 0.06f, 0.6f));
-        var card = UiBuild.At(shade.gameObject, "Card", 0.5f, 0.5f, 0, 0, 900, 470);
+        var card = UiBuild.At(shade.gameObject, "Card", 0.5f, 0.5f, 0, 0, 960, 470);
         Frame(card);
         bests.chooserTitle = UiBuild.Label(UiBuild.At(card.gameObject, "Title", 0.5f, 1, 0, -70, 700, 90), "", 60, White);
-        (bests.bestButton, bests.bestText) = ChoiceButton(card.gameObject, "BestButton", -200, b, bests.WatchBest);
-        (bests.lastButton, bests.lastText) = ChoiceButton(card.gameObject, "LastButton", 200, b, bests.WatchLast);
+        (bests.bestButton, bests.bestText) = ChoiceButton(card.gameObject, "BestButton", -225, b, bests.WatchBest);
+        (bests.lastButton, bests.lastText) = ChoiceButton(card.gameObject, "LastButton", 225, b, bests.WatchLast);
         var close = UiBuild.At(card.gameObject, "CloseButton", 1, 1, -26, -26, 92, 92, 1, 1);
         b.Bind(UiBuild.Button(close, MenuSprites.Round(Glyph.Close)), bests.Close, "CloseReplayChoice");
         bests.chooser = shade.gameObject;
@@ -121,9 +121,9 @@ public static partial class MenuScene
 
     static (Button, Text) ChoiceButton(GameObject card, string name, float x, Binder b, Action watch)
     {
-        var rt = UiBuild.At(card, name, 0.5f, 0, x, 60, 360, 220, 0.5f, 0);
-        var button = b.Bind(UiBuild.Button(rt, MenuSprites.Face(360, 220)), watch);
-        var text = UiBuild.Label(UiBuild.Rect(rt.gameObject, "Text").Fill(14), "", 44, White);
+        var rt = UiBuild.At(card, name, 0.5f, 0, x, 60, 420, 220, 0.5f, 0);
+        var button = b.Bind(UiBuild.Button(rt, MenuSprites.Face(420, 220)), watch);
+        var text = UiBuild.Label(UiBuild.Rect(rt.gameObject, "Text").Fill(14), "", 40, White);
         return (button, text);
     }
 }

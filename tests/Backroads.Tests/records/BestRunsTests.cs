@@ -91,3 +91,36 @@ public sealed class BestRunsTests : IDisposable
         Assert.Equal(damaged, File.ReadAllText(aside));
     }
 }
+
+public sealed class RecordsFolderTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("backroads-records-folder-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void WhatIsKeptBehindTheGameIsReadAtOnceAndIsOnDiskOnceTheWritesAreDone()
+    {
+        var hash = new byte[32];
+        var recorder = new ReplayRecorder();
+        recorder.Begin(0, 0, 10);
+        for (int k = 0; k < 30; k++) recorder.Add(new CarFrame { body = new(k, 0) }, [], 0);
+        var file = recorder.Finish(3, hash, 1, 2, RunOutcome.Won, DateTime.UnixEpoch, 29, 0)!;
+        var records = Backroads.Records.Records.Open(dir, TextWriter.Null);
+        records.bests.AddWin(3, 1, 600, 10, DateTime.UnixEpoch);
+        records.KeepBests();
+        records.SaveReplay(3, ReplayKind.Best, file);
+
+        // Asked again at once, before the writer is done: the new replay, not nothing.
+        Assert.True(records.HasReplay(3, ReplayKind.Best));
+        Assert.NotNull(records.LoadReplay(3, ReplayKind.Best, hash));
+        records.WaitForWrites();
+
+        var reopened = Backroads.Records.Records.Open(dir, TextWriter.Null);
+        Assert.Equal(600, reopened.bests.BestTime(3, 1)?.Value);
+        Assert.Equal(file, File.ReadAllBytes(reopened.ReplayPath(3, ReplayKind.Best)!));
+        Assert.Equal(29, reopened.LoadReplay(3, ReplayKind.Best, hash)?.runSteps);
+        Assert.Null(reopened.LoadReplay(3, ReplayKind.Last, hash));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp", SearchOption.AllDirectories));
+    }
+}

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using System.Globalization;
+using Backroads.Core;
+using Backroads.Harness;
+using Backroads.Platform;
+using Backroads.Records;
+using Backroads.Scenes;
+using Backroads.World;
+
+namespace Backroads.Bench;
+
+/// <summary>
+/// The autopilot drives each level twice with its records kept in a folder of their own: the
+/// first run has no ghost, the second races the first. A row a level: how long the run took,
+/// the replay file's size and its size a minute, how long keeping the run took at its end
+/// (packing the replay, writing it and the bests), and what a frame allocated on the game's
+/// thread with and without the ghost. Levels are the arguments (1, 20, 40 and 58 unless told).
+/// </summary>
+public static class RecordsFigures
+{
+    public static int Run(string[] args)
+    {
+        var levels = args.Length > 0 ? args.Select(int.Parse).ToArray() : [1, 20, 40, 58];
+        var dir = Directory.CreateTempSubdirectory("backroads-records-figures-").FullName;
+        try
+        {
+            Console.WriteLine("| level | run | replay | a minute | kept in | allocated a frame, no ghost | with the ghost |");
+            Console.WriteLine("|---|---|---|---|---|---|---|");
+            long totalBytes = 0;
+            double totalMinutes = 0;
+            foreach (int level in levels)
+            {
+                var records = Records.Records.Open(dir, Console.Error);
+                var (alone, keepMs, finished) = Drive(level, records);
+                records.WaitForWrites();
+                var file = new FileInfo(Path.Combine(dir, Records.Records.ReplayFolder, Records.Records.ReplayName(level, ReplayKind.Last)));
+                var replayed = records.LoadReplay(level, ReplayKind.Last, LevelFile.Load(level).fileHash);
+                var (raced, _, _) = Drive(level, records);
+                double minutes = replayed == null ? 0 : replayed.FrameCount * Replay.StepSeconds / 60;
+                totalBytes += file.Exists ? file.Length : 0;
+                totalMinutes += minutes;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {level} | {(finished ? "" : "not finished, ")}{minutes * 60:F1} s | {(file.Exists ? file.Length : 0)} B | {(minutes > 0 ? file.Length / 1024.0 / minutes : 0):F1} KiB | {keepMs:F1} ms | {alone} B | {raced} B |"));
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"all together: {totalBytes / 1024.0 / totalMinutes:F1} KiB a minute of play"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        return 0;
+    }
+
+    /// <summary>One autopilot run of the level with these records: bytes allocated a frame while driving, how long keeping the run took.</summary>
+    static (long allocatedPerFrame, double keepMs, bool finished) Drive(int levelNumber, Records.Records records)
+    {
+        var host = new HeadlessHost();
+        var store = SettingsStore.InMemory();
+        store.SetInt(Settings.FirstStart.Key, 1);
+        using var engine = new Engine(host, store, TextWriter.Null);
+        Records.Records.Attach(engine, records);
+        GameScenes.Register(engine);
+        GameScenes.EnsureServices(engine);
+        engine.OpenSceneNow(GameScenes.LevelSceneName(levelNumber));
+        double keepMs = 0;
+        var recorder = engine.ActiveScene.ComponentsOf<RunRecorder>().Single();
+        var keep = recorder.ended!;
+        recorder.ended = (run, outcome) =>
+        {
+            var watch = Stopwatch.StartNew();
+            keep(run, outcome);
+            keepMs = watch.Elapsed.TotalMilliseconds;
+        };
+        var pilot = new Autopilot(engine, host.pending, LevelFile.Load(levelNumber));
+        long frames = 0, allocated = 0;
+        var result = pilot.Drive(0, 400, () =>
+        {
+            // Driving frames only: not the first ones, which build what the run keeps, nor those after the end.
+            bool measured = recorder.Running && !recorder.Ended && frames++ > 120;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            engine.RunFrame(HeadlessHost.FrameTime);
+            if (measured) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        return (allocated / Math.Max(1, frames - 121), keepMs, result.Finished);
+    }
+
+    /// <summary>Records in memory holding a best run of the level, driven by the autopilot, for a ghost to race.</summary>
+    public static Records.Records WithBestRun(int levelNumber)
+    {
+        var records = Records.Records.InMemory();
+        var host = new HeadlessHost();
+        var store = SettingsStore.InMemory();
+        store.SetInt(Settings.FirstStart.Key, 1);
+        using var engine = new Engine(host, store, TextWriter.Null);
+        Records.Records.Attach(engine, records);
+        GameScenes.Register(engine);
+        GameScenes.EnsureServices(engine);
+        engine.OpenSceneNow(GameScenes.LevelSceneName(levelNumber));
+        new Autopilot(engine, host.pending, LevelFile.Load(levelNumber)).Drive(0, 400, () => engine.RunFrame(HeadlessHost.FrameTime));
+        return records;
+    }
+}
