@@ -32,6 +32,7 @@ public static class LevelRecords
         var keeper = new RunKeeper(records, level.levelNumber, level.fileHash, car, Settings.CarColor(car).Value) { bestReplayUsable = best != null };
         var recorder = holder.AddComponent<RunRecorder>();
         recorder.uiManager = ui;
+        recorder.timeLimit = level.timer;
         // The car's flips, stunts and crash reach the recorder on their way to the HUD.
         ui.carActivator.uiManager = new RecordingReferee(ui.carActivator.uiManager, recorder);
 
