@@ -95,7 +95,7 @@ public partial class DependencyTests
     [Fact]
     public void NamespacesFollowFolders()
     {
-        var root = Path.Combine(RepositoryRoot(), "src", "Backroads");
+        var root = Repository.PathOf("src/Backroads");
         var wrong = new List<string>();
         foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
         {
@@ -106,13 +106,6 @@ public partial class DependencyTests
             if (FolderOf(declared) != folder) wrong.Add($"{relative}: namespace {declared}");
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
-    }
-
-    static string RepositoryRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(dir.FullName, "Backroads.sln"))) dir = dir.Parent ?? throw new DirectoryNotFoundException("no Backroads.sln above the tests");
-        return dir.FullName;
     }
 
     [GeneratedRegex(@"^namespace ([\w.]+);", RegexOptions.Multiline)]

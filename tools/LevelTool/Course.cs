@@ -238,12 +238,15 @@ public sealed class Course
 
     // ---- pieces and gaps ----
 
+    /// <summary>How far a pit's spiked floor lies below the lower of its edges: deep enough to be out, shallow enough for the spikes to show above the pedals.</summary>
+    public const float PitDepth = 4;
+
     /// <summary>
     /// Ends the ground here with a wall down, and starts the next piece width further on, dy
     /// higher or lower. Below lies a pit floor, spiked unless told otherwise, so a car that falls
     /// short is out.
     /// </summary>
-    public Course Gap(float width, float dy = 0, float depth = 6, bool spiked = true, string? name = null)
+    public Course Gap(float width, float dy = 0, float depth = PitDepth, bool spiked = true, string? name = null)
     {
         Room();
         float x0 = X, y0 = Y;
@@ -453,7 +456,7 @@ public sealed class Course
         const float slot = 0.1f;
         float span = rises.Length * (width + slot) + 0.3f;
         float rise = rises.Sum();
-        float floor = road - 6;
+        float floor = road - PitDepth - 0.5f;
         EndPiece(floor - 8);
         pieces.Add(new TerrainPiece
         {
@@ -483,7 +486,7 @@ public sealed class Course
     /// A platform ferrying the car across a spiked chasm. With a gate the deck holds a car that
     /// keeps driving; without one the driver must stop on the deck.
     /// </summary>
-    public Course Ferry(float width = 8, bool gate = true, float depth = 6, float lead = MachineLead)
+    public Course Ferry(float width = 8, bool gate = true, float depth = PitDepth + 0.5f, float lead = MachineLead)
     {
         Approach(lead);
         float x0 = X, road = Y;
@@ -525,7 +528,7 @@ public sealed class Course
     public Course CrateBridge(float width, float step = 0.9f)
     {
         float x0 = X, road = Y;
-        Gap(width, -step, 5, name: $"crate bridge {width:0} m");
+        Gap(width, -step, name: $"crate bridge {width:0} m");
         int n = (int)MathF.Ceiling((width - 0.2f) / 1.1f);
         float size = (width + 0.4f) / n;
         for (int i = 0; i < n; i++)

@@ -176,19 +176,23 @@ public static class WorldArt
     {
         var c = new Canvas(w, h);
         float baseH = h * 0.22f;
-        const int count = 4;
+        // Two broad spikes to the metre read from afar, where four thin ones blur.
+        const int count = 2;
         float step = w / (float)count;
         for (int i = 0; i < count; i++)
         {
             float x = i * step;
-            var spike = new Vector2[] { new(x + 2, h - baseH), new(x + step / 2, 5), new(x + step - 2, h - baseH) };
+            var spike = new Vector2[] { new(x + 2, h - baseH), new(x + step / 2, 4), new(x + step - 2, h - baseH) };
             c.Fill(new VectorPath().AddPolygon(spike), Ink);
-            var inner = new Vector2[] { new(x + 7, h - baseH), new(x + step / 2, 14), new(x + step - 7, h - baseH) };
-            c.FillPolygon(inner, (px, py) => Rgba.Rgb(0xE4E8EE).Lerp(Rgba.Rgb(0x7B848F), Math.Clamp((px - x) / step, 0, 1)));
+            var inner = new Vector2[] { new(x + 8, h - baseH), new(x + step / 2, 14), new(x + step - 8, h - baseH) };
+            // Steel below, the points painted red so they show on any ground.
+            c.FillPolygon(inner, (px, py) => py < h * 0.56f ? HazardArt.Danger
+                : Rgba.Rgb(0xE4E8EE).Lerp(Rgba.Rgb(0x7B848F), Math.Clamp((px - x) / step, 0, 1)));
         }
         var bar = new VectorPath().AddRoundedRect(0, h - baseH - 2, w, baseH, 3);
         c.Stroke(bar, 5, Ink);
-        c.FillLinear(bar, new(0, h - baseH), new(0, h), new Gradient(Rgba.Rgb(0x9AA3AD), SteelDark));
+        // The bar they stand in is striped yellow and black, like a road barrier.
+        c.Fill(bar, (px, py) => ((int)MathF.Floor((px - py) / 14) & 1) == 0 ? HazardArt.Caution : Ink);
         return c;
     }
 

@@ -25,7 +25,7 @@ public static class WorldSprites
     public const float EdgeWidthMetres = 1f;
     public const float EdgeSurfaceShare = 16f / 64f;
     public const float DeckHeight = 0.75f;
-    public const float SpikesHeight = 0.6f;
+    public const float SpikesHeight = 0.7f;
     /// <summary>The background layers a level may name, far to near.</summary>
     public static readonly string[] Layers = ["sky", "clouds", "far", "mid", "near"];
 
@@ -81,12 +81,12 @@ public static class WorldSprites
     public static Sprite Mine() => Sprite.Shared("mine", () =>
         new Sprite("mine", HazardArt.MineWidth, HazardArt.MineHeight, HazardArt.PixelsPerMetre, new Vector2(HazardArt.MineWidth / 2f, HazardArt.MineHeight - 6), HazardArt.Mine));
 
-    public static Sprite WarningSign() => Sprite.Shared("warning", () =>
-        new Sprite("warning", HazardArt.SignWidth, HazardArt.SignHeight, HazardArt.PixelsPerMetre, new Vector2(HazardArt.SignWidth / 2f, HazardArt.SignHeight), HazardArt.WarningSign));
+    public static Sprite WarningSign(string kind) => Sprite.Shared("warning-" + kind, () =>
+        new Sprite("warning-" + kind, HazardArt.SignWidth, HazardArt.SignHeight, HazardArt.PixelsPerMetre, new Vector2(HazardArt.SignWidth / 2f, HazardArt.SignHeight), () => HazardArt.WarningSign(kind)));
 
     /// <summary>One metre of spikes, standing on its bottom edge.</summary>
     public static Sprite Spikes() => Sprite.Shared("spikes", () =>
-        new Sprite("spikes", 128, 76, 128, new Vector2(64, 76), () => WorldArt.Spikes(128, 76)));
+        new Sprite("spikes", 128, 90, 128, new Vector2(64, 90), () => WorldArt.Spikes(128, 90)));
 
     public static Sprite Barrel() => Sprite.Shared("barrel", () =>
         new Sprite("barrel", 112, 200, 112 / 0.9f, new Vector2(56, 200), () => WorldArt.Barrel(112, 200)));

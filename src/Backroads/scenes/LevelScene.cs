@@ -213,7 +213,7 @@ public static class LevelScene
         if (!onSurface) return;
         // A sign well before the hazard, so a player at speed sees it in time.
         float signX = hazard.x - hazard.width / 2 - 14f;
-        Sign(scene, level, "Warning" + index, signX, WorldSprites.WarningSign());
+        Sign(scene, level, "Warning" + index, signX, WorldSprites.WarningSign(kind.Name));
     }
 
     static void Sign(Scene scene, LevelData level, string name, float x, Sprite sprite)

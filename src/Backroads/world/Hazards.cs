@@ -17,7 +17,7 @@ public static class Hazards
 {
     public static readonly HazardKind[] All =
     [
-        new("mine", WorldSprites.Mine, ZoneSize: new(1f, 0.5f), ZoneCentre: new(0, 0.2f)),
+        new("mine", WorldSprites.Mine, ZoneSize: new(1.3f, 0.5f), ZoneCentre: new(0, 0.25f)),
         new("spikes", WorldSprites.Spikes, ZoneSize: new(1f, 0.5f), ZoneCentre: new(0, 0.25f), RowHeight: WorldSprites.SpikesHeight),
         new("barrel", WorldSprites.Barrel, ZoneSize: new(0.8f, 1.3f), ZoneCentre: new(0, 0.65f), Flickers: true),
     ];

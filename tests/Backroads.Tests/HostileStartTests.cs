@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 
-namespace Backroads.Tests.App;
+namespace Backroads.Tests;
 
 /// <summary>
 /// The real game started as a careless user or a hostile machine would start it: a second copy on

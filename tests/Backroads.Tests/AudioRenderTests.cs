@@ -3,7 +3,7 @@ using Backroads.Platform;
 using Backroads.Platform.Audio;
 using Backroads.Scenes;
 
-namespace Backroads.Tests.App;
+namespace Backroads.Tests;
 
 /// <summary>
 /// Every sound as --render-audio writes it: nothing clips, and nothing drowns the rest. Effects

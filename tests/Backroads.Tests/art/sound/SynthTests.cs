@@ -2,7 +2,7 @@ using Backroads.Art.Sound;
 using Backroads.Platform.Audio;
 using Backroads.Vehicle;
 
-namespace Backroads.Tests.Platform;
+namespace Backroads.Tests.Art.Sound;
 
 public class SynthTests
 {

@@ -2,7 +2,7 @@ using Backroads.Harness;
 using Backroads.Tools;
 using Backroads.World;
 
-namespace Backroads.Tests.World;
+namespace Backroads.Tests.Harness;
 
 /// <summary>The autopilot is what proves the levels, so it is held to driving what each kind of road asks.</summary>
 public class AutopilotTests

@@ -1,7 +1,7 @@
 using Backroads.Harness;
 using Backroads.Tests.Menu;
 
-namespace Backroads.Tests.App;
+namespace Backroads.Tests.Harness;
 
 /// <summary>The soak's short run: the last three levels in one process, from the menu's level selection back to the menu.</summary>
 public class SoakTests

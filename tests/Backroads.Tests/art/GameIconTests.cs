@@ -1,25 +1,15 @@
 using Backroads.Art;
 
-namespace Backroads.Tests.App;
+namespace Backroads.Tests.Art;
 
 public class GameIconTests
 {
-    static string RepositoryFile(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, relative);
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException(relative);
-    }
-
     /// <summary>The launcher's icon file is the window's icon painted at 256 px, so the two never drift apart.</summary>
     [Fact]
     public void TheLauncherIconIsTheWindowsIconPainted()
     {
         var painted = GameIcon.Paint(256);
-        var image = Raylib_cs.Raylib.LoadImage(RepositoryFile("packaging/linux/backroads.png"));
+        var image = Raylib_cs.Raylib.LoadImage(Repository.PathOf("packaging/linux/backroads.png"));
         try
         {
             Assert.Equal((256, 256), (image.Width, image.Height));

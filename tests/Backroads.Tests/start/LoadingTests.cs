@@ -1,7 +1,7 @@
 using Backroads.Platform;
 using Backroads.Tests;
 
-namespace Backroads.Tests.App;
+namespace Backroads.Tests.Start;
 
 public class LoadingTests
 {

@@ -3,7 +3,7 @@ using Backroads.Art.Sound;
 using Backroads.Platform;
 using Backroads.Vehicle;
 
-namespace Backroads.Tests.World;
+namespace Backroads.Tests.Vehicle;
 
 public class TruckSoundsTests
 {

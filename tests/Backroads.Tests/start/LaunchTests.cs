@@ -4,7 +4,7 @@ using Backroads.Platform;
 using Backroads.Scenes;
 using Backroads.Tests;
 
-namespace Backroads.Tests.App;
+namespace Backroads.Tests.Start;
 
 [Collection("Item")]
 public class LaunchTests

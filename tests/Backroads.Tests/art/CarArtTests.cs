@@ -3,7 +3,7 @@ using Backroads.Art;
 using Backroads.Platform;
 using Backroads.Vehicle;
 
-namespace Backroads.Tests.Vehicle;
+namespace Backroads.Tests.Art;
 
 public class CarArtTests
 {

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Backroads.Tests.App;
+namespace Backroads.Tests.Core;
 
 /// <summary>
 /// A stored value no writer of the game stores (a hand edit, a flipped bit) reads as if it were

@@ -6,7 +6,7 @@ using Backroads.Records;
 using Backroads.World;
 using CsCheck;
 
-namespace Backroads.Tests.Platform;
+namespace Backroads.Tests;
 
 /// <summary>
 /// Ten thousand damaged files per parser: each one must end in success or one clear message,

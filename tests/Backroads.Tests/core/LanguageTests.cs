@@ -5,7 +5,7 @@ using Backroads.Scenes;
 using Backroads.Start;
 using Backroads.Tests;
 
-namespace Backroads.Tests.App;
+namespace Backroads.Tests.Core;
 
 [CollectionDefinition("Item")]
 public class ItemCollection;

@@ -1,7 +1,7 @@
 using Backroads.Core;
 using Backroads.Platform;
 
-namespace Backroads.Tests.App;
+namespace Backroads.Tests;
 
 /// <summary>
 /// A first start played through with the gamepad alone: the language, the consent question, the

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 
-namespace Backroads.Tests.App;
+namespace Backroads.Tests;
 
 /// <summary>
 /// The real game in a real window: it opens level 1, drives for a few seconds, and must have drawn

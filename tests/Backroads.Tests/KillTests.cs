@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Xunit.Abstractions;
 
-namespace Backroads.Tests.App;
+namespace Backroads.Tests;
 
 /// <summary>
 /// The game is killed at random moments while it keeps changing settings, which it saves behind

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Backroads.Core;
 
-namespace Backroads.Tests.App;
+namespace Backroads.Tests;
 
 /// <summary>The game run headless on scripts, as a black box: exit code, output and errors.</summary>
 public class ScriptTests
@@ -173,5 +173,55 @@ public class ScriptTests
         var (code, _, errors) = Run("", "--set", "Bad Key=1");
         Assert.Equal(2, code);
         Assert.Contains("--set", errors);
+    }
+
+    /// <summary>
+    /// Each script in the automation guide with the command line in the block above it, as a
+    /// reader copies the pair: a script or an option that went stale fails here, named by its
+    /// first line.
+    /// </summary>
+    public static TheoryData<string, string> GuideExamples()
+    {
+        var examples = new TheoryData<string, string>();
+        string? command = null;
+        var lines = File.ReadAllLines(Repository.PathOf("docs/automation.md"));
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (!lines[i].StartsWith("```", StringComparison.Ordinal)) continue;
+            string info = lines[i][3..].Trim();
+            int end = Array.FindIndex(lines, i + 1, l => l.StartsWith("```", StringComparison.Ordinal));
+            var block = string.Join('\n', lines[(i + 1)..end]) + "\n";
+            if (info == "sh") command = block.Trim();
+            else if (info.Length == 0) examples.Add(command ?? throw new InvalidDataException($"the script at line {i + 2} has no command line above it"), block);
+            i = end;
+        }
+        return examples;
+    }
+
+    [Theory]
+    [MemberData(nameof(GuideExamples))]
+    public void EveryExampleInTheAutomationGuidePasses(string command, string script)
+    {
+        Texts.RestoreBuiltIn();
+        var words = command.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var args = words[(Array.IndexOf(words, "--") + 1)..];
+        var file = Path.GetTempFileName();
+        File.WriteAllText(file, script);
+        try
+        {
+            for (int i = 0; i + 1 < args.Length; i++)
+            {
+                if (args[i] == "--script") args[i + 1] = file;
+                else if (args[i] == "--levels") args[i + 1] = Repository.PathOf(args[i + 1]);
+            }
+            Assert.Contains(file, args);
+            var errors = new StringWriter();
+            int code = Game.Run(GameOptions.Parse(args), TextWriter.Null, errors);
+            Assert.True(code == 0, errors.ToString());
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 }
