@@ -54,14 +54,8 @@ public static class RecordsFigures
     /// <summary>One autopilot run of the level with these records: bytes allocated a frame while driving, how long keeping the run took.</summary>
     static (long allocatedPerFrame, double keepMs, bool finished) Drive(int levelNumber, Records.Records records)
     {
-        var host = new HeadlessHost();
-        var store = SettingsStore.InMemory();
-        store.SetInt(Settings.FirstStart.Key, 1);
-        using var engine = new Engine(host, store, TextWriter.Null);
-        Records.Records.Attach(engine, records);
-        GameScenes.Register(engine);
-        GameScenes.EnsureServices(engine);
-        engine.OpenSceneNow(GameScenes.LevelSceneName(levelNumber));
+        var (engine, host) = Open(levelNumber, records);
+        using var _ = engine;
         double keepMs = 0;
         var recorder = engine.ActiveScene.ComponentsOf<RunRecorder>().Single();
         var keep = recorder.ended!;
@@ -88,15 +82,23 @@ public static class RecordsFigures
     public static Records.Records WithBestRun(int levelNumber)
     {
         var records = Records.Records.InMemory();
+        var (engine, host) = Open(levelNumber, records);
+        using var _ = engine;
+        new Autopilot(engine, host.pending, LevelFile.Load(levelNumber)).Drive(0, 400, () => engine.RunFrame(HeadlessHost.FrameTime));
+        return records;
+    }
+
+    /// <summary>The level opened headless with these records, as a returning player finds it.</summary>
+    static (Engine engine, HeadlessHost host) Open(int levelNumber, Records.Records records)
+    {
         var host = new HeadlessHost();
         var store = SettingsStore.InMemory();
         store.SetInt(Settings.FirstStart.Key, 1);
-        using var engine = new Engine(host, store, TextWriter.Null);
+        var engine = new Engine(host, store, TextWriter.Null);
         Records.Records.Attach(engine, records);
         GameScenes.Register(engine);
         GameScenes.EnsureServices(engine);
         engine.OpenSceneNow(GameScenes.LevelSceneName(levelNumber));
-        new Autopilot(engine, host.pending, LevelFile.Load(levelNumber)).Drive(0, 400, () => engine.RunFrame(HeadlessHost.FrameTime));
-        return records;
+        return (engine, host);
     }
 }

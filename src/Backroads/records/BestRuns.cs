@@ -100,19 +100,19 @@ public sealed class BestRuns
     /// <summary>Writes the bests through to disk when they changed. Never throws; the first failure is said once.</summary>
     public void Flush()
     {
-        if (Snapshot() is { } bytes && !file!.TryWrite(bytes)) dirty = true;
+        if (Snapshot() is { } bests && !file!.TryWrite(Serialize(bests))) dirty = true;
     }
 
-    /// <summary>The file's new contents when the bests changed since the last, for a writer on another thread; null when there is nothing to write.</summary>
-    internal byte[]? Snapshot()
+    /// <summary>A copy of the bests when they changed since the last, for a writer on another thread; null when there is nothing to write.</summary>
+    internal KeyValuePair<(int level, int car), Entry>[]? Snapshot()
     {
         if (file is null || !dirty) return null;
         dirty = false;
-        return Serialize(entries);
+        return entries.ToArray();
     }
 
     /// <summary>Writes a snapshot; from one thread at a time. A failure is said once, and the next win writes every best again.</summary>
-    internal void Write(byte[] snapshot) => file?.TryWrite(snapshot);
+    internal void Write(KeyValuePair<(int level, int car), Entry>[] snapshot) => file?.TryWrite(Serialize(snapshot));
 
     internal static byte[] Serialize(IEnumerable<KeyValuePair<(int level, int car), Entry>> all)
     {

@@ -95,6 +95,13 @@ public sealed class Records
         if (snapshot != null) Behind(() => bests.Write(snapshot));
     }
 
+    /// <summary>Work on what is kept: behind the game when it goes to disk, at once when the records live in memory.</summary>
+    public void Later(Action work)
+    {
+        if (replayDirectory == null) work();
+        else Behind(work);
+    }
+
     /// <summary>Waits until everything handed to the writer is on disk, as the game does before it exits.</summary>
     public void WaitForWrites()
     {

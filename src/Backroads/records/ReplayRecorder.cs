@@ -27,7 +27,7 @@ public sealed class ReplayRecorder
         int count = ReplayFile.ChannelCount(props, switches);
         if (channels.Length != count)
         {
-            // Two bytes a step is more than a smooth channel needs; a rough one grows its buffer once or twice.
+            // A channel takes about a byte a step in play; two leave room for rough driving.
             int capacity = Math.Clamp(expectedFrames, 64, ReplayFile.MaxFrames) * 2;
             channels = new ChannelBuffer[count];
             for (int c = 0; c < count; c++) channels[c] = new ChannelBuffer(capacity);

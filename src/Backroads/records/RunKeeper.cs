@@ -35,25 +35,47 @@ public sealed class RunKeeper
     public int Score { get; private set; }
     /// <summary>The run was kept as the level's best replay.</summary>
     public bool KeptAsBest { get; private set; }
-    /// <summary>The run's replay file, for watching it at once.</summary>
-    public byte[]? File { get; private set; }
+    /// <summary>The run is being kept as a replay (it was not empty, nor longer than a replay holds).</summary>
+    public bool HasFile { get; private set; }
 
-    /// <summary>Called once by the recorder when the run ends.</summary>
+    readonly TaskCompletionSource<byte[]?> packed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>The run's replay file, for watching it at once; it waits the moment its packing may still take.</summary>
+    public byte[]? WaitForFile() => HasFile ? packed.Task.GetAwaiter().GetResult() : null;
+
+    /// <summary>
+    /// Called once by the recorder when the run ends. The bests change at once, for the win
+    /// panel; packing the replay and writing it go behind the game.
+    /// </summary>
     public void Ended(RunRecorder run, RunOutcome outcome)
     {
         var date = now();
         TimeMs = Replay.StepsToMs(run.RunSteps);
         Score = run.FinalScore;
-        File = run.recorder.Finish(level, levelHash, car, paint, outcome, date, run.RunSteps, run.FinalScore);
+        HasFile = run.recorder.FrameCount > 0 && !run.recorder.Overflowed;
         if (outcome == RunOutcome.Won)
         {
             var fastest = records.bests.BestTime(level);
             Win = records.bests.AddWin(level, car, TimeMs, Score, date);
             records.KeepBests();
             // The best replay is the level's fastest win with any car; an equal time keeps the older one.
-            KeptAsBest = File != null && (fastest is not { } f || TimeMs < f.Value || !bestReplayUsable);
-            if (KeptAsBest) records.SaveReplay(level, ReplayKind.Best, File!);
+            KeptAsBest = HasFile && (fastest is not { } f || TimeMs < f.Value || !bestReplayUsable);
         }
-        if (File != null && outcome != RunOutcome.Left) records.SaveReplay(level, ReplayKind.Last, File);
+        bool best = KeptAsBest;
+        records.Later(() =>
+        {
+            byte[]? file = null;
+            try
+            {
+                file = HasFile ? run.recorder.Finish(level, levelHash, car, paint, outcome, date, run.RunSteps, run.FinalScore) : null;
+                if (file == null) return;
+                if (best) records.SaveReplay(level, ReplayKind.Best, file);
+                if (outcome != RunOutcome.Left) records.SaveReplay(level, ReplayKind.Last, file);
+            }
+            finally
+            {
+                packed.TrySetResult(file);
+            }
+        });
     }
 }

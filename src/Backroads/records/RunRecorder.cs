@@ -15,6 +15,8 @@ public sealed class RunRecorder : Behaviour
     public const int StepsAfterCrash = 50;
 
     public UIManager uiManager = null!;
+    /// <summary>The level's time limit in seconds.</summary>
+    public float timeLimit = 120;
     /// <summary>Objects whose bodies are not the level's, such as a ghost.</summary>
     public GameObject[] notProps = [];
     public readonly ReplayRecorder recorder = new();
@@ -45,8 +47,8 @@ public sealed class RunRecorder : Behaviour
         props = MovingParts(gameObject.scene!, [car.gameObject, .. notProps]);
         gates = Gates(gameObject.scene!);
         propPoses = new PropPose[props.Length];
-        int expected = (int)((uiManager.Timer + 60) / Replay.StepSeconds);
-        recorder.Begin(props.Length, gates.Length, expected);
+        // Room for the time limit and a minute more, so a run seldom outgrows its first buffers.
+        recorder.Begin(props.Length, gates.Length, (int)((timeLimit + 60) / Replay.StepSeconds));
     }
 
     /// <summary>Every body of the level that can move, in the order the level builds them, but those under the given objects (the car, a ghost).</summary>

@@ -32,6 +32,7 @@ public static class LevelRecords
         var keeper = new RunKeeper(records, level.levelNumber, level.fileHash, car, Settings.CarColor(car).Value) { bestReplayUsable = best != null };
         var recorder = holder.AddComponent<RunRecorder>();
         recorder.uiManager = ui;
+        recorder.timeLimit = level.timer;
         // The car's flips, stunts and crash reach the recorder on their way to the HUD.
         ui.carActivator.uiManager = new RecordingReferee(ui.carActivator.uiManager, recorder);
 
@@ -69,7 +70,7 @@ public static class LevelRecords
             if (keeper.Win is not { } win) return;
             Show(lines[0], lines[1], Texts.RunTime + " " + RecordsText.Time(keeper.TimeMs), win.NewBestTime, RecordsText.Time(win.BestTime.Value));
             Show(lines[2], lines[3], Texts.RunScore + " " + Decimal(keeper.Score), win.NewBestScore, Decimal(win.BestScore.Value));
-            watch.interactable = keeper.File != null;
+            watch.interactable = keeper.HasFile;
         };
     }
 
@@ -85,7 +86,7 @@ public static class LevelRecords
     /// <summary>Opens the run just driven in the viewer; leaving it comes back to the level.</summary>
     static void Watch(Records.Records records, RunKeeper keeper, LevelData level, UIManager ui)
     {
-        if (keeper.File == null || !ReplayFile.TryRead(keeper.File, out var replay, out _)) return;
+        if (keeper.WaitForFile() is not { } file || !ReplayFile.TryRead(file, out var replay, out _)) return;
         records.viewing = new ReplayView(replay, level, keeper.KeptAsBest ? ReplayKind.Best : ReplayKind.Last, BackToLevel: true);
         ui.adManager.HideBanner();
         SceneManager.LoadSceneAsync(SceneNames.Replay);
