@@ -34,6 +34,14 @@ public sealed class PictureCache
                     if (!string.Equals(Path.GetFileName(old), build, StringComparison.Ordinal)) Directory.Delete(old, recursive: true);
                 }
             }
+            // Writes cut short by a run that ended mid-way; one a minute old is no other run's.
+            if (Directory.Exists(folder))
+            {
+                foreach (var temp in Directory.EnumerateFiles(folder, "*.tmp"))
+                {
+                    if (File.GetLastWriteTimeUtc(temp) < DateTime.UtcNow.AddMinutes(-1)) File.Delete(temp);
+                }
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

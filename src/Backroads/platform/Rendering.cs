@@ -33,6 +33,8 @@ public sealed class Sprite
     public bool smallCopies = true;
     /// <summary>Where the picture is kept between runs: the game's cache unless told.</summary>
     internal PictureCache? KeptIn { get; init; }
+    /// <summary>The picture being written to the cache behind the game, once painted.</summary>
+    internal Task? Kept { get; private set; }
     readonly Func<Canvas> painter;
     Canvas? pixels;
     int painting;
@@ -78,7 +80,7 @@ public sealed class Sprite
         if (canvas == null)
         {
             canvas = painter();
-            if (cache != null) ThreadPool.QueueUserWorkItem(_ => cache.Save(key, canvas));
+            if (cache != null) Kept = Task.Run(() => cache.Save(key, canvas));
         }
         Coverage ??= Coverage.Of(canvas);
         if (smallCopies) Levels = MipChain.Of(canvas);

@@ -34,7 +34,7 @@ public class PictureCacheTests : IDisposable
     [InlineData("texel")]
     [InlineData("check")]
     [InlineData("tail")]
-    public void ADamagedPictureIsNeverShownAndIsPaintedAgain(string damage)
+    public async Task ADamagedPictureIsNeverShownAndIsPaintedAgain(string damage)
     {
         var cache = new PictureCache(root.FullName, "build1");
         cache.Save("far0", Painted());
@@ -65,7 +65,7 @@ public class PictureCacheTests : IDisposable
         var sprite = new Sprite("far0", 40, 30, 1, Vector2.Zero, () => { paints++; return Painted(); }) { KeptIn = cache };
         Assert.Equal(Painted().Pixels, sprite.Pixels.Pixels);
         Assert.Equal(1, paints);
-        for (int i = 0; i < 100 && cache.Load("far0", 40, 30) == null; i++) Thread.Sleep(20);
+        await sprite.Kept!;
         Assert.Equal(Painted().Pixels, cache.Load("far0", 40, 30)!.Pixels);
     }
 
@@ -80,7 +80,7 @@ public class PictureCacheTests : IDisposable
     }
 
     [Fact]
-    public void ACacheThatCannotBeWrittenIsNotUsed()
+    public async Task ACacheThatCannotBeWrittenIsNotUsed()
     {
         // Where the folder should be there is a file, so nothing can be written under it.
         string blocked = Path.Combine(root.FullName, "blocked");
@@ -92,6 +92,7 @@ public class PictureCacheTests : IDisposable
         var sprite = new Sprite("crate", 40, 30, 1, Vector2.Zero, () => { paints++; return Painted(); }) { KeptIn = cache };
         Assert.Equal(Painted().Pixels, sprite.Pixels.Pixels);
         Assert.Equal(1, paints);
+        await sprite.Kept!;
         Assert.Equal("not a folder", File.ReadAllText(blocked));
     }
 
