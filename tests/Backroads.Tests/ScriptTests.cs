@@ -6,24 +6,8 @@ namespace Backroads.Tests;
 /// <summary>The game run headless on scripts, as a black box: exit code, output and errors.</summary>
 public class ScriptTests
 {
-    static (int code, string output, string errors) Run(string script, params string[] extra)
-    {
-        var file = Path.GetTempFileName();
-        File.WriteAllText(file, script);
-        try
-        {
-            var args = new List<string> { "--headless", "--script", file, "--level", "1", "--levels", FixtureLevel.Folder, "--set", "FirstStart=1" };
-            args.AddRange(extra);
-            var output = new StringWriter();
-            var errors = new StringWriter();
-            int code = Game.Run(GameOptions.Parse(args.ToArray()), output, errors);
-            return (code, output.ToString(), errors.ToString());
-        }
-        finally
-        {
-            File.Delete(file);
-        }
-    }
+    static (int code, string output, string errors) Run(string script, params string[] extra) =>
+        HeadlessGame.RunScript(script, ["--level", "1", "--levels", FixtureLevel.Folder, "--set", "FirstStart=1", .. extra]);
 
     [Theory]
     [InlineData("2", "Pauza")]

@@ -127,8 +127,7 @@ public static class CarLooks
         Handle(t, -0.20f, 0.22f);
         for (int i = 0; i < 4; i++)
             t.canvas.Fill(new MetrePath(t).RoundRect(-1.30f + i * 0.07f, 0.20f, 0.035f, 0.16f, 0.015f).path, Rgba.Hex(0x1A1B22C0));
-        Bumper(t, -1.58f, -0.14f, 0.16f, 0.11f, Chrome, 0.05f);
-        Bumper(t, 1.42f, -0.14f, 0.16f, 0.11f, Chrome, 0.05f);
+        Bumpers(t, 1.58f, -0.14f, 0.16f, 0.11f, Chrome, 0.05f);
         Lamp(t, 1.50f, 0.08f, 0.05f, 0.07f, LampKind.Head);
         Lamp(t, -1.52f, 0.10f, 0.04f, 0.08f, LampKind.Tail);
         Indicator(t, 1.40f, -0.02f);
@@ -145,8 +144,7 @@ public static class CarLooks
         Seams(t, new MetrePath(t).M(0.70f, 0.38f).L(0.70f, -0.18f).Q(0.70f, -0.24f, 0.63f, -0.24f).L(-0.40f, -0.24f).L(-0.40f, 0.38f).path);
         Handle(t, 0.56f, 0.24f);
         Strip(t, -1.72f, 1.70f, 0.08f, 0.035f);
-        Bumper(t, -1.83f, -0.18f, 0.22f, 0.12f, Chrome, 0.06f);
-        Bumper(t, 1.61f, -0.18f, 0.22f, 0.12f, Chrome, 0.06f);
+        Bumpers(t, 1.83f, -0.18f, 0.22f, 0.12f, Chrome, 0.06f);
         Lamp(t, 1.72f, 0.14f, 0.07f, 0.08f, LampKind.Head);
         Lamp(t, -1.74f, 0.16f, 0.04f, 0.07f, LampKind.Tail);
         Indicator(t, 1.62f, 0.00f);
@@ -165,8 +163,7 @@ public static class CarLooks
         Handle(t, 0.62f, 0.22f);
         Handle(t, -0.60f, 0.22f);
         Strip(t, -1.96f, 1.94f, 0.06f, 0.04f);
-        Bumper(t, -2.03f, -0.20f, 0.24f, 0.14f, Chrome, 0.07f);
-        Bumper(t, 1.79f, -0.20f, 0.24f, 0.14f, Chrome, 0.07f);
+        Bumpers(t, 2.03f, -0.20f, 0.24f, 0.14f, Chrome, 0.07f);
         Lamp(t, 1.90f, 0.19f, 0.08f, 0.09f, LampKind.Head);
         Lamp(t, -1.95f, 0.16f, 0.05f, 0.08f, LampKind.Tail);
         Indicator(t, 1.80f, 0.02f);
@@ -184,8 +181,7 @@ public static class CarLooks
         Handle(t, -0.46f, 0.19f);
         // Thin rubbing strip, rubber inserts on the chrome bumpers.
         t.canvas.Fill(new MetrePath(t).RoundRect(-2.04f, 0.05f, 4.08f, 0.035f, 0.015f).path, Rgba.Hex(0x2A2C33D0));
-        Bumper(t, -2.09f, -0.16f, 0.26f, 0.12f, Chrome, 0.03f);
-        Bumper(t, 1.83f, -0.16f, 0.26f, 0.12f, Chrome, 0.03f);
+        Bumpers(t, 2.09f, -0.16f, 0.26f, 0.12f, Chrome, 0.03f);
         t.canvas.Fill(new MetrePath(t).RoundRect(-2.10f, -0.115f, 0.28f, 0.035f, 0.015f).path, Rgba.Rgb(0x2A2C33));
         t.canvas.Fill(new MetrePath(t).RoundRect(1.82f, -0.115f, 0.28f, 0.035f, 0.015f).path, Rgba.Rgb(0x2A2C33));
         Lamp(t, 2.00f, 0.15f, 0.06f, 0.07f, LampKind.Head, square: true);
@@ -204,8 +200,7 @@ public static class CarLooks
         Handle(t, -0.48f, 0.22f);
         // Black plastic: bumpers wrapping round and a rubbing strip.
         t.canvas.Fill(new MetrePath(t).RoundRect(-2.01f, 0.08f, 4.02f, 0.06f, 0.02f).path, Rgba.Rgb(0x2A2C33));
-        Bumper(t, -2.05f, -0.22f, 0.32f, 0.16f, Rubber, 0.04f);
-        Bumper(t, 1.73f, -0.22f, 0.32f, 0.16f, Rubber, 0.04f);
+        Bumpers(t, 2.05f, -0.22f, 0.32f, 0.16f, Rubber, 0.04f);
         Lamp(t, 1.96f, 0.10f, 0.05f, 0.06f, LampKind.Head, square: true);
         Lamp(t, -1.96f, 0.22f, 0.06f, 0.12f, LampKind.Tail, square: true);
         Indicator(t, 1.86f, 0.10f);
@@ -226,10 +221,16 @@ public static class CarLooks
         Handle(t, 0.36f, 0.66f);
         Handle(t, -0.76f, 0.52f);
         t.canvas.Fill(new MetrePath(t).RoundRect(-2.12f, 0.10f, 4.26f, 0.05f, 0.02f).path, Rgba.Hex(0x2A2C33D0));
-        Bumper(t, -2.20f, -0.30f, 0.26f, 0.16f, Rubber, 0.04f);
-        Bumper(t, 1.94f, -0.30f, 0.26f, 0.16f, Rubber, 0.04f);
+        Bumpers(t, 2.20f, -0.30f, 0.26f, 0.16f, Rubber, 0.04f);
         Lamp(t, 2.06f, 0.42f, 0.08f, 0.09f, LampKind.Head);
         Lamp(t, -2.12f, 0.20f, 0.04f, 0.12f, LampKind.Tail, square: true);
         Indicator(t, 1.92f, 0.20f);
+    }
+
+    /// <summary>The bumpers at both ends, alike and mirrored: each reaches out to half the span from the middle.</summary>
+    static void Bumpers(Sheet t, float halfSpan, float top, float w, float h, Gradient finish, float radius)
+    {
+        Bumper(t, -halfSpan, top, w, h, finish, radius);
+        Bumper(t, halfSpan - w, top, w, h, finish, radius);
     }
 }

@@ -127,15 +127,20 @@ public static class HudArt
         return c;
     }
 
-    /// <summary>A dark translucent disc with a light rim: the backing of the round buttons.</summary>
-    static Canvas RoundButton(int size)
+    static Canvas RoundButton(int size) => RoundBacking(size, Backing, Rim, 64);
+
+    /// <summary>
+    /// A dark translucent disc with a light rim drawn as a polygon of the given sides: the backing
+    /// of the round buttons, the level's and the menu's (each in its own tones).
+    /// </summary>
+    internal static Canvas RoundBacking(int size, Rgba backing, Rgba rim, int sides)
     {
         var c = new Canvas(size, size);
         float s = size, r = s / 2 - MathF.Max(1f, s * 0.03f);
-        c.FillCircle(s / 2, s / 2, r, Backing);
+        c.FillCircle(s / 2, s / 2, r, backing);
         c.FillRadial(new VectorPath().AddCircle(new(s / 2, s / 2), r), new(s / 2, s * 0.15f), s * 0.8f,
             new Gradient(Rgba.Hex(0xFFFFFF28), Rgba.Hex(0xFFFFFF00)), Blend.Atop);
-        c.StrokePolyline(CirclePoints(new(s / 2, s / 2), r, 64), MathF.Max(1f, s * 0.025f), Rim, closed: true);
+        c.StrokePolyline(CirclePoints(new(s / 2, s / 2), r, sides), MathF.Max(1f, s * 0.025f), rim, closed: true);
         return c;
     }
 

@@ -178,12 +178,8 @@ public static partial class MenuArt
     /// <summary>A round dark button with a white glyph, as the level's rotate and pause buttons.</summary>
     public static Canvas RoundButton(int size, Glyph glyph)
     {
-        var c = new Canvas(size, size);
-        float s = size, r = s / 2 - MathF.Max(1f, s * 0.03f);
-        c.FillCircle(s / 2, s / 2, r, Backing);
-        c.FillRadial(new VectorPath().AddCircle(new(s / 2, s / 2), r), new(s / 2, s * 0.15f), s * 0.8f,
-            new Gradient(Rgba.Hex(0xFFFFFF28), Rgba.Hex(0xFFFFFF00)), Blend.Atop);
-        c.StrokePolyline(CirclePoints(new(s / 2, s / 2), r, 72), MathF.Max(1f, s * 0.025f), Rim, closed: true);
+        var c = HudArt.RoundBacking(size, Backing, Rim, 72);
+        float s = size;
         DrawGlyph(c, glyph, s * 0.18f, s * 0.18f, s * 0.64f);
         return c;
     }

@@ -239,22 +239,16 @@ public static partial class TerrainArt
             case 0:
             {
                 float Ridge(float x) => 300 - Peaks(x, (110, 3, 0.1f), (60, 7, 0.6f), (25, 17, 0.3f));
-                var path = HillPath(Ridge);
-                c.FillLinear(path, new(0, 150), new(0, 420), new Gradient(Rgba.Rgb(0x7483B8), Rgba.Rgb(0xA9A6CC)));
-                ShadeFlanks(c, Ridge, Rgba.Hex(0x3A3F7030));
-                Snow(c, Ridge, 205, Rgba.Rgb(0xE6E9F7), Rgba.Rgb(0xF6D9DC));
-                c.Stroke(path, 2f, Rgba.Rgb(0x66739F));
+                SnowyRange(c, Ridge, (150, 420), new Gradient(Rgba.Rgb(0x7483B8), Rgba.Rgb(0xA9A6CC)), Rgba.Hex(0x3A3F7030),
+                    205, Rgba.Rgb(0xE6E9F7), Rgba.Rgb(0xF6D9DC), 2f, Rgba.Rgb(0x66739F));
                 break;
             }
             case 1:
             {
                 float Ridge(float x) => 350 - Peaks(x, (100, 2, 0.7f), (55, 5, 0.2f), (22, 13, 0.5f));
-                var path = HillPath(Ridge);
-                c.FillLinear(path, new(0, 220), new(0, 460), new Gradient(Rgba.Rgb(0x767C8C), Rgba.Rgb(0x575C6C)));
                 // Shaded flanks: the side facing away from the evening light is darker.
-                ShadeFlanks(c, Ridge, Rgba.Hex(0x2E324060));
-                Snow(c, Ridge, 268, Rgba.Rgb(0xEEF1F8), Rgba.Rgb(0xFFE3E0));
-                c.Stroke(path, 2.5f, Rgba.Rgb(0x3C4150));
+                SnowyRange(c, Ridge, (220, 460), new Gradient(Rgba.Rgb(0x767C8C), Rgba.Rgb(0x575C6C)), Rgba.Hex(0x2E324060),
+                    268, Rgba.Rgb(0xEEF1F8), Rgba.Rgb(0xFFE3E0), 2.5f, Rgba.Rgb(0x3C4150));
                 float Foot(float x) => 430 + Waves(x, (10, 4, 1f), (5, 9, 0.4f));
                 var pine = Rgba.Rgb(0x3F5F55);
                 for (int i = 0; i < 60; i++)
@@ -350,6 +344,20 @@ public static partial class TerrainArt
         var line = new List<Vector2>();
         for (float x = -8; x <= LayerWidth + 8; x += 2) line.Add(new(x, ridge(x)));
         c.StrokePolyline(line.ToArray(), width, outline, closed: false);
+    }
+
+    /// <summary>
+    /// A mountain range from the ridge down: filled with a gradient between two heights, its
+    /// shadowed flanks, snow down to the snow line, then the outline along the top.
+    /// </summary>
+    static void SnowyRange(Canvas c, Func<float, float> ridge, (float Top, float Bottom) fill, Gradient colours, Rgba flanks,
+        float snowLine, Rgba snow, Rgba glow, float outlineWidth, Rgba outline)
+    {
+        var path = HillPath(ridge);
+        c.FillLinear(path, new(0, fill.Top), new(0, fill.Bottom), colours);
+        ShadeFlanks(c, ridge, flanks);
+        Snow(c, ridge, snowLine, snow, glow);
+        c.Stroke(path, outlineWidth, outline);
     }
 
     static void ShadeFlanks(Canvas c, Func<float, float> ridge, Rgba shade)

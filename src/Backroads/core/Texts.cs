@@ -96,6 +96,7 @@ public static class Texts
     public static readonly LocalisedText VSync              = Add("vsync");
     public static readonly LocalisedText FrameCap           = Add("framecap");
     public static readonly LocalisedText NoLimit            = Add("nolimit");
+    public static readonly LocalisedText CapDisplay         = Add("capdisplay");
     public static readonly LocalisedText Music              = Add("music");
     public static readonly LocalisedText Effects            = Add("effects");
     public static readonly LocalisedText ShowGhost          = Add("showghost");

@@ -28,8 +28,8 @@ public sealed class DesktopOptions : Behaviour
     /// <summary>The cell waiting for its new key, (action, slot, pad); null when none.</summary>
     public (int action, int slot, bool pad)? waiting;
 
-    /// <summary>Frame limits the row steps through; 0 is none.</summary>
-    public static readonly int[] FrameCaps = [0, 30, 60, 120, 144, 240];
+    /// <summary>Frame limits the row steps through: the display's refresh rate, caps, then none.</summary>
+    public static readonly int[] FrameCaps = [FramePacer.FollowDisplay, 30, 60, 120, 144, 240, FramePacer.Unlimited];
 
     static readonly Color BarOn = Color.Hex(0xFFE14D);
     static readonly Color BarOff = new(1, 1, 1, 0.22f);
@@ -64,11 +64,15 @@ public sealed class DesktopOptions : Behaviour
         ShowAll();
     }
 
-    /// <summary>The next limit up, round to none after the highest; a stored limit not in the list goes to the next one above it.</summary>
+    /// <summary>
+    /// The next limit in the list, round to the display's rate after no limit; a stored cap not in
+    /// the list goes to the next one above it.
+    /// </summary>
     public void NextFrameCap()
     {
         int now = Settings.FrameCap.Value;
-        int next = now == 0 ? FrameCaps[1] : FrameCaps.FirstOrDefault(c => c > now);
+        int at = Array.IndexOf(FrameCaps, now);
+        int next = at >= 0 ? FrameCaps[(at + 1) % FrameCaps.Length] : FrameCaps.First(c => c > now || c == FramePacer.Unlimited);
         Settings.FrameCap.Value = next;
         Screen.Display.FrameCap = next;
         ShowAll();
@@ -221,7 +225,12 @@ public sealed class DesktopOptions : Behaviour
         fullScreenValue.text = OnOff(display.FullScreen);
         vsyncValue.text = OnOff(display.VSync);
         int cap = Settings.FrameCap.Value;
-        frameCapValue.text = cap == 0 ? Texts.NoLimit : cap.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        frameCapValue.text = cap switch
+        {
+            FramePacer.FollowDisplay => Texts.CapDisplay,
+            FramePacer.Unlimited => Texts.NoLimit,
+            _ => cap.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
         ghostValue.text = OnOff(Settings.Ghost.Value == 1);
         Bars(musicBars, Settings.MusicVolume.Value);
         Bars(effectsBars, Settings.EffectsVolume.Value);

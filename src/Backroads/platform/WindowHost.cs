@@ -201,6 +201,8 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
         // graphics card, so a quick click does not go down and up within one look.
         input.Look();
         renderer.Render(e);
+        // Showing the frame looked at the devices: keep what it saw before the pacer looks again.
+        input.Gather();
     }
 
     public void ScreenshotAfterFrame(string path) => renderer.ScreenshotAfterFrame(path);

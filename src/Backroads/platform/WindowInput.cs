@@ -18,8 +18,12 @@ internal sealed class WindowInput
     bool mouseWentDown, mouseWentUp;
     Vector2 mouseDownAt;
 
-    /// <summary>Takes in what the library's last look at the devices found: pressed keys, pad buttons and the mouse button's changes.</summary>
-    void Gather()
+    /// <summary>
+    /// Takes in what the library's last look at the devices found: pressed keys, pad buttons and
+    /// the mouse button's changes. The library also looks by itself when a frame is shown, and its
+    /// next look forgets what that one found, so the host gathers right after showing a frame too.
+    /// </summary>
+    public void Gather()
     {
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) keysPressed.Add(k);
         if (Raylib.IsGamepadAvailable(0))

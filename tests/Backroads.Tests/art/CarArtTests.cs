@@ -191,39 +191,33 @@ public class TerrainArtTests
 {
     public static TheoryData<int> Episodes => new() { 0, 1, 2 };
 
-    /// <summary>Mean channel difference between two columns (or rows) of a canvas.</summary>
-    static double ColumnGap(Canvas c, int x0, int x1)
-    {
-        double sum = 0;
-        for (int y = 0; y < c.Height; y++)
-        {
-            var a = c.GetPixel(x0, y);
-            var b = c.GetPixel(x1, y);
-            sum += Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) + Math.Abs(a.A - b.A);
-        }
-        return sum / (4.0 * c.Height);
-    }
+    /// <summary>Mean channel difference between two columns of a canvas.</summary>
+    static double ColumnGap(Canvas c, int x0, int x1) => MeanGap(c.Height, y => (c.GetPixel(x0, y), c.GetPixel(x1, y)));
 
-    static double RowGap(Canvas c, int y0, int y1)
+    /// <summary>Mean channel difference between two rows of a canvas.</summary>
+    static double RowGap(Canvas c, int y0, int y1) => MeanGap(c.Width, x => (c.GetPixel(x, y0), c.GetPixel(x, y1)));
+
+    static double MeanGap(int count, Func<int, (Rgba A, Rgba B)> pair)
     {
         double sum = 0;
-        for (int x = 0; x < c.Width; x++)
+        for (int i = 0; i < count; i++)
         {
-            var a = c.GetPixel(x, y0);
-            var b = c.GetPixel(x, y1);
+            var (a, b) = pair(i);
             sum += Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) + Math.Abs(a.A - b.A);
         }
-        return sum / (4.0 * c.Width);
+        return sum / (4.0 * count);
     }
 
     /// <summary>
     /// The step across the wrap must look like a step between neighbours: no bigger than the
     /// rare large ones inside (a crack or a blade can fall on the seam), far below the step
-    /// between unrelated columns that a picture which does not wrap would show.
+    /// between unrelated columns that a picture which does not wrap would show. The gap is
+    /// measured between lines 0 to n - 1 of the picture, and from the last back to the first.
     /// </summary>
-    static void AssertSeamless(double seam, IEnumerable<double> interior, string what)
+    static void AssertSeamless(int n, Func<int, int, double> gap, string what)
     {
-        var steps = interior.OrderBy(v => v).ToArray();
+        double seam = gap(n - 1, 0);
+        var steps = Enumerable.Range(0, n - 1).Select(i => gap(i, i + 1)).OrderBy(v => v).ToArray();
         double p99 = steps[(int)(steps.Length * 0.99)];
         Assert.True(seam <= p99 * 1.25 + 0.5, $"{what}: step across the seam {seam:F2}, 99th percentile inside {p99:F2}");
     }
@@ -235,8 +229,8 @@ public class TerrainArtTests
         var fill = TerrainArt.Fill(episode);
         Assert.Equal((TerrainArt.FillSize, TerrainArt.FillSize), (fill.Width, fill.Height));
         int n = TerrainArt.FillSize;
-        AssertSeamless(ColumnGap(fill, n - 1, 0), Enumerable.Range(0, n - 1).Select(x => ColumnGap(fill, x, x + 1)), "columns");
-        AssertSeamless(RowGap(fill, n - 1, 0), Enumerable.Range(0, n - 1).Select(y => RowGap(fill, y, y + 1)), "rows");
+        AssertSeamless(n, (a, b) => ColumnGap(fill, a, b), "columns");
+        AssertSeamless(n, (a, b) => RowGap(fill, a, b), "rows");
         for (int i = 3; i < fill.Pixels.Length; i += 4) Assert.Equal(255, fill.Pixels[i]);
     }
 
@@ -247,7 +241,7 @@ public class TerrainArtTests
         var edge = TerrainArt.Edge(episode);
         Assert.Equal((TerrainArt.EdgeWidth, TerrainArt.EdgeHeight), (edge.Width, edge.Height));
         int n = edge.Width;
-        AssertSeamless(ColumnGap(edge, n - 1, 0), Enumerable.Range(0, n - 1).Select(x => ColumnGap(edge, x, x + 1)), "columns");
+        AssertSeamless(n, (a, b) => ColumnGap(edge, a, b), "columns");
         var outline = TerrainArt.OutlineColor(episode);
         for (int x = 0; x < n; x++)
         {
@@ -276,7 +270,7 @@ public class TerrainArtTests
             var c = TerrainArt.Layer(episode, layer);
             Assert.Equal((TerrainArt.LayerWidth, TerrainArt.LayerHeight), (c.Width, c.Height));
             int n = c.Width;
-            AssertSeamless(ColumnGap(c, n - 1, 0), Enumerable.Range(0, n - 1).Select(x => ColumnGap(c, x, x + 1)), $"layer {layer}");
+            AssertSeamless(n, (a, b) => ColumnGap(c, a, b), $"layer {layer}");
             for (int x = 0; x < n; x++)
             {
                 Assert.Equal(0, c.GetPixel(x, 0).A);

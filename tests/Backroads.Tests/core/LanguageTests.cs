@@ -16,6 +16,14 @@ public class LanguageTests
 {
     static string Value(string key) => Texts.All.Single(t => t.Key == key).Value;
 
+    /// <summary>The first-launch language choice opened in the world, with its buttons' handler.</summary>
+    internal static LanguageStartManager OpenLanguageChoice(TestWorld world)
+    {
+        world.engine.OpenSceneNow(LanguageScene.Name);
+        world.Frames(1);
+        return world.Scene.ComponentsOf<LanguageStartManager>().Single();
+    }
+
     [Theory]
     [InlineData("english")]
     [InlineData("polish")]
@@ -34,9 +42,7 @@ public class LanguageTests
     public void PickingALanguageStoresItFillsTheTableAndOpensTheMenu()
     {
         using var world = new TestWorld(registerGame: true);
-        world.engine.OpenSceneNow(LanguageScene.Name);
-        world.Frames(1);
-        var manager = world.Scene.ComponentsOf<LanguageStartManager>().Single();
+        var manager = OpenLanguageChoice(world);
         manager.SetGermanButton();
         Assert.Equal(3, world.engine.store.GetInt("Language"));
         Assert.Equal("Wüste", Item.desert);
@@ -94,9 +100,7 @@ public class LanguageTests
         foreach (var entry in Texts.All) entry.Value = "old " + entry.Key;
         using var bad = new BadFile(text);
         using var world = new TestWorld(registerGame: true);
-        world.engine.OpenSceneNow(LanguageScene.Name);
-        world.Frames(1);
-        world.Scene.ComponentsOf<LanguageStartManager>().Single().SetEnglishButton();
+        OpenLanguageChoice(world).SetEnglishButton();
         world.Frames(3);
         Assert.Equal(LanguageScene.Name, world.Scene.name);
         var errors = world.errors.ToString().Trim().Split('\n');
@@ -120,9 +124,7 @@ public class LanguageTests
         }
         using var bad = new BadFile(null);
         using var world = new TestWorld(registerGame: true);
-        world.engine.OpenSceneNow(LanguageScene.Name);
-        world.Frames(1);
-        world.Scene.ComponentsOf<LanguageStartManager>().Single().SetPolishButton();
+        OpenLanguageChoice(world).SetPolishButton();
         Assert.Contains("polish.json: not found", world.errors.ToString());
         Assert.Equal("Paused", Item.pause);
         Assert.Equal("Go!", Texts.Start);
@@ -134,9 +136,7 @@ public class LanguageTests
         var shuffled = EnglishWith(d => d.Reverse().Append(new KeyValuePair<string, object?>("unused", "extra")).ToDictionary());
         using var bad = new BadFile(shuffled);
         using var world = new TestWorld(registerGame: true);
-        world.engine.OpenSceneNow(LanguageScene.Name);
-        world.Frames(1);
-        world.Scene.ComponentsOf<LanguageStartManager>().Single().SetEnglishButton();
+        OpenLanguageChoice(world).SetEnglishButton();
         Assert.Equal("Go!", Item.start);
         Assert.Equal("Check out also", Item.checkalso);
         Assert.Empty(world.errors.ToString());
@@ -147,9 +147,7 @@ public class LanguageTests
     {
         using (var world = new TestWorld(registerGame: true))
         {
-            world.engine.OpenSceneNow(LanguageScene.Name);
-            world.Frames(1);
-            world.Scene.ComponentsOf<LanguageStartManager>().Single().SetPolishButton();
+            OpenLanguageChoice(world).SetPolishButton();
         }
         using var run = new LevelRun();
         var texts = run.world.Scene.ComponentsOf<Backroads.Play.LanguageGameManager>().Single();

@@ -11,25 +11,8 @@ public class OutOfRangeSettingsTests
 {
     static readonly string[] Calm = ["StatusEEA=3", "GameStart=1", "FirstStart=1", "Language=1"];
 
-    static (int code, string output, string errors) Run(string script, IEnumerable<string> presets, params string[] extra)
-    {
-        var file = Path.GetTempFileName();
-        File.WriteAllText(file, script);
-        try
-        {
-            var args = new List<string> { "--headless", "--eea", "1", "--script", file };
-            foreach (var p in presets) args.AddRange(["--set", p]);
-            args.AddRange(extra);
-            var output = new StringWriter();
-            var errors = new StringWriter();
-            int code = Game.Run(GameOptions.Parse(args.ToArray()), output, errors);
-            return (code, output.ToString(), errors.ToString());
-        }
-        finally
-        {
-            File.Delete(file);
-        }
-    }
+    static (int code, string output, string errors) Run(string script, IEnumerable<string> presets, params string[] extra) =>
+        HeadlessGame.RunScript(script, ["--eea", "1", .. presets.SelectMany(p => new[] { "--set", p }), .. extra]);
 
     static IEnumerable<string> With(string key, int value) => Calm.Where(p => !p.StartsWith(key + "=", StringComparison.Ordinal)).Append($"{key}={value}");
 

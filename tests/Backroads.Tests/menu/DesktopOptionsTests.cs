@@ -161,16 +161,16 @@ public sealed class DesktopOptionsTests : IDisposable
     }
 
     [Fact]
-    public void TheFrameLimitStepsUpAndRoundToNone()
+    public void TheFrameLimitStepsUpToNoneAndRoundToTheDisplay()
     {
         using var run = new MenuRun(("FrameCap", 75));
-        var seen = new List<int>();
-        for (int i = 0; i < 5; i++)
+        var seen = new List<(int, string)>();
+        for (int i = 0; i < 6; i++)
         {
             Options(run).NextFrameCap();
-            seen.Add(run.Pref("FrameCap"));
+            seen.Add((run.Pref("FrameCap"), Options(run).frameCapValue.text));
         }
-        Assert.Equal([120, 144, 240, 0, 30], seen);
+        Assert.Equal([(120, "120"), (144, "144"), (240, "240"), (-1, (string)Backroads.Core.Texts.NoLimit), (0, (string)Backroads.Core.Texts.CapDisplay), (30, "30")], seen);
         Assert.Equal(30, Screen.Display.FrameCap);
     }
 

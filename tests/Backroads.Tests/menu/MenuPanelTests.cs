@@ -289,9 +289,7 @@ public class MenuPanelTests
     {
         using (var world = new TestWorld(registerGame: true))
         {
-            world.engine.OpenSceneNow(LanguageScene.Name);
-            world.Frames(1);
-            world.Scene.ComponentsOf<LanguageStartManager>().Single().SetGermanButton();
+            Core.LanguageTests.OpenLanguageChoice(world).SetGermanButton();
         }
         using var run = new MenuRun();
         var texts = run.world.Scene.ComponentsOf<LanguageMenuManager>().Single();

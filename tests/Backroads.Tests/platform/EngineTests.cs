@@ -29,6 +29,16 @@ public class EngineTests
         }
     }
 
+    /// <summary>A scene of one recorder, past its first frame, with the log it writes to.</summary>
+    static (List<string> Log, Recorder R) OneRecorder(TestWorld w)
+    {
+        var log = new List<string>();
+        Recorder r = null!;
+        w.Open("S", s => r = s.Create("a").AddComponent(new Recorder { log = log, id = "a" }));
+        w.Frames(1);
+        return (log, r);
+    }
+
     [Fact]
     public void EveryObjectWakesBeforeAnyStartsAndStartsBeforeItsFirstStep()
     {
@@ -48,10 +58,7 @@ public class EngineTests
     public void TimeScaleZeroStopsStepsInvokesAndWaitsButNotFrames()
     {
         using var w = new TestWorld();
-        var log = new List<string>();
-        Recorder r = null!;
-        w.Open("S", s => r = s.Create("a").AddComponent(new Recorder { log = log, id = "a" }));
-        w.Frames(1);
+        var (log, r) = OneRecorder(w);
         r.Invoke(nameof(Recorder.Later), 0.1f);
         r.StartCoroutine(r.Routine());
         w.engine.SetTimeScale(0);
@@ -72,10 +79,7 @@ public class EngineTests
     public void DeferredCallRunsOnceWhenItsGameTimeIsDue()
     {
         using var w = new TestWorld();
-        var log = new List<string>();
-        Recorder r = null!;
-        w.Open("S", s => r = s.Create("a").AddComponent(new Recorder { log = log, id = "a" }));
-        w.Frames(1);
+        var (log, r) = OneRecorder(w);
         r.Invoke(nameof(Recorder.Later), 0.8f);
         w.Frames(47); // 0.783 s
         Assert.DoesNotContain("a.later", log);
@@ -89,10 +93,7 @@ public class EngineTests
     public void ADeferredDelegateFallsDueLikeANamedCallAndIsCancelledByItsMethodsName()
     {
         using var w = new TestWorld();
-        var log = new List<string>();
-        Recorder r = null!;
-        w.Open("S", s => r = s.Create("a").AddComponent(new Recorder { log = log, id = "a" }));
-        w.Frames(1);
+        var (log, r) = OneRecorder(w);
         r.Invoke(() => log.Add("lambda"), 0.5f);
         r.Invoke(r.Later, 0.2f);
         Assert.True(r.IsInvoking(nameof(Recorder.Later)));
@@ -108,10 +109,7 @@ public class EngineTests
     public void PendingCallsAndRoutinesAreDroppedWithTheirScene()
     {
         using var w = new TestWorld();
-        var log = new List<string>();
-        Recorder r = null!;
-        w.Open("S", s => r = s.Create("a").AddComponent(new Recorder { log = log, id = "a" }));
-        w.Frames(1);
+        var (log, r) = OneRecorder(w);
         r.Invoke(nameof(Recorder.Later), 0.1f);
         r.StartCoroutine(r.Routine());
         w.Open("T", s => s.Create("other"));
@@ -124,10 +122,7 @@ public class EngineTests
     public void RoutineResumesNextFrameThenAfterItsWait()
     {
         using var w = new TestWorld();
-        var log = new List<string>();
-        Recorder r = null!;
-        w.Open("S", s => r = s.Create("a").AddComponent(new Recorder { log = log, id = "a" }));
-        w.Frames(1);
+        var (log, r) = OneRecorder(w);
         r.StartCoroutine(r.Routine());
         Assert.Contains("a.r0", log);
         w.Frames(1);
