@@ -12,7 +12,9 @@ namespace Backroads.Bench;
 /// writes each measured frame's end in microseconds after $T0 (nanoseconds since the epoch, set
 /// by the caller before it starts the process), one a line, as the peer benchmark's swap log, so
 /// the same sampler and figures serve both; "--frames-only" stops after the measured frames;
-/// "--ghost" races the level's best run, driven by the autopilot beforehand.
+/// "--ghost" races the level's best run, driven by the autopilot beforehand. Pictures painted in
+/// an earlier run are read back from the cache as in the game, unless BACKROADS_CACHE_DIR names
+/// an empty folder.
 /// </summary>
 public static class WindowFigures
 {
@@ -44,6 +46,8 @@ public static class WindowFigures
         // The caller's start time when given (the process's own start, runtime start-up included).
         long t0Ns = long.TryParse(Environment.GetEnvironmentVariable("T0"), out long t) ? t : (started - DateTime.UnixEpoch).Ticks * 100;
         double SinceT0Ms() => ((DateTime.UtcNow - DateTime.UnixEpoch).Ticks * 100 - t0Ns) / 1e6;
+        // As the game: pictures painted in an earlier run are read back (a fresh BACKROADS_CACHE_DIR shows the very first run).
+        PictureCache.Current = PictureCache.ForThisBuild();
         var window = new WindowHost("Backroads bench", width, height, Console.Error, vsync: false);
         double windowMs = startup.Elapsed.TotalMilliseconds;
         double shownMs = (window.FirstFrameShown - started).TotalMilliseconds;

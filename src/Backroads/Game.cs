@@ -81,6 +81,8 @@ public static class Game
         }
         else
         {
+            // A window shows pictures; those painted in an earlier run are read back instead.
+            PictureCache.Current = PictureCache.ForThisBuild();
             try
             {
                 window = inUse

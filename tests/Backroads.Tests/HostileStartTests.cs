@@ -97,6 +97,7 @@ public class HostileStartTests
             var windowed = Game("--data-dir", data, "--script",
                 Script(dir, "window.txt", "frames 3\nexpect-scene DataInUseScene\ndump\nclick ButtonClose\nframes 5\nexpect-scene never-reached\n"));
             windowed.Environment["DISPLAY"] = display.Name;
+            windowed.Environment["BACKROADS_CACHE_DIR"] = Path.Combine(dir.FullName, "cache");
             var (windowCode, dump, windowErrors) = await Run(windowed);
             Assert.True(windowCode == Backroads.Game.DataInUse, windowErrors);
             using var doc = JsonDocument.Parse(dump.Split('\n').Single(l => l.StartsWith('{')));
@@ -125,6 +126,7 @@ public class HostileStartTests
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
             if (setButUnserved) psi.Environment["DISPLAY"] = UnservedDisplay();
+            psi.Environment["BACKROADS_CACHE_DIR"] = Path.Combine(dir.FullName, "cache");
             var (code, _, errors) = await Run(psi);
             Assert.True(code == 1, $"exit {code}: {errors}");
             var ours = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("backroads:", StringComparison.Ordinal));

@@ -34,6 +34,7 @@ public class WindowTests
             };
             foreach (var a in new[] { "--level", "1", "--levels", FixtureLevel.Folder, "--set", "FirstStart=1", "--data-dir", dir.FullName, "--script", script }) psi.ArgumentList.Add(a);
             psi.Environment["DISPLAY"] = display.Name;
+            psi.Environment["BACKROADS_CACHE_DIR"] = Path.Combine(dir.FullName, "cache");
             using var game = Process.Start(psi)!;
             var stdout = game.StandardOutput.ReadToEndAsync();
             var stderr = game.StandardError.ReadToEndAsync();

@@ -9,11 +9,12 @@ namespace Backroads.Art;
 /// </summary>
 public static class MenuSprites
 {
-    static Sprite Make(string key, int w, int h, Func<Canvas> paint, bool repeat = false) =>
-        Sprite.Shared("menu-" + key, () => new Sprite("menu-" + key, w, h, 1, new Vector2(w / 2f, h / 2f), paint) { repeat = repeat, lasting = true });
+    static Sprite Make(string key, int w, int h, Func<Canvas> paint, bool repeat = false, bool smallCopies = true) =>
+        Sprite.Shared("menu-" + key, () => new Sprite("menu-" + key, w, h, 1, new Vector2(w / 2f, h / 2f), paint) { repeat = repeat, lasting = true, smallCopies = smallCopies });
 
-    public static Sprite Far(int ep) => Make("far" + ep, MenuArt.LayerWidth, MenuArt.FarHeight, () => MenuArt.FarLayer(ep), repeat: true);
-    public static Sprite Near(int ep) => Make("near" + ep, MenuArt.LayerWidth, MenuArt.NearHeight, () => MenuArt.NearLayer(ep), repeat: true);
+    // Across the screen at its height, never drawn much below their size.
+    public static Sprite Far(int ep) => Make("far" + ep, MenuArt.LayerWidth, MenuArt.FarHeight, () => MenuArt.FarLayer(ep), repeat: true, smallCopies: false);
+    public static Sprite Near(int ep) => Make("near" + ep, MenuArt.LayerWidth, MenuArt.NearHeight, () => MenuArt.NearLayer(ep), repeat: true, smallCopies: false);
     public static Sprite Logo => Make("logo", 1000, 270, () => MenuArt.LogoBoard(1000, 270));
     public static Sprite Signpost => Make("signpost", 380, 460, () => MenuArt.Signpost(380, 460));
     public static Sprite Emblem(int ep) => Make("emblem" + ep, 96, 96, () => MenuArt.Emblem(ep, 96));

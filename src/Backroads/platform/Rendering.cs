@@ -24,6 +24,17 @@ public sealed class Sprite
     /// with no loading screen to paint behind (the menu, reached from a level).
     /// </summary>
     public bool lasting;
+    /// <summary>
+    /// Drawn well below its size at times (the world's pictures as the camera pulls back, small
+    /// buttons), so it keeps smaller copies to read from; a picture always drawn about its own size
+    /// (a backdrop across the screen) goes without, a quarter smaller, and gets them only if a
+    /// small window ever asks.
+    /// </summary>
+    public bool smallCopies = true;
+    /// <summary>Where the picture is kept between runs: the game's cache unless told.</summary>
+    internal PictureCache? KeptIn { get; init; }
+    /// <summary>The picture being written to the cache behind the game, once painted.</summary>
+    internal Task? Kept { get; private set; }
     readonly Func<Canvas> painter;
     Canvas? pixels;
     int painting;
@@ -58,10 +69,21 @@ public sealed class Sprite
     /// <summary>Where the picture has ink and where it is solid, known once it has been painted.</summary>
     public Coverage? Coverage { get; private set; }
 
+    /// <summary>The painted texels and their smaller copies in one array, while the picture waits to go to the graphics card.</summary>
+    internal byte[]? Levels { get; private set; }
+
     Canvas Paint()
     {
-        var canvas = painter();
+        // Painted in an earlier run, or painted now and kept for the next one.
+        var cache = KeptIn ?? PictureCache.Current;
+        var canvas = cache?.Load(key, width, height);
+        if (canvas == null)
+        {
+            canvas = painter();
+            if (cache != null) Kept = Task.Run(() => cache.Save(key, canvas));
+        }
         Coverage ??= Coverage.Of(canvas);
+        if (smallCopies) Levels = MipChain.Of(canvas);
         return canvas;
     }
 
@@ -88,6 +110,7 @@ public sealed class Sprite
         lock (painter)
         {
             pixels = null;
+            Levels = null;
             painting = 0;
         }
     }

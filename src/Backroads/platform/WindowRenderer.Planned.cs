@@ -16,6 +16,8 @@ internal sealed partial class WindowRenderer
     readonly List<PlannedItem?> planned = new();
     readonly List<CoverPlan.Piece> solidPieces = new(), blendedPieces = new();
     readonly Dictionary<uint, bool> smoothed = new();
+    // Textures uploaded without smaller copies.
+    readonly HashSet<uint> withoutCopies = new();
 
     /// <summary>A picture drawn through the frame's plan: its texture, tint, and how many texels fall on a pixel.</summary>
     sealed record PlannedItem(int Index, Texture2D Texture, RColor Tint, double TexelsPerPixel, MeshRenderer? Ground = null);
@@ -32,7 +34,10 @@ internal sealed partial class WindowRenderer
         bool mip = texelsPerPixel > SharpUpTo;
         if (smoothed.TryGetValue(tex.Id, out bool now) && now == mip) return;
         Rlgl.DrawRenderBatchActive();
-        Raylib.SetTextureFilter(tex, mip ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        // A picture uploaded without smaller copies drawn well below its size after all (a small window).
+        if (mip && withoutCopies.Remove(tex.Id)) Raylib.GenTextureMipmaps(ref tex);
+        if (!withoutCopies.Contains(tex.Id)) tex.Mipmaps = Math.Max(tex.Mipmaps, MipChain.Levels(tex.Width, tex.Height));
+        Raylib.SetTextureFilter(tex, mip && tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         smoothed[tex.Id] = mip;
     }
 

@@ -25,6 +25,7 @@ internal sealed partial class WindowRenderer : IDisposable
         textures = new TextureCache<Texture2D>(TextureBudget, Upload, tex =>
         {
             smoothed.Remove(tex.Id);
+            withoutCopies.Remove(tex.Id);
             Raylib.UnloadTexture(tex);
         });
         LoadFont();
@@ -213,32 +214,37 @@ internal sealed partial class WindowRenderer : IDisposable
 
     Texture2D? TextureOf(Sprite sprite) => textures.Get(sprite);
 
-    static Texture2D Upload(Sprite sprite)
+    Texture2D Upload(Sprite sprite)
     {
         var canvas = sprite.Pixels;
-        var handle = GCHandle.Alloc(canvas.Pixels, GCHandleType.Pinned);
+        // The smaller copies come made by the painter's worker; a picture without them reads its own texels only.
+        var levels = sprite.Levels;
+        int count = levels != null ? MipChain.Levels(canvas.Width, canvas.Height) : 1;
+        var handle = GCHandle.Alloc(levels ?? canvas.Pixels, GCHandleType.Pinned);
         Texture2D tex;
         try
         {
-            var image = new Raylib_cs.Image
-            {
-                Width = canvas.Width,
-                Height = canvas.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
             unsafe
             {
-                image.Data = (void*)handle.AddrOfPinnedObject();
+                uint id = Rlgl.LoadTexture((void*)handle.AddrOfPinnedObject(), canvas.Width, canvas.Height, PixelFormat.UncompressedR8G8B8A8, count);
+                tex = new Texture2D { Id = id, Width = canvas.Width, Height = canvas.Height, Mipmaps = count, Format = PixelFormat.UncompressedR8G8B8A8 };
             }
-            tex = Raylib.LoadTextureFromImage(image);
         }
         finally
         {
             handle.Free();
         }
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        if (count > 1)
+        {
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            smoothed[tex.Id] = true;
+        }
+        else
+        {
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            smoothed[tex.Id] = false;
+            withoutCopies.Add(tex.Id);
+        }
         Raylib.SetTextureWrap(tex, sprite.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return tex;
     }

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Backroads.Platform;
+
+namespace Backroads.Tests.Platform;
+
+public class PictureCacheTests : IDisposable
+{
+    readonly DirectoryInfo root = Directory.CreateTempSubdirectory("backroads-pictures-");
+
+    public void Dispose() => root.Delete(recursive: true);
+
+    static Canvas Painted()
+    {
+        var c = new Canvas(40, 30);
+        c.FillCircle(20, 15, 12, Rgba.Rgb(0x3C8DE0));
+        c.FillRoundedRect(2, 2, 10, 6, 2, Rgba.White.WithAlpha(0.5f));
+        return c;
+    }
+
+    [Fact]
+    public void APictureComesBackAsItWasPainted()
+    {
+        var cache = new PictureCache(root.FullName, "build1");
+        Assert.Null(cache.Load("menu-logo", 40, 30));
+        cache.Save("menu-logo", Painted());
+        Assert.Equal(Painted().Pixels, cache.Load("menu-logo", 40, 30)!.Pixels);
+        // Another size is another picture.
+        Assert.Null(cache.Load("menu-logo", 40, 31));
+    }
+
+    [Theory]
+    // Cut short, a byte of the texels changed, the check changed, something after the end.
+    [InlineData("cut")]
+    [InlineData("texel")]
+    [InlineData("check")]
+    [InlineData("tail")]
+    public async Task ADamagedPictureIsNeverShownAndIsPaintedAgain(string damage)
+    {
+        var cache = new PictureCache(root.FullName, "build1");
+        cache.Save("far0", Painted());
+        var file = Directory.GetFiles(Path.Combine(root.FullName, "build1")).Single();
+        var bytes = File.ReadAllBytes(file);
+        switch (damage)
+        {
+            case "cut": bytes = bytes[..(bytes.Length / 2)]; break;
+            case "check": bytes[18] ^= 0x40; break;
+            case "tail": bytes = [.. bytes, 1, 2, 3]; break;
+            default:
+                // Change one texel and pack the file again with a good size, so only the check can tell.
+                var damaged = Painted();
+                damaged.SetPixel(7, 9, Rgba.Black);
+                new PictureCache(root.FullName, "build1").Save("other", damaged);
+                var other = Directory.GetFiles(Path.Combine(root.FullName, "build1")).Single(f => f != file);
+                var packed = File.ReadAllBytes(other);
+                bytes = [.. packed[..16], .. bytes[16..24], .. packed[24..]];
+                File.Delete(other);
+                break;
+        }
+        File.WriteAllBytes(file, bytes);
+        Assert.Null(cache.Load("far0", 40, 30));
+        Assert.False(File.Exists(file), "the damaged file stays");
+
+        // A sprite through the cache paints the picture again and keeps the good one.
+        int paints = 0;
+        var sprite = new Sprite("far0", 40, 30, 1, Vector2.Zero, () => { paints++; return Painted(); }) { KeptIn = cache };
+        Assert.Equal(Painted().Pixels, sprite.Pixels.Pixels);
+        Assert.Equal(1, paints);
+        await sprite.Kept!;
+        Assert.Equal(Painted().Pixels, cache.Load("far0", 40, 30)!.Pixels);
+    }
+
+    [Fact]
+    public void APictureComesFromTheCacheWithoutPainting()
+    {
+        var cache = new PictureCache(root.FullName, "build1");
+        cache.Save("logo", Painted());
+        var sprite = new Sprite("logo", 40, 30, 1, Vector2.Zero, () => throw new InvalidOperationException("painted")) { KeptIn = cache };
+        Assert.Equal(Painted().Pixels, sprite.Pixels.Pixels);
+        Assert.NotNull(sprite.Coverage);
+    }
+
+    [Fact]
+    public async Task ACacheThatCannotBeWrittenIsNotUsed()
+    {
+        // Where the folder should be there is a file, so nothing can be written under it.
+        string blocked = Path.Combine(root.FullName, "blocked");
+        File.WriteAllText(blocked, "not a folder");
+        var cache = new PictureCache(blocked, "build1");
+        cache.Save("crate", Painted());
+        Assert.Null(cache.Load("crate", 40, 30));
+        int paints = 0;
+        var sprite = new Sprite("crate", 40, 30, 1, Vector2.Zero, () => { paints++; return Painted(); }) { KeptIn = cache };
+        Assert.Equal(Painted().Pixels, sprite.Pixels.Pixels);
+        Assert.Equal(1, paints);
+        await sprite.Kept!;
+        Assert.Equal("not a folder", File.ReadAllText(blocked));
+    }
+
+    [Fact]
+    public void ANewBuildPaintsAfreshAndTheOldBuildsPicturesGo()
+    {
+        new PictureCache(root.FullName, "build1").Save("crate", Painted());
+        var next = new PictureCache(root.FullName, "build2");
+        Assert.Null(next.Load("crate", 40, 30));
+        Assert.False(Directory.Exists(Path.Combine(root.FullName, "build1")));
+    }
+}
