@@ -63,6 +63,16 @@ public static class Game
             }
         }
 
+        // The best runs and replays live beside the settings, and in memory where the settings do.
+        var records = dataDir == null || inUse ? Records.Records.InMemory(errors) : Records.Records.Open(dataDir, errors);
+        records.levelFolder = options.levels;
+        // A replay that cannot be shown is refused before a window or the sound opens, so its line is the only one.
+        if (options.replay != null && !inUse && ReplayScene.Choose(records, options.replay) is string refused)
+        {
+            errors.WriteLine($"backroads: replay {options.replay} {refused}");
+            return 2;
+        }
+
         IHost host;
         WindowHost? window = null;
         if (options.headless)
@@ -93,21 +103,9 @@ public static class Game
         if (window != null) Core.Preferences.RestoreWindow(window);
         Core.Preferences.ApplyAll();
         GameScenes.Register(engine, options.levels);
-        // The best runs and replays live beside the settings, and in memory where the settings do.
-        var records = dataDir == null || inUse ? Records.Records.InMemory(errors) : Records.Records.Open(dataDir, errors);
-        records.levelFolder = options.levels;
         Records.Records.Attach(engine, records);
         string first = options.level is int n ? GameScenes.LevelSceneName(n) : GameScenes.First;
-        if (options.replay != null && !inUse)
-        {
-            if (ReplayScene.Choose(records, options.replay) is string refused)
-            {
-                errors.WriteLine($"backroads: replay {options.replay} {refused}");
-                window?.Dispose();
-                return 2;
-            }
-            first = ReplayScene.Name;
-        }
+        if (options.replay != null && !inUse) first = ReplayScene.Name;
         if (inUse)
         {
             engine.RegisterScene(DataInUseScene.Name, DataInUseScene.Builder(dataDir!));

@@ -65,16 +65,7 @@ public static class Generator
     {
         course = new Course(design.Start);
         design.Lay(course);
-        // A level that came out short of its length runs on over the episode's own ground.
-        while (course.X < design.Length - 30)
-        {
-            switch (design.Look)
-            {
-                case Look.Village: course.Hills(1, 2.5f, 40).Flat(15); break;
-                case Look.Desert: course.Dunes(1, 5, 48).Flat(10); break;
-                default: course.Hills(1, 4, 44).Flat(15); break;
-            }
-        }
+        RunOn(course, design);
         // The finish stands on a short level stretch after the last of the course.
         course.Flat(12);
         float finish = course.X - 4;
@@ -95,6 +86,37 @@ public static class Generator
         level.platforms.AddRange(course.platforms);
         level.draggables.AddRange(course.draggables);
         return level;
+    }
+
+    /// <summary>
+    /// A level that came out short of its length runs on over the episode's own ground. The
+    /// ground is drawn from the level's own number, so that no two levels end on the same row of
+    /// bumps: hills or dunes of their own sizes, the land rising and falling between them.
+    /// </summary>
+    static void RunOn(Course course, Design design)
+    {
+        float from = course.X;
+        var draw = new Random(design.Number);
+        float Between(float lo, float hi) => lo + (float)draw.NextDouble() * (hi - lo);
+        float baseY = course.Y;
+        for (int k = 0; course.X < design.Length - 30; k++)
+        {
+            // Now and then a table top, for a jump on the way home.
+            if (k % 3 == 2 && design.Look != Look.Desert)
+            {
+                course.Flat(10).TableTop(Between(1.4f, 2.4f), 18, Between(10, 16)).Flat(10);
+                continue;
+            }
+            switch (design.Look)
+            {
+                case Look.Village: course.Hills(1, Between(1.2f, 3.5f), Between(30, 56)).Flat(Between(6, 22)); break;
+                case Look.Desert: course.Dunes(1, Between(3, 6.5f), Between(38, 62), Between(-1, 1)).Flat(Between(4, 14)); break;
+                default: course.Hills(1, Between(2.5f, 6), Between(36, 60)).Flat(Between(6, 20)); break;
+            }
+            // The lie of the land wanders a few metres either way of where the run-on began.
+            if (course.X < design.Length - 60) course.Knot(baseY + Between(-5, 5), 10);
+        }
+        if (course.X > from) course.log.Add($"{course.X - from:0} m run on");
     }
 
     /// <summary>Writes a level file, checking first that the reader takes it.</summary>

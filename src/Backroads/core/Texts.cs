@@ -130,6 +130,7 @@ public static class Texts
     public static readonly LocalisedText BestRun            = Add("bestrun");
     public static readonly LocalisedText LastRun            = Add("lastrun");
     public static readonly LocalisedText NoRun              = Add("norun");
+    public static readonly LocalisedText LevelWord          = Add("level");
     public static readonly LocalisedText StuntLost          = Add("stuntlost");
     public static readonly LocalisedText HouseAdKind        = Add("houseadkind");
     public static readonly LocalisedText HouseAdBanner      = Add("houseadbanner");

@@ -18,8 +18,11 @@ public sealed class LevelBests : Behaviour
     public Text chooserTitle = null!;
     public Button bestButton = null!;
     public Button lastButton = null!;
+    /// <summary>Each choice's name and, under it, its run's time.</summary>
     public Text bestText = null!;
     public Text lastText = null!;
+    public Text bestTime = null!;
+    public Text lastTime = null!;
 
     Records records = null!;
     int level;
@@ -58,16 +61,17 @@ public sealed class LevelBests : Behaviour
         levelData = records.LevelAsPlayed(n, out _);
         best = levelData == null ? null : records.LoadReplay(n, ReplayKind.Best, levelData.fileHash);
         last = levelData == null ? null : records.LoadReplay(n, ReplayKind.Last, levelData.fileHash);
-        chooserTitle.text = Texts.Replay + " \u00B7 " + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Offer(bestButton, bestText, Texts.BestRun, best);
-        Offer(lastButton, lastText, Texts.LastRun, last);
+        chooserTitle.text = Texts.Replay + " \u00B7 " + RecordsText.Level(n);
+        Offer(bestButton, bestText, bestTime, Texts.BestRun, best);
+        Offer(lastButton, lastText, lastTime, Texts.LastRun, last);
         chooser.SetActive(true);
     }
 
-    static void Offer(Button button, Text text, string title, Replay? replay)
+    static void Offer(Button button, Text name, Text time, string title, Replay? replay)
     {
         button.interactable = replay != null;
-        text.text = title + "\n" + (replay != null ? RecordsText.Time(replay.TimeMs) : Texts.NoRun.Value);
+        name.text = title;
+        time.text = replay != null ? RecordsText.Time(replay.TimeMs) : Texts.NoRun.Value;
     }
 
     public void WatchBest() => Watch(best, ReplayKind.Best);

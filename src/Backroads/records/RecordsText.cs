@@ -12,4 +12,7 @@ public static class RecordsText
         int hundredths = ms / 10;
         return string.Create(CultureInfo.InvariantCulture, $"{hundredths / 6000}:{hundredths / 100 % 60:00}.{hundredths % 100:00}");
     }
+
+    /// <summary>"Level 5" in the player's language.</summary>
+    public static string Level(int level) => Core.Texts.LevelWord + " " + level.ToString(CultureInfo.InvariantCulture);
 }

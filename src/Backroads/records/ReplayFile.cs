@@ -1,13 +1,14 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Numerics;
+using Backroads.Platform;
 
 namespace Backroads.Records;
 
 /// <summary>
 /// The replay file: a fixed header (mark, format version, level number and the level file's
 /// hash) in the clear, so a file for another game version or level is told apart before anything
-/// is unpacked; then the run, compressed; then a CRC-32 of everything before it.
+/// is unpacked; then the run, compressed; then a CRC-32 of everything before it (the one PNG uses).
 /// The run is stored a channel at a time (body x, body y, ...), each value quantised (millimetres,
 /// hundredths of a degree) and written as its difference from a straight-line guess from the two
 /// before, zig-zag varint coded: a smooth motion is mostly ones and zeros, which compress to little.
@@ -84,7 +85,7 @@ public static class ReplayFile
         levelHash.CopyTo(file.AsSpan(14));
         BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(14 + HashBytes), (int)packed.Length);
         packed.GetBuffer().AsSpan(0, (int)packed.Length).CopyTo(file.AsSpan(HeaderBytes));
-        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(file.Length - 4), Crc32.Of(file.AsSpan(0, file.Length - 4)));
+        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(file.Length - 4), Png.Crc32(file.AsSpan(0, file.Length - 4)));
         return file;
     }
 
@@ -118,7 +119,7 @@ public static class ReplayFile
             problem = $"is damaged: larger than {MaxFileBytes >> 20} MiB";
             return false;
         }
-        if (Crc32.Of(file[..^4]) != BinaryPrimitives.ReadUInt32LittleEndian(file[^4..]))
+        if (Png.Crc32(file[..^4]) != BinaryPrimitives.ReadUInt32LittleEndian(file[^4..]))
         {
             problem = "is damaged: its checksum does not match";
             return false;
@@ -400,30 +401,5 @@ internal static class Varint
             if (b < 0x80) return true;
         }
         return false;
-    }
-}
-
-/// <summary>CRC-32 as zip and PNG use it.</summary>
-internal static class Crc32
-{
-    static readonly uint[] Table = MakeTable();
-
-    static uint[] MakeTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
-    }
-
-    public static uint Of(ReadOnlySpan<byte> data)
-    {
-        uint c = 0xFFFFFFFFu;
-        foreach (var b in data) c = Table[(c ^ b) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFFu;
     }
 }

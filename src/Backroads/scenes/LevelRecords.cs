@@ -3,7 +3,6 @@ using Backroads.Core;
 using Backroads.Platform;
 using Backroads.Play;
 using Backroads.Records;
-using Backroads.Vehicle;
 using Backroads.World;
 
 namespace Backroads.Scenes;
@@ -69,7 +68,8 @@ public static class LevelRecords
             keeper.Ended(run, outcome);
             if (keeper.Win is not { } win) return;
             Show(lines[0], lines[1], Texts.RunTime + " " + RecordsText.Time(keeper.TimeMs), win.NewBestTime, RecordsText.Time(win.BestTime.Value));
-            Show(lines[2], lines[3], Texts.RunScore + " " + Decimal(keeper.Score), win.NewBestScore, Decimal(win.BestScore.Value));
+            // No points are nothing to cheer, even on a first win.
+            Show(lines[2], lines[3], Texts.RunScore + " " + Decimal(keeper.Score), win.NewBestScore && keeper.Score > 0, Decimal(win.BestScore.Value));
             watch.interactable = keeper.HasFile;
         };
     }

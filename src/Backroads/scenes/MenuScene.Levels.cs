@@ -109,21 +109,23 @@ public static partial class MenuScene
     {
         var shade = UiBuild.Rect(canvas, "ReplayChoice").Fill();
         UiBuild.Box(shade, new Color(0.02f, 0.03f, 0.06f, 0.6f));
-        var card = UiBuild.At(shade.gameObject, "Card", 0.5f, 0.5f, 0, 0, 960, 470);
+        var card = UiBuild.At(shade.gameObject, "Card", 0.5f, 0.5f, 0, 0, 1060, 480);
         Frame(card);
-        bests.chooserTitle = UiBuild.Label(UiBuild.At(card.gameObject, "Title", 0.5f, 1, 0, -70, 700, 90), "", 60, White);
-        (bests.bestButton, bests.bestText) = ChoiceButton(card.gameObject, "BestButton", -225, b, bests.WatchBest);
-        (bests.lastButton, bests.lastText) = ChoiceButton(card.gameObject, "LastButton", 225, b, bests.WatchLast);
+        bests.chooserTitle = UiBuild.Label(UiBuild.At(card.gameObject, "Title", 0.5f, 1, 0, -70, 760, 90), "", 60, White);
+        (bests.bestButton, bests.bestText, bests.bestTime) = ChoiceButton(card.gameObject, "BestButton", -250, b, bests.WatchBest);
+        (bests.lastButton, bests.lastText, bests.lastTime) = ChoiceButton(card.gameObject, "LastButton", 250, b, bests.WatchLast);
         var close = UiBuild.At(card.gameObject, "CloseButton", 1, 1, -26, -26, 92, 92, 1, 1);
         b.Bind(UiBuild.Button(close, MenuSprites.Round(Glyph.Close)), bests.Close, "CloseReplayChoice");
         bests.chooser = shade.gameObject;
     }
 
-    static (Button, Text) ChoiceButton(GameObject card, string name, float x, Binder b, Action watch)
+    static (Button, Text name, Text time) ChoiceButton(GameObject card, string name, float x, Binder b, Action watch)
     {
-        var rt = UiBuild.At(card, name, 0.5f, 0, x, 60, 420, 220, 0.5f, 0);
-        var button = b.Bind(UiBuild.Button(rt, MenuSprites.Face(420, 220)), watch);
-        var text = UiBuild.Label(UiBuild.Rect(rt.gameObject, "Text").Fill(14), "", 40, White);
-        return (button, text);
+        var rt = UiBuild.At(card, name, 0.5f, 0, x, 60, 470, 230, 0.5f, 0);
+        var button = b.Bind(UiBuild.Button(rt, MenuSprites.Face(470, 230)), watch);
+        // Two labels, so each line stands centred on the face.
+        var title = UiBuild.Label(UiBuild.At(rt.gameObject, "Text", 0.5f, 0.5f, 0, 40, 430, 60), "", 42, White);
+        var time = UiBuild.Label(UiBuild.At(rt.gameObject, "Time", 0.5f, 0.5f, 0, -28, 430, 70), "", 56, White);
+        return (button, title, time);
     }
 }

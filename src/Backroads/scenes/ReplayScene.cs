@@ -1,7 +1,6 @@
 using Backroads.Art;
 using Backroads.Core;
 using Backroads.Platform;
-using Backroads.Play;
 using Backroads.Records;
 using Backroads.Vehicle;
 using Backroads.World;
@@ -94,17 +93,18 @@ public static class ReplayScene
 
     static void BuildControls(GameObject canvas, ReplayPlayer player, ReplayView view, Replay replay)
     {
-        // What is being shown, where the level's pause button stands, and leaving beside it.
-        var badge = UiBuild.At(canvas, "ReplayBadge", 1, 1, -170, -30, 560, 110, 1, 1);
+        // Leaving where the level's pause button stands, and what is being shown under it, clear of
+        // the score box however narrow the window.
+        var badge = UiBuild.At(canvas, "ReplayBadge", 1, 1, -36, -150, 480, 110, 1, 1);
         HudSprites.PanelOn(badge);
         var kind = view.Kind switch
         {
             ReplayKind.Best => Texts.BestRun.Value,
             ReplayKind.Last => Texts.LastRun.Value,
-            _ => LevelNumber(replay.level),
+            _ => RecordsText.Level(replay.level),
         };
-        UiBuild.Label(UiBuild.At(badge.gameObject, "Title", 0.5f, 1, 0, -12, 520, 50, 0.5f, 1), Texts.Replay.Value.ToUpperInvariant(), 40, Gold);
-        UiBuild.Label(UiBuild.At(badge.gameObject, "Run", 0.5f, 0, 0, 10, 520, 46, 0.5f, 0), kind + " \u00B7 " + RecordsText.Time(replay.TimeMs), 34, LevelHud.Ink);
+        UiBuild.Label(UiBuild.At(badge.gameObject, "Title", 0.5f, 1, 0, -12, 440, 50, 0.5f, 1), Texts.Replay.Value.ToUpperInvariant(), 40, Gold);
+        UiBuild.Label(UiBuild.At(badge.gameObject, "Run", 0.5f, 0, 0, 10, 440, 46, 0.5f, 0), kind + " \u00B7 " + RecordsText.Time(replay.TimeMs), 34, LevelHud.Ink);
         var leave = Control(canvas, "LeaveButton", 1, 1, -36, -30, 110, 110, "\u2715", 1, 1);
         leave.onClick.AddListener(player.Leave);
 
@@ -131,8 +131,6 @@ public static class ReplayScene
         player.speedOn = Gold;
         player.speedOff = Dim;
     }
-
-    static string LevelNumber(int level) => level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     static string SpeedText(float speed) => (speed == 0.5f ? "\u00BD" : speed.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "\u00D7";
 

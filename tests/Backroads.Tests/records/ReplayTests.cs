@@ -170,7 +170,7 @@ public class ReplayTests
     {
         var copy = f.ToArray();
         copy[at] = value;
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(copy.AsSpan(copy.Length - 4), Crc32.Of(copy.AsSpan(0, copy.Length - 4)));
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(copy.AsSpan(copy.Length - 4), Png.Crc32(copy.AsSpan(0, copy.Length - 4)));
         return copy;
     }
 
