@@ -10,9 +10,11 @@ Ratios are the game's figure over the peer's in the same round; the summary give
 each over the rounds, with the load average beside each round, because on a shared machine only
 ratios from one interleaved run mean anything. Each --variant runs every scene once more a round with
 those environment variables set (for instance a driver setting), named NAME in the table; a BENCH=PATH
-among them runs another build of the benchmark (say, the commit before a change) instead.
+among them runs another build of the benchmark (say, the commit before a change) instead, and
+BACKROADS_CACHE_DIR=fresh gives every run an empty picture cache (a first launch; otherwise the
+runs read the pictures the first one painted, as later launches do).
 """
-import argparse, os, re, shutil, statistics, subprocess, sys, time
+import argparse, os, re, shutil, statistics, subprocess, sys, tempfile, time
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 ROOT = os.path.dirname(HERE)
@@ -37,8 +39,12 @@ def run_peer(size, work):
 def run_game(scene, size, frames, work, extra_env, dll):
     swaps, samples = os.path.join(work, "game.swap"), os.path.join(work, "game.samples")
     for attempt in range(3):
+        env = dict(os.environ, **extra_env)
+        if env.get("BACKROADS_CACHE_DIR") == "fresh":
+            # An empty picture cache each run: the very first launch.
+            env["BACKROADS_CACHE_DIR"] = tempfile.mkdtemp(dir=work)
         t0 = time.time_ns()
-        env = dict(os.environ, T0=str(t0), **extra_env)
+        env["T0"] = str(t0)
         game = subprocess.Popen(["dotnet", dll, "window", str(frames), scene, "--size", size, "--swaps", swaps, "--frames-only"],
                                 env=env, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
         subprocess.run([sys.executable, os.path.join(PEER, "sampler.py"), str(game.pid), samples, str(t0)], check=True)
@@ -110,14 +116,14 @@ def main():
                   f"p99 {fmt(g['p99'])} ms ({g['p99'] / peer['p99']:.2f}x), peak {g['hwm_MiB']:.0f} MiB, "
                   f"first frame {g.get('first_swap_ms', 0):.0f} ms", flush=True)
     print(f"\nmedians over {a.rounds} rounds at {a.size}; (x) = median of the game's figure over the peer's in the same round")
-    print(f"{'':<22}{'cpu ms/frame':>20}{'frame median ms':>20}{'p99 ms':>18}{'cores':>8}{'peak MiB':>10}")
+    print(f"{'':<22}{'cpu ms/frame':>20}{'frame median ms':>20}{'p99 ms':>18}{'cores':>8}{'peak MiB':>10}{'first ms':>10}")
     for scene, rs in rows.items():
-        med = {k: statistics.median(x[k] for x in rs) for k in FIGURES[:5]}
+        med = {k: statistics.median(x[k] for x in rs) for k in FIGURES if all(k in x for x in rs)}
         cells = []
         for k, width in (("cpu_ms_per_frame", 20), ("frame_ms_median", 20), ("p99", 18)):
             ratio = f" ({statistics.median(x[k] for x in ratios[scene]):.2f}x)" if scene in ratios else ""
             cells.append(f"{fmt(med[k]) + ratio:>{width}}")
-        print(f"{scene:<22}{''.join(cells)}{med['cores_busy']:>8.2f}{med['hwm_MiB']:>10.0f}")
+        print(f"{scene:<22}{''.join(cells)}{med['cores_busy']:>8.2f}{med['hwm_MiB']:>10.0f}{med.get('first_swap_ms', 0):>10.0f}")
 
 
 if __name__ == "__main__":

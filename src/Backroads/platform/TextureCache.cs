@@ -42,6 +42,20 @@ public sealed class TextureCache<T> where T : struct
 
     public bool Contains(Sprite s) => entries.ContainsKey(s);
 
+    /// <summary>
+    /// Bytes of painted pixels let go since <see cref="TakeReleased"/> last asked: large arrays the
+    /// collector only reclaims in a full collection, which a frame's small garbage seldom brings.
+    /// </summary>
+    public long Released { get; private set; }
+
+    /// <summary>The bytes let go so far, counting afresh from now.</summary>
+    public long TakeReleased()
+    {
+        long r = Released;
+        Released = 0;
+        return r;
+    }
+
     /// <summary>Called before each frame is drawn.</summary>
     public void BeginFrame() => frame++;
 
@@ -74,6 +88,7 @@ public sealed class TextureCache<T> where T : struct
         e = new Entry(upload(s), bytes) { lastUsed = frame };
         entries[s] = e;
         Bytes += bytes;
+        Released += (long)s.width * s.height * 4;
         s.ReleasePixels();
         return e.handle;
     }

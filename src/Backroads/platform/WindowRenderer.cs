@@ -61,10 +61,27 @@ internal sealed partial class WindowRenderer : IDisposable
 
     public void ScreenshotAfterFrame(string path) => screenshotPath = path;
 
+    /// <summary>Once this many bytes of painted pixels are on the card and let go, they are collected.</summary>
+    const long ReclaimAfter = 16L << 20;
+
+    /// <summary>
+    /// A scene's pictures, once uploaded, leave their painted pixels behind as large arrays that
+    /// only a full collection reclaims; left to chance the process stays tens of MiB larger. A
+    /// scene's batch of them is collected and given back to the system as soon as it is uploaded.
+    /// </summary>
+    void ReclaimPictures()
+    {
+        if (textures.Released < ReclaimAfter) return;
+        textures.TakeReleased();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+    }
+
     public void Render(Engine e)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         textures.BeginFrame();
+        ReclaimPictures();
         Raylib.BeginDrawing();
         var cam = Camera.Main;
         if (cam != null) PlanWorld(e, cam, w, h);

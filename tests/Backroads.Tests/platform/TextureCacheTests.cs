@@ -62,6 +62,18 @@ public class TextureCacheTests
     }
 
     [Fact]
+    public void ThePixelsLetGoAreCountedOnlyForPicturesNewlyUploaded()
+    {
+        var cache = new Card().Cache(pictures: 3);
+        Sprite a = Painted("a"), b = Painted("b");
+        Frame(cache, a, b);
+        Frame(cache, a, b); // already on the card: nothing more let go
+        Assert.Equal(2 * 64 * 48 * 4, cache.TakeReleased());
+        Assert.Equal(0, cache.Released);
+        Assert.False(a.IsReady || b.IsReady, "the painted pixels stay after upload");
+    }
+
+    [Fact]
     public void LastingPicturesGoOnlyWhenNothingElseIsLeftToSendAway()
     {
         var card = new Card();
