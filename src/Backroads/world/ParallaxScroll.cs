@@ -23,6 +23,17 @@ public sealed class ParallaxScroll : Behaviour
     /// <summary>Centre to centre, the two copies of a layer stand this far apart.</summary>
     public const float CopySpacing = 41.46f;
 
+    /// <summary>How far the layers may drift from the car up or down, in metres.</summary>
+    public const float MaxDrift = 1.5f;
+
+    /// <summary>
+    /// The layers rise and fall with the car at five sixths of its height (y / 1.2), so they drift
+    /// slowly against it. Within 9 m of the start that is all (the view is about 10 m tall); beyond, on deep descents and high
+    /// climbs, they follow the car one for one, so the land behind never slides off the screen and
+    /// bares the flat foot of its picture.
+    /// </summary>
+    public static float Drift(float carY) => Math.Clamp(carY / 1.2f - carY, -MaxDrift, MaxDrift);
+
     protected internal override void Start()
     {
         // A replay gives its own target; in play it is the car.
@@ -38,7 +49,7 @@ public sealed class ParallaxScroll : Behaviour
             var offset = new Vector2(backgroundsOffset[i], 0);
             backgrounds1[i].textureOffset = offset;
             backgrounds2[i].textureOffset = offset;
-            float y = car.Y / 1.2f + 9.5f - 4 * i;
+            float y = car.Y + Drift(car.Y) + 9.5f - 4 * i;
             backgrounds1Pos[i] = new Vector3(car.X + 6 + 20.73f, y, backgrounds1[i].transform.z);
             backgrounds2Pos[i] = new Vector3(car.X + 6 - 20.73f, y, backgrounds2[i].transform.z);
             backgrounds1[i].transform.Position = new Vector2(backgrounds1Pos[i].X, backgrounds1Pos[i].Y);

@@ -64,7 +64,7 @@ public class ParallaxTests
     }
 
     [Fact]
-    public void ACarTwelveUpLiftsEveryLayerByTen()
+    public void ACarSixUpLiftsEveryLayerByFive()
     {
         var (world, scroll, car) = Layers(0, 0.01f, 0.02f);
         using (world)
@@ -72,10 +72,26 @@ public class ParallaxTests
             car.transform.Position = new Vector2(0, 0);
             world.Frames(2);
             var low = scroll.backgrounds1.Select(b => b.transform.Position.Y).ToArray();
-            car.transform.Position = new Vector2(0, 12);
+            car.transform.Position = new Vector2(0, 6);
             world.Frames(2);
-            for (int i = 0; i < 3; i++) Assert.Equal(low[i] + 10, scroll.backgrounds1[i].transform.Position.Y, 1e-4f);
+            for (int i = 0; i < 3; i++) Assert.Equal(low[i] + 5, scroll.backgrounds1[i].transform.Position.Y, 1e-4f);
             Assert.All(scroll.backgroundsOffset.Take(3), o => Assert.Equal(0, o));
+        }
+    }
+
+    [Theory]
+    [InlineData(-9, -7.5f)]
+    [InlineData(9, 7.5f)]
+    [InlineData(-87, -85.5f)]
+    [InlineData(70, 68.5f)]
+    public void FarFromTheStartTheLayersStopDriftingAndFollowTheCar(float carY, float layer0Y)
+    {
+        var (world, scroll, car) = Layers(0, 0.01f, 0.02f);
+        using (world)
+        {
+            car.transform.Position = new Vector2(0, carY);
+            world.Frames(2);
+            for (int i = 0; i < 3; i++) Assert.Equal(layer0Y + 9.5f - 4 * i, scroll.backgrounds1[i].transform.Position.Y, 1e-3f);
         }
     }
 
