@@ -248,7 +248,11 @@ public static class LevelScene
             zone.AddComponent<LiftTrigger>().liftManager = lift;
             Marking(zone, data.zones[z]);
         }
-        Sign(scene, level, "LiftSign" + index, data.x - 5f, WorldSprites.LiftSign());
+        // A lift in a row rests on the top of the one before: the sign before the first does for
+        // all, and one of its own would stand in the pit below.
+        float signX = data.x - 5f;
+        if (!level.lifts.Any(l => l != data && signX >= l.x - 0.5f && signX <= l.x + l.width + 0.5f))
+            Sign(scene, level, "LiftSign" + index, signX, WorldSprites.LiftSign());
     }
 
     // ---- platforms ----

@@ -229,5 +229,19 @@ public class MachineryTests
         Assert.NotNull(manager.GetComponentInChildren<LiftTrigger>());
     }
 
+    [Fact]
+    public void OnlyTheFirstLiftOfARowHasASign()
+    {
+        var level = FixtureLevel.Load();
+        LiftData Lift(float x, float y) => new() { x = x, y = y, width = 6, maxPos = 3, zones = [new BoxData { x = 3, y = 0.9f, width = 2, height = 1.6f }] };
+        // A lone lift, then a row of three each resting where the one before stops.
+        level.lifts.AddRange([Lift(60, 0), Lift(150, 0), Lift(156.1f, 3), Lift(162.2f, 6)]);
+        using var w = new TestWorld();
+        // The level is built step by step as its loading goes on.
+        w.Open("Row", s => Backroads.Scenes.LevelScene.BuildWorld(s, level).ToList());
+        var signs = w.Scene.AllObjects().Where(o => o.name.StartsWith("LiftSign", StringComparison.Ordinal)).Select(o => o.transform.Position.X).Order();
+        Assert.Equal([55f, 145f], signs);
+    }
+
     static int LevelWith(Func<LevelData, bool> has) => Enumerable.Range(1, 60).First(n => has(LevelFile.Load(n)));
 }
