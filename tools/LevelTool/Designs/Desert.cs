@@ -77,7 +77,7 @@ public static class Desert
                 .FlipJump(4.5f, 29, 8).SpikedFoot(5, 7).Lie(13).Flat(35)),
         new(35, "The great mesa: the highest climbs of the desert, up in stages, and a sheer drop off the top",
             StartKind.Block, Haze, c => c
-                .Climb(10, 30).Flat(15).Climb(10, 34).Lie(23).Lift(10).Flat(70).Climb(6, 36).Lie(38).Flat(12)
+                .Flat(10).Dunes(2, 5, 46, 4).Climb(12, 33).Lie(23).Lift(10).Flat(70).Climb(6, 36).Lie(38).Flat(12)
                 .BarrelHollow(1.4f).FlipJump(5, 30, 6).LiftChain([3f, 3f]).Lie(28).Flat(12)
                 .SheerDrop(10).Flat(20).MineDip(9, 1.3f).FlipJump(5, 30, 6).Lie(11).Flat(35)),
         new(36, "Sandstorm run: fast dunes with mines in every hollow, canyons to jump and a ferry to stop on",

@@ -76,7 +76,7 @@ public static class Mountains
                 .FlipJump(5, 30, 2).Climb(10, 30).Lie(20, 22).Flat(40)),
         new(55, "The north face: the highest climb in the game, sixty-six metres up in pitches, lifts and ledges",
             StartKind.Block, High, c => c
-                .Climb(12, 30).Flat(15).Climb(12, 33).Lie(24, 24).Lift(12).Lie(46, 24).Flat(70).Climb(8, 34).Flat(15)
+                .Flat(20).Lift(8).Climb(14, 33).Lie(24, 24).Lift(12).Lie(46, 24).Flat(70).Climb(8, 34).Flat(15)
                 .LiftChain([3f, 3f, 3f]).Flat(12).Climb(6, 36).Lie(66, 24).Flat(12).FlipJump(5.5f, 31, 2)
                 .MineDip(10, 1.3f).FlipJump(5, 30, 10).Lie(50, 22).Flat(40)),
         new(56, "Storm on the ridge: a narrow ridge broken by spiked gaps, mines in its saddles, a ferry at its end",
