@@ -20,7 +20,12 @@ internal sealed partial class WindowRenderer
         return codepoints.ToArray();
     }
 
-    void LoadFont()
+    /// <summary>
+    /// The font's glyphs rasterised and packed into one picture on a worker, while the window opens
+    /// and the first scene is built: a few hundred milliseconds the first frame no longer waits.
+    /// Only the upload needs the window's thread.
+    /// </summary>
+    unsafe Font? RasteriseFont()
     {
         var codepoints = FontCodepoints();
         foreach (var path in FontCandidates())
@@ -32,15 +37,54 @@ internal sealed partial class WindowRenderer
                 errors.WriteLine($"backroads: font {path} {why}; trying the next one");
                 continue;
             }
-            var cp = codepoints;
-            font = Raylib.LoadFontEx(path, 72, cp, cp.Length);
-            if (font.GlyphCount > 0)
+            byte[] data;
+            try
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                customFont = true;
-                return;
+                data = File.ReadAllBytes(path);
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"backroads: font {path} cannot be read ({e.Message}); trying the next one");
+                continue;
+            }
+            // As the library's own loading does it, without the upload.
+            const int size = 72, padding = 4;
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* cp = codepoints)
+            {
+                glyphs = Raylib.LoadFontData(d, data.Length, size, cp, codepoints.Length, FontType.Default);
+            }
+            if (glyphs == null) continue;
+            Rectangle* recs;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, padding, 0);
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+            fontAtlas = atlas;
+            return new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = padding, Glyphs = glyphs, Recs = recs };
+        }
+        return null;
+    }
+
+    Raylib_cs.Image fontAtlas;
+
+    /// <summary>The font, put on the graphics card the first time it is wanted.</summary>
+    void EnsureFont()
+    {
+        if (fontReady) return;
+        fontReady = true;
+        if (fontWork.Result is { } made)
+        {
+            font = made;
+            font.Texture = Raylib.LoadTextureFromImage(fontAtlas);
+            Raylib.UnloadImage(fontAtlas);
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            customFont = true;
+            return;
         }
         errors.WriteLine("backroads: no TrueType font found (install fonts-dejavu-core or set BACKROADS_FONT); using the built-in font, which lacks Polish and German letters");
         font = Raylib.GetFontDefault();

@@ -14,11 +14,12 @@ internal sealed partial class WindowRenderer : IDisposable
 {
     readonly TextWriter errors;
     Font font;
-    bool customFont;
+    bool customFont, fontReady;
+    readonly Task<Font?> fontWork;
     readonly TextureCache<Texture2D> textures;
     string? screenshotPath;
 
-    /// <summary>Needs the window open: it loads the font at once.</summary>
+    /// <summary>Needs the window open; the font is made behind it.</summary>
     public WindowRenderer(TextWriter errors)
     {
         this.errors = errors;
@@ -28,7 +29,7 @@ internal sealed partial class WindowRenderer : IDisposable
             withoutCopies.Remove(tex.Id);
             Raylib.UnloadTexture(tex);
         });
-        LoadFont();
+        fontWork = Task.Run(RasteriseFont);
     }
 
     /// <summary>
@@ -81,6 +82,7 @@ internal sealed partial class WindowRenderer : IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         textures.BeginFrame();
+        EnsureFont();
         ReclaimPictures();
         Raylib.BeginDrawing();
         var cam = Camera.Main;
@@ -431,6 +433,13 @@ internal sealed partial class WindowRenderer : IDisposable
     {
         textures.Clear();
         ReleaseLabels();
+        // A window closed before its first frame: the font made for it is let go unused.
+        if (!fontReady && fontWork.Result is { } unused)
+        {
+            fontReady = customFont = true;
+            Raylib.UnloadImage(fontAtlas);
+            font = unused;
+        }
         if (customFont) Raylib.UnloadFont(font);
     }
 }
