@@ -21,12 +21,19 @@ public static class MipChain
     }
 
     /// <summary>The picture's RGBA texels followed by each smaller copy, every texel the plain average of the four it covers.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static byte[] Of(Canvas canvas)
     {
-        int w = canvas.Width, h = canvas.Height;
-        var all = new byte[Bytes(w, h)];
-        Buffer.BlockCopy(canvas.Pixels, 0, all, 0, w * h * 4);
+        var all = new byte[Bytes(canvas.Width, canvas.Height)];
+        canvas.Pixels.CopyTo(all, 0);
+        Fill(all, canvas.Width, canvas.Height);
+        return all;
+    }
+
+    /// <summary>Makes every smaller copy in place behind the picture's own texels, which <paramref name="all"/> starts with.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Fill(Span<byte> all, int w, int h)
+    {
+        if (all.Length != Bytes(w, h)) throw new ArgumentException("the block is not the size of the picture and its copies", nameof(all));
         int from = 0, to = w * h * 4, count = Levels(w, h);
         for (int level = 1; level < count; level++)
         {
@@ -47,6 +54,5 @@ public static class MipChain
             w = nw;
             h = nh;
         }
-        return all;
     }
 }

@@ -81,7 +81,7 @@ public sealed class TextureCache<T> where T : struct
                 s.Prepare();
                 return null;
             }
-            _ = s.Pixels;
+            s.PaintNow();
         }
         long bytes = BytesOf(s);
         MakeRoom(bytes);

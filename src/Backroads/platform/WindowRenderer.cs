@@ -235,23 +235,14 @@ internal sealed partial class WindowRenderer : IDisposable
 
     Texture2D Upload(Sprite sprite)
     {
-        var canvas = sprite.Pixels;
         // The smaller copies come made by the painter's worker; a picture without them reads its own texels only.
-        var levels = sprite.Levels;
-        int count = levels != null ? MipChain.Levels(canvas.Width, canvas.Height) : 1;
-        var handle = GCHandle.Alloc(levels ?? canvas.Pixels, GCHandleType.Pinned);
+        var texels = sprite.Texels;
+        int count = sprite.TexelLevels;
         Texture2D tex;
-        try
+        unsafe
         {
-            unsafe
-            {
-                uint id = Rlgl.LoadTexture((void*)handle.AddrOfPinnedObject(), canvas.Width, canvas.Height, PixelFormat.UncompressedR8G8B8A8, count);
-                tex = new Texture2D { Id = id, Width = canvas.Width, Height = canvas.Height, Mipmaps = count, Format = PixelFormat.UncompressedR8G8B8A8 };
-            }
-        }
-        finally
-        {
-            handle.Free();
+            uint id = Rlgl.LoadTexture(texels.Pointer, sprite.width, sprite.height, PixelFormat.UncompressedR8G8B8A8, count);
+            tex = new Texture2D { Id = id, Width = sprite.width, Height = sprite.height, Mipmaps = count, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
         if (count > 1)
         {
