@@ -65,14 +65,26 @@ internal sealed partial class WindowRenderer : IDisposable
     /// <summary>Once this many bytes of painted pixels are on the card and let go, they are collected.</summary>
     const long ReclaimAfter = 16L << 20;
 
+    /// <summary>A scene that has uploaded nothing for this many frames has its pictures on the card.</summary>
+    const int SettledAfter = 20;
+
+    /// <summary>Pictures a scene uploads later (a panel opened) are collected once settled if they come to this much.</summary>
+    const long SettleAfter = 2L << 20;
+
+    // A scene opened and its leavings are not yet collected.
+    bool unsettled;
+
     /// <summary>
-    /// A scene's pictures, once uploaded, leave their painted pixels behind as large arrays that
-    /// only a full collection reclaims; left to chance the process stays tens of MiB larger. A
-    /// scene's batch of them is collected and given back to the system as soon as it is uploaded.
+    /// Painting a scene's pictures and building the scene leave large arrays behind that only a
+    /// full collection reclaims; left to chance the process stays tens of MiB larger. They are
+    /// collected and the C heap given back to the system in batches while a scene uploads its
+    /// pictures, and once more when it has them all.
     /// </summary>
     void ReclaimPictures()
     {
-        if (textures.Released < ReclaimAfter) return;
+        bool settled = (unsettled || textures.Released >= SettleAfter) && textures.QuietFrames >= SettledAfter;
+        if (textures.Released < ReclaimAfter && !settled) return;
+        unsettled &= !settled;
         textures.TakeReleased();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
@@ -418,6 +430,7 @@ internal sealed partial class WindowRenderer : IDisposable
     {
         PrepareArt(scene);
         textures.SceneOpened();
+        unsettled = true;
     }
 
     public void Dispose()
