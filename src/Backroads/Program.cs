@@ -7,7 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Start.StartMarks.Mark("main");
+        StartMarks.Mark("main");
         UsableCulture.Settle();
         GameOptions options;
         try

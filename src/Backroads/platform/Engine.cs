@@ -163,7 +163,7 @@ public sealed class Engine : IDisposable
             throw;
         }
         Swap(scene);
-        if (Start.StartMarks.On) Start.StartMarks.Mark(sceneName + " built");
+        if (StartMarks.On) StartMarks.Mark(sceneName + " built");
     }
 
     void Swap(Scene next)

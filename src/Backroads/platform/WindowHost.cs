@@ -33,9 +33,9 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         if (DisplayCheck.Problem() is { } problem) throw new WindowUnavailableException(problem);
-        Start.StartMarks.Mark("window opening");
+        StartMarks.Mark("window opening");
         Raylib.InitWindow(width, height, title);
-        Start.StartMarks.Mark("window open");
+        StartMarks.Mark("window open");
         // A display that cannot be reached leaves the library without a window, and its next call crashes.
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(DisplayCheck.Refused());
         Raylib.SetWindowMinSize(320, 240);
@@ -45,7 +45,7 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
         Raylib.ClearBackground(new RColor(28, 34, 46, 255));
         Raylib.EndDrawing();
         FirstFrameShown = DateTime.UtcNow;
-        Start.StartMarks.Mark("blank frame shown");
+        StartMarks.Mark("blank frame shown");
         renderer = new WindowRenderer(errors);
         pacer = new FramePacer(Now, SleepLooking);
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Backroads.Start;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 

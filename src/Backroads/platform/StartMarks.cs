@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime;
 
-namespace Backroads.Start;
+namespace Backroads.Platform;
 
 /// <summary>
 /// Where the start-up's time goes: with BACKROADS_START_MARKS set, each mark prints the time since
