@@ -88,6 +88,17 @@ internal sealed partial class WindowRenderer : IDisposable
         EnsureFont();
         if (marks) StartMarks.Mark("font ready");
         ReclaimPictures();
+        var canvases = Ui.Canvases(e);
+        foreach (var canvas in canvases) Ui.Layout(canvas, w, h, e.FrameCount);
+        // A scene's first frame draws all its label pictures at once: before the frame, so that
+        // drawing into each does not make the software renderer finish the half-drawn screen first.
+        if (sceneFresh)
+        {
+            labelsOnly = true;
+            foreach (var canvas in canvases) DrawUiBranch(canvas.transform, 1f, e);
+            labelsOnly = false;
+        }
+        if (marks) StartMarks.Mark("labels drawn");
         Raylib.BeginDrawing();
         var cam = Camera.Main;
         if (cam != null) PlanWorld(e, cam, w, h);
@@ -97,11 +108,7 @@ internal sealed partial class WindowRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         if (cam != null) DrawWorld(w, h);
         if (marks) StartMarks.Mark("world drawn");
-        foreach (var canvas in Ui.Canvases(e))
-        {
-            Ui.Layout(canvas, w, h, e.FrameCount);
-            DrawUiBranch(canvas.transform, 1f, e);
-        }
+        foreach (var canvas in canvases) DrawUiBranch(canvas.transform, 1f, e);
         DrawFocus(e);
         EndLabelFrame();
         if (marks) StartMarks.Mark("interface drawn");
@@ -114,10 +121,12 @@ internal sealed partial class WindowRenderer : IDisposable
             screenshotPath = null;
         }
         Raylib.EndDrawing();
+        sceneFresh = false;
         if (marks) StartMarks.Mark("frame shown");
     }
 
     int markedFrames;
+    bool sceneFresh;
 
     readonly List<(int order, int seq, Component part)> drawList = new();
     static readonly Comparison<(int order, int seq, Component part)> ByOrder =
@@ -435,6 +444,7 @@ internal sealed partial class WindowRenderer : IDisposable
     /// <summary>A new scene starts painting its pictures and sends away what the last ones drew.</summary>
     public void SceneOpened(Scene scene)
     {
+        sceneFresh = true;
         PrepareArt(scene);
         textures.SceneOpened();
     }
