@@ -12,22 +12,25 @@ public static class MipChain
 {
     public static int Levels(int width, int height) => 1 + (int)Math.Log2(Math.Max(width, height));
 
-    /// <summary>Every level's size in bytes added up (four bytes a texel).</summary>
-    public static long Bytes(int width, int height)
+    /// <summary>Every level's size in bytes added up (four bytes a texel unless told).</summary>
+    public static long Bytes(int width, int height, int channels = 4)
     {
         long total = 0;
-        for (int i = 0; i < Levels(width, height); i++) total += (long)Math.Max(1, width >> i) * Math.Max(1, height >> i) * 4;
+        for (int i = 0; i < Levels(width, height); i++) total += (long)Math.Max(1, width >> i) * Math.Max(1, height >> i) * channels;
         return total;
     }
 
     /// <summary>The picture's RGBA texels followed by each smaller copy, every texel the plain average of the four it covers.</summary>
+    public static byte[] Of(Canvas canvas) => Of(canvas.Pixels, canvas.Width, canvas.Height, 4);
+
+    /// <summary>Texels of <paramref name="channels"/> bytes each (two for the font's grey and cover) followed by each smaller copy.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static byte[] Of(Canvas canvas)
+    public static byte[] Of(byte[] texels, int width, int height, int channels)
     {
-        int w = canvas.Width, h = canvas.Height;
-        var all = new byte[Bytes(w, h)];
-        Buffer.BlockCopy(canvas.Pixels, 0, all, 0, w * h * 4);
-        int from = 0, to = w * h * 4, count = Levels(w, h);
+        int w = width, h = height;
+        var all = new byte[Bytes(w, h, channels)];
+        Buffer.BlockCopy(texels, 0, all, 0, w * h * channels);
+        int from = 0, to = w * h * channels, count = Levels(w, h);
         for (int level = 1; level < count; level++)
         {
             int nw = Math.Max(1, w >> 1), nh = Math.Max(1, h >> 1);
@@ -37,13 +40,13 @@ public static class MipChain
                 for (int x = 0; x < nw; x++)
                 {
                     int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
-                    int a = from + (y0 * w + x0) * 4, b = from + (y0 * w + x1) * 4, c = from + (y1 * w + x0) * 4, d = from + (y1 * w + x1) * 4;
-                    int o = to + (y * nw + x) * 4;
-                    for (int k = 0; k < 4; k++) all[o + k] = (byte)((all[a + k] + all[b + k] + all[c + k] + all[d + k] + 2) >> 2);
+                    int a = from + (y0 * w + x0) * channels, b = from + (y0 * w + x1) * channels, c = from + (y1 * w + x0) * channels, d = from + (y1 * w + x1) * channels;
+                    int o = to + (y * nw + x) * channels;
+                    for (int k = 0; k < channels; k++) all[o + k] = (byte)((all[a + k] + all[b + k] + all[c + k] + all[d + k] + 2) >> 2);
                 }
             }
             from = to;
-            to += nw * nh * 4;
+            to += nw * nh * channels;
             w = nw;
             h = nh;
         }

@@ -63,25 +63,36 @@ internal sealed partial class WindowRenderer
                 Raylib.UnloadImage(glyphs[i].Image);
                 glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
             }
-            fontAtlas = atlas;
+            // The smaller copies made here too: the software renderer makes them on the main thread, a quarter of a second.
+            int texel = Raylib.GetPixelDataSize(1, 1, atlas.Format);
+            fontLevels = MipChain.Of(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * texel).ToArray(), atlas.Width, atlas.Height, texel);
+            (fontAtlasWidth, fontAtlasHeight, fontAtlasFormat) = (atlas.Width, atlas.Height, atlas.Format);
+            Raylib.UnloadImage(atlas);
             return new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = padding, Glyphs = glyphs, Recs = recs };
         }
         return null;
     }
 
-    Raylib_cs.Image fontAtlas;
+    /// <summary>The packed glyphs (grey and cover, two bytes a texel) and their smaller copies, until the first frame uploads them.</summary>
+    byte[]? fontLevels;
+    int fontAtlasWidth, fontAtlasHeight;
+    PixelFormat fontAtlasFormat;
 
     /// <summary>The font, put on the graphics card the first time it is wanted.</summary>
-    void EnsureFont()
+    unsafe void EnsureFont()
     {
         if (fontReady) return;
         fontReady = true;
         if (fontWork.Result is { } made)
         {
             font = made;
-            font.Texture = Raylib.LoadTextureFromImage(fontAtlas);
-            Raylib.UnloadImage(fontAtlas);
-            Raylib.GenTextureMipmaps(ref font.Texture);
+            int levels = MipChain.Levels(fontAtlasWidth, fontAtlasHeight);
+            fixed (byte* texels = fontLevels)
+            {
+                uint id = Rlgl.LoadTexture(texels, fontAtlasWidth, fontAtlasHeight, fontAtlasFormat, levels);
+                font.Texture = new Texture2D { Id = id, Width = fontAtlasWidth, Height = fontAtlasHeight, Mipmaps = levels, Format = fontAtlasFormat };
+            }
+            fontLevels = null;
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             customFont = true;
             return;

@@ -82,15 +82,21 @@ internal sealed partial class WindowRenderer : IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         textures.BeginFrame();
+        // The first frames' steps, when start-up marks are asked for.
+        bool marks = StartMarks.On && markedFrames++ < 3;
+        if (marks) StartMarks.Mark("render begins");
         EnsureFont();
+        if (marks) StartMarks.Mark("font ready");
         ReclaimPictures();
         Raylib.BeginDrawing();
         var cam = Camera.Main;
         if (cam != null) PlanWorld(e, cam, w, h);
+        if (marks) StartMarks.Mark("world planned");
         // A frame whose solid pictures fill the whole window needs no clearing first.
         if (cam == null || !plan.HidesAll) Clear(cam?.background ?? new Color(0.1f, 0.12f, 0.16f));
         Rlgl.DisableBackfaceCulling();
         if (cam != null) DrawWorld(w, h);
+        if (marks) StartMarks.Mark("world drawn");
         foreach (var canvas in Ui.Canvases(e))
         {
             Ui.Layout(canvas, w, h, e.FrameCount);
@@ -98,6 +104,7 @@ internal sealed partial class WindowRenderer : IDisposable
         }
         DrawFocus(e);
         EndLabelFrame();
+        if (marks) StartMarks.Mark("interface drawn");
         if (screenshotPath != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -107,7 +114,10 @@ internal sealed partial class WindowRenderer : IDisposable
             screenshotPath = null;
         }
         Raylib.EndDrawing();
+        if (marks) StartMarks.Mark("frame shown");
     }
+
+    int markedFrames;
 
     readonly List<(int order, int seq, Component part)> drawList = new();
     static readonly Comparison<(int order, int seq, Component part)> ByOrder =
@@ -437,7 +447,6 @@ internal sealed partial class WindowRenderer : IDisposable
         if (!fontReady && fontWork.Result is { } unused)
         {
             fontReady = customFont = true;
-            Raylib.UnloadImage(fontAtlas);
             font = unused;
         }
         if (customFont) Raylib.UnloadFont(font);
