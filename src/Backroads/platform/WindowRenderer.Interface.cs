@@ -167,9 +167,10 @@ internal sealed partial class WindowRenderer
             return;
         }
         float w = size.X, h = size.Y;
+        var frame = img.sprite.trim ?? new Trim(0, 0, tex.Width, tex.Height);
         if (img.preserveAspect)
         {
-            float aspect = (float)tex.Width / tex.Height;
+            float aspect = (float)frame.FrameWidth / frame.FrameHeight;
             if (w / h > aspect) w = h * aspect;
             else h = w / aspect;
         }
@@ -179,10 +180,23 @@ internal sealed partial class WindowRenderer
             w *= 0.94f;
             h *= 0.94f;
         }
-        float srcW = tex.Width * Math.Clamp(img.fillAmount, 0, 1);
-        var dest = new Rectangle(centre.X, centre.Y, w * Math.Clamp(img.fillAmount, 0, 1), h);
-        Filter(tex, Math.Max(tex.Width / w, tex.Height / h));
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, srcW, tex.Height), dest, new Vector2(w / 2, h / 2), rt.screenRotation, Rc(color));
+        var (quad, corner, texels) = PictureQuad(w, h, img.fillAmount, frame, tex.Width, tex.Height);
+        if (texels <= 0) return;
+        Filter(tex, Math.Max(frame.FrameWidth / w, frame.FrameHeight / h));
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, texels, tex.Height), new Rectangle(centre.X, centre.Y, quad.X, quad.Y), -corner, rt.screenRotation, Rc(color));
+    }
+
+    /// <summary>
+    /// Where a picture goes in an image's box of w by h: its frame over the whole box, filled from
+    /// the left to the given share, and the picture over its own part of the frame. Gives the quad's
+    /// size, its top-left corner from the box's centre (the point it turns about), and the picture's
+    /// texel columns it shows.
+    /// </summary>
+    internal static (Vector2 size, Vector2 corner, float texels) PictureQuad(float w, float h, float fill, Trim frame, int texW, int texH)
+    {
+        float sx = w / frame.FrameWidth, sy = h / frame.FrameHeight;
+        float texels = Math.Clamp(frame.FrameWidth * Math.Clamp(fill, 0, 1) - frame.X, 0, texW);
+        return (new(texels * sx, texH * sy), new(frame.X * sx - w / 2, frame.Y * sy - h / 2), texels);
     }
 
     /// <summary>Under the mouse a button lightens a little, so the player sees what a click would press.</summary>
