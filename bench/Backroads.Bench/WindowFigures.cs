@@ -41,6 +41,7 @@ public static class WindowFigures
         }
         int frames = positional.Count > 0 ? int.Parse(positional[0]) : 600;
         string sceneName = positional.Count > 1 ? positional[1] : "Level1Scene";
+        StartMarks.Mark("main");
         var startup = Stopwatch.StartNew();
         var started = DateTime.UtcNow;
         // The caller's start time when given (the process's own start, runtime start-up included).
@@ -59,6 +60,7 @@ public static class WindowFigures
         var best = ghost && sceneName.StartsWith("Level", StringComparison.Ordinal)
             ? RecordsFigures.WithBestRun(int.Parse(sceneName[5..^5], System.Globalization.CultureInfo.InvariantCulture))
             : null;
+        StartMarks.Mark("window made");
         using var engine = new Engine(window, store, Console.Error);
         window.Attach(engine);
         if (best != null) Records.Records.Attach(engine, best);
@@ -67,6 +69,7 @@ public static class WindowFigures
         engine.OpenSceneNow(sceneName);
         double sceneMs = startup.Elapsed.TotalMilliseconds;
         engine.RunFrame(1f / 60);
+        StartMarks.Mark("first game frame run");
         window.Render(engine);
         double firstFrameMs = startup.Elapsed.TotalMilliseconds;
         double firstFrameSinceStartMs = SinceT0Ms();

@@ -4,6 +4,9 @@ using System.Runtime.InteropServices;
 
 namespace Backroads.Platform;
 
+/// <summary>Where a cropped picture lies in its frame: its top-left corner and the frame's size, in pixels.</summary>
+public readonly record struct Trim(int X, int Y, int FrameWidth, int FrameHeight);
+
 /// <summary>
 /// An RGBA picture drawn in code. Shapes are rasterised by exact area coverage along
 /// scanlines (anti-aliased edges without supersampling) and composited with straight alpha.
@@ -140,6 +143,15 @@ public sealed class Canvas
     }
 
     public byte[] ToPng() => Png.Encode(Width, Height, Pixels);
+
+    /// <summary>The pixels of a rectangle inside the canvas, as a canvas of their own.</summary>
+    public Canvas Crop(int x, int y, int w, int h)
+    {
+        if (x < 0 || y < 0 || x + w > Width || y + h > Height) throw new ArgumentOutOfRangeException(nameof(x), "the crop must lie inside the canvas");
+        var c = new Canvas(w, h);
+        for (int row = 0; row < h; row++) Array.Copy(Pixels, ((y + row) * Width + x) * 4, c.Pixels, row * w * 4, w * 4);
+        return c;
+    }
 
     // ---- rasteriser ----
 

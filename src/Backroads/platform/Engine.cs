@@ -163,6 +163,7 @@ public sealed class Engine : IDisposable
             throw;
         }
         Swap(scene);
+        if (StartMarks.On) StartMarks.Mark(sceneName + " built");
     }
 
     void Swap(Scene next)

@@ -17,6 +17,11 @@ public sealed class Sprite
     public readonly Vector2 pivot;
     /// <summary>Nine-slice border in pixels (left, bottom, right, top) for panels that stretch.</summary>
     public Vector4 border;
+    /// <summary>
+    /// The picture is the inked part of a larger frame, clear elsewhere: an image draws the frame
+    /// over its box and fills only the part the picture covers.
+    /// </summary>
+    public Trim? trim;
     /// <summary>Repeat instead of stretch (terrain fill, background layers).</summary>
     public bool repeat;
     /// <summary>

@@ -33,7 +33,9 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         if (DisplayCheck.Problem() is { } problem) throw new WindowUnavailableException(problem);
+        StartMarks.Mark("window opening");
         Raylib.InitWindow(width, height, title);
+        StartMarks.Mark("window open");
         // A display that cannot be reached leaves the library without a window, and its next call crashes.
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(DisplayCheck.Refused());
         Raylib.SetWindowMinSize(320, 240);
@@ -43,6 +45,7 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
         Raylib.ClearBackground(new RColor(28, 34, 46, 255));
         Raylib.EndDrawing();
         FirstFrameShown = DateTime.UtcNow;
+        StartMarks.Mark("blank frame shown");
         renderer = new WindowRenderer(errors);
         pacer = new FramePacer(Now, SleepLooking);
     }

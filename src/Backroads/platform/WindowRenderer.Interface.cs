@@ -63,25 +63,36 @@ internal sealed partial class WindowRenderer
                 Raylib.UnloadImage(glyphs[i].Image);
                 glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
             }
-            fontAtlas = atlas;
+            // The smaller copies made here too: the software renderer makes them on the main thread, a quarter of a second.
+            int texel = Raylib.GetPixelDataSize(1, 1, atlas.Format);
+            fontLevels = MipChain.Of(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * texel).ToArray(), atlas.Width, atlas.Height, texel);
+            (fontAtlasWidth, fontAtlasHeight, fontAtlasFormat) = (atlas.Width, atlas.Height, atlas.Format);
+            Raylib.UnloadImage(atlas);
             return new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = padding, Glyphs = glyphs, Recs = recs };
         }
         return null;
     }
 
-    Raylib_cs.Image fontAtlas;
+    /// <summary>The packed glyphs (grey and cover, two bytes a texel) and their smaller copies, until the first frame uploads them.</summary>
+    byte[]? fontLevels;
+    int fontAtlasWidth, fontAtlasHeight;
+    PixelFormat fontAtlasFormat;
 
     /// <summary>The font, put on the graphics card the first time it is wanted.</summary>
-    void EnsureFont()
+    unsafe void EnsureFont()
     {
         if (fontReady) return;
         fontReady = true;
         if (fontWork.Result is { } made)
         {
             font = made;
-            font.Texture = Raylib.LoadTextureFromImage(fontAtlas);
-            Raylib.UnloadImage(fontAtlas);
-            Raylib.GenTextureMipmaps(ref font.Texture);
+            int levels = MipChain.Levels(fontAtlasWidth, fontAtlasHeight);
+            fixed (byte* texels = fontLevels)
+            {
+                uint id = Rlgl.LoadTexture(texels, fontAtlasWidth, fontAtlasHeight, fontAtlasFormat, levels);
+                font.Texture = new Texture2D { Id = id, Width = fontAtlasWidth, Height = fontAtlasHeight, Mipmaps = levels, Format = fontAtlasFormat };
+            }
+            fontLevels = null;
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             customFont = true;
             return;
@@ -113,7 +124,7 @@ internal sealed partial class WindowRenderer
         if (rt != null && go.GetComponent<UiCanvas>() == null)
         {
             var img = go.GetComponent<Image>();
-            if (img is { enabled: true }) DrawImage(img, rt, groupAlpha, e);
+            if (img is { enabled: true } && !labelsOnly) DrawImage(img, rt, groupAlpha, e);
             var text = go.GetComponent<Text>();
             if (text is { enabled: true } && text.text.Length > 0) DrawText(text, rt, groupAlpha);
         }
@@ -156,9 +167,10 @@ internal sealed partial class WindowRenderer
             return;
         }
         float w = size.X, h = size.Y;
+        var frame = img.sprite.trim ?? new Trim(0, 0, tex.Width, tex.Height);
         if (img.preserveAspect)
         {
-            float aspect = (float)tex.Width / tex.Height;
+            float aspect = (float)frame.FrameWidth / frame.FrameHeight;
             if (w / h > aspect) w = h * aspect;
             else h = w / aspect;
         }
@@ -168,10 +180,23 @@ internal sealed partial class WindowRenderer
             w *= 0.94f;
             h *= 0.94f;
         }
-        float srcW = tex.Width * Math.Clamp(img.fillAmount, 0, 1);
-        var dest = new Rectangle(centre.X, centre.Y, w * Math.Clamp(img.fillAmount, 0, 1), h);
-        Filter(tex, Math.Max(tex.Width / w, tex.Height / h));
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, srcW, tex.Height), dest, new Vector2(w / 2, h / 2), rt.screenRotation, Rc(color));
+        var (quad, corner, texels) = PictureQuad(w, h, img.fillAmount, frame, tex.Width, tex.Height);
+        if (texels <= 0) return;
+        Filter(tex, Math.Max(frame.FrameWidth / w, frame.FrameHeight / h));
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, texels, tex.Height), new Rectangle(centre.X, centre.Y, quad.X, quad.Y), -corner, rt.screenRotation, Rc(color));
+    }
+
+    /// <summary>
+    /// Where a picture goes in an image's box of w by h: its frame over the whole box, filled from
+    /// the left to the given share, and the picture over its own part of the frame. Gives the quad's
+    /// size, its top-left corner from the box's centre (the point it turns about), and the picture's
+    /// texel columns it shows.
+    /// </summary>
+    internal static (Vector2 size, Vector2 corner, float texels) PictureQuad(float w, float h, float fill, Trim frame, int texW, int texH)
+    {
+        float sx = w / frame.FrameWidth, sy = h / frame.FrameHeight;
+        float texels = Math.Clamp(frame.FrameWidth * Math.Clamp(fill, 0, 1) - frame.X, 0, texW);
+        return (new(texels * sx, texH * sy), new(frame.X * sx - w / 2, frame.Y * sy - h / 2), texels);
     }
 
     /// <summary>Under the mouse a button lightens a little, so the player sees what a click would press.</summary>
@@ -233,10 +258,14 @@ internal sealed partial class WindowRenderer
 
     void DrawText(Text t, RectTransform rt, float alpha)
     {
+        bool kept = t.outline.a > 0 && rt.screenRotation == 0;
+        if (labelsOnly && !kept) return;
+        // Placed by the pass before the frame: the same layout, worked out once.
+        if (kept && !labelsOnly && DrawPlacedLabel(t, alpha)) return;
         var box = rt.Size * rt.screenScale;
         float size = t.fontSize * rt.screenScale.Y;
         float least = t.minFontSize * rt.screenScale.Y;
-        string[] lines = t.wrap ? WrapCached(t.text, box, ref size, least) : [NoBreakAsSpace(t.text)];
+        string[] lines = t.wrap ? WrapCached(t.text, box, ref size, least) : OneLine(t);
         if (!t.wrap && t.bestFit)
         {
             var wide = MeasureLine(t.text, size);
@@ -251,7 +280,7 @@ internal sealed partial class WindowRenderer
         var textColor = Rc(t.color.WithAlpha(t.color.a * alpha));
         var outlineColor = Rc(t.outline.WithAlpha(t.outline.a * alpha * t.color.a));
         float o = Math.Max(1.5f, size * 0.045f);
-        if (t.outline.a > 0 && rot == 0)
+        if (kept)
         {
             DrawLabel(t, lines, size, box, centre, top, lineHeight, o, alpha);
             return;
@@ -270,6 +299,13 @@ internal sealed partial class WindowRenderer
             }
             Raylib.DrawTextPro(font, lines[i], centre, origin, rot, size, 0, textColor);
         }
+    }
+
+    /// <summary>A label's text as its one line, the kept picture's own while the text is the same: nothing is made anew each frame.</summary>
+    string[] OneLine(Text t)
+    {
+        string line = NoBreakAsSpace(t.text);
+        return labels.TryGetValue(t, out var pic) && pic.lines is [var kept] && string.Equals(kept, line, StringComparison.Ordinal) ? pic.lines : [line];
     }
 
     Vector2 MeasureLine(string line, float size) => Raylib.MeasureTextEx(font, NoBreakAsSpace(line), size, 0);

@@ -94,22 +94,36 @@ internal sealed partial class WindowRenderer : IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         textures.BeginFrame();
+        // The first frames' steps, when start-up marks are asked for.
+        bool marks = StartMarks.On && markedFrames++ < 3;
+        if (marks) StartMarks.Mark("render begins");
         EnsureFont();
+        if (marks) StartMarks.Mark("font ready");
         ReclaimPictures();
+        var canvases = Ui.Canvases(e);
+        foreach (var canvas in canvases) Ui.Layout(canvas, w, h, e.FrameCount);
+        // A scene's first frame draws all its label pictures at once: before the frame, so that
+        // drawing into each does not make the software renderer finish the half-drawn screen first.
+        if (sceneFresh)
+        {
+            labelsOnly = true;
+            foreach (var canvas in canvases) DrawUiBranch(canvas.transform, 1f, e);
+            labelsOnly = false;
+        }
+        if (marks) StartMarks.Mark("labels drawn");
         Raylib.BeginDrawing();
         var cam = Camera.Main;
         if (cam != null) PlanWorld(e, cam, w, h);
+        if (marks) StartMarks.Mark("world planned");
         // A frame whose solid pictures fill the whole window needs no clearing first.
         if (cam == null || !plan.HidesAll) Clear(cam?.background ?? new Color(0.1f, 0.12f, 0.16f));
         Rlgl.DisableBackfaceCulling();
         if (cam != null) DrawWorld(w, h);
-        foreach (var canvas in Ui.Canvases(e))
-        {
-            Ui.Layout(canvas, w, h, e.FrameCount);
-            DrawUiBranch(canvas.transform, 1f, e);
-        }
+        if (marks) StartMarks.Mark("world drawn");
+        foreach (var canvas in canvases) DrawUiBranch(canvas.transform, 1f, e);
         DrawFocus(e);
         EndLabelFrame();
+        if (marks) StartMarks.Mark("interface drawn");
         if (screenshotPath != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -119,7 +133,12 @@ internal sealed partial class WindowRenderer : IDisposable
             screenshotPath = null;
         }
         Raylib.EndDrawing();
+        sceneFresh = false;
+        if (marks) StartMarks.Mark("frame shown");
     }
+
+    int markedFrames;
+    bool sceneFresh;
 
     readonly List<(int order, int seq, Component part)> drawList = new();
     static readonly Comparison<(int order, int seq, Component part)> ByOrder =
@@ -428,6 +447,7 @@ internal sealed partial class WindowRenderer : IDisposable
     /// <summary>A new scene starts painting its pictures and sends away what the last ones drew.</summary>
     public void SceneOpened(Scene scene)
     {
+        sceneFresh = true;
         PrepareArt(scene);
         textures.SceneOpened();
         unsettled = true;
@@ -441,7 +461,6 @@ internal sealed partial class WindowRenderer : IDisposable
         if (!fontReady && fontWork.Result is { } unused)
         {
             fontReady = customFont = true;
-            Raylib.UnloadImage(fontAtlas);
             font = unused;
         }
         if (customFont) Raylib.UnloadFont(font);

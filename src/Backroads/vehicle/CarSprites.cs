@@ -29,11 +29,14 @@ public static class CarSprites
             () => CarArt.Wheel(Cars.All[car].Shape, Cars.All[car].Look)) { lasting = true };
     });
 
-    /// <summary>A car with its wheels on, in the paint it first comes in.</summary>
+    /// <summary>A car with its wheels on, in the paint it first comes in; painted when first shown, not when the menu is built.</summary>
     public static Sprite Whole(int car) => Sprite.Shared("menu-car" + car, () =>
     {
-        var c = Palette.Colors[Cars.All[car].FirstPaint];
-        var picture = CarPicture.Paint(Cars.All[car].Shape, Cars.All[car].Look, new Rgba((byte)(c.r * 255 + 0.5f), (byte)(c.g * 255 + 0.5f), (byte)(c.b * 255 + 0.5f), 255));
-        return new Sprite("menu-car" + car, picture.Width, picture.Height, 1, new Vector2(picture.Width / 2f, picture.Height / 2f), () => picture) { lasting = true };
+        var (width, height) = CarPicture.Size(Cars.All[car].Shape);
+        return new Sprite("menu-car" + car, width, height, 1, new Vector2(width / 2f, height / 2f), () =>
+        {
+            var c = Palette.Colors[Cars.All[car].FirstPaint];
+            return CarPicture.Paint(Cars.All[car].Shape, Cars.All[car].Look, new Rgba((byte)(c.r * 255 + 0.5f), (byte)(c.g * 255 + 0.5f), (byte)(c.b * 255 + 0.5f), 255));
+        }) { lasting = true };
     });
 }

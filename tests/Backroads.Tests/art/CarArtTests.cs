@@ -326,6 +326,35 @@ public class HudArtTests
         Assert.Equal(0, needle.GetPixel(c, c + (int)(size * 0.3f)).A);
     }
 
+    public static TheoryData<string> CroppedPictures => new() { "needle", "gas", "brake" };
+
+    [Theory]
+    [MemberData(nameof(CroppedPictures))]
+    public void ACroppedHudPictureKeepsAllItsInkWhereItsFrameHasIt(string name)
+    {
+        var (sprite, frame) = name switch
+        {
+            "needle" => (HudSprites.Needle(), HudArt.Needle(HudSprites.DialSize)),
+            "gas" => (HudSprites.Pedal(true), HudArt.Pedal(true, HudSprites.PedalSize)),
+            _ => (HudSprites.Pedal(false), HudArt.Pedal(false, HudSprites.PedalSize)),
+        };
+        var trim = sprite.trim!.Value;
+        var picture = sprite.Pixels;
+        Assert.Equal((frame.Width, frame.Height), (trim.FrameWidth, trim.FrameHeight));
+        int lost = 0, moved = 0;
+        for (int y = 0; y < frame.Height; y++)
+        {
+            for (int x = 0; x < frame.Width; x++)
+            {
+                int u = x - trim.X, v = y - trim.Y;
+                bool inside = u >= 0 && v >= 0 && u < picture.Width && v < picture.Height;
+                if (!inside && frame.GetPixel(x, y).A > 0) lost++;
+                if (inside && frame.GetPixel(x, y) != picture.GetPixel(u, v)) moved++;
+            }
+        }
+        Assert.Equal((0, 0), (lost, moved));
+    }
+
     [Fact]
     public void ButtonLooksDifferInEachState()
     {

@@ -5,24 +5,30 @@ namespace Backroads.Tests.Platform;
 public class MipChainTests
 {
     [Theory]
-    // Square, wide, tall, odd sides, a single row.
-    [InlineData(8, 8, 4)]
-    [InlineData(16, 4, 5)]
-    [InlineData(3, 10, 4)]
-    [InlineData(7, 5, 3)]
-    [InlineData(9, 1, 4)]
-    public void EveryLevelIsWhereTheGraphicsLibraryReadsIt(int w, int h, int levels)
+    // Square, wide, tall, odd sides, a single row; the font's two bytes a texel.
+    [InlineData(8, 8, 4, 4)]
+    [InlineData(16, 4, 5, 4)]
+    [InlineData(3, 10, 4, 4)]
+    [InlineData(7, 5, 3, 4)]
+    [InlineData(9, 1, 4, 4)]
+    [InlineData(16, 4, 5, 2)]
+    [InlineData(7, 5, 3, 2)]
+    public void EveryLevelIsWhereTheGraphicsLibraryReadsIt(int w, int h, int levels, int channels)
     {
         // One colour throughout: every texel of every level must come out that colour, so a level
         // laid at the wrong offset or read from the wrong rows shows as zeros or a mix.
         var c = new Canvas(w, h);
         c.Clear(new Rgba(200, 100, 50, 255));
-        var all = MipChain.Of(c);
+        byte[] colour = [200, 100, 50, 255];
+        var texels = new byte[w * h * channels];
+        for (int i = 0; i < texels.Length; i++) texels[i] = colour[i % channels];
+        var all = channels == 4 ? MipChain.Of(c) : MipChain.Of(texels, w, h, channels);
         Assert.Equal(levels, MipChain.Levels(w, h));
         long expected = 0;
-        for (int i = 0; i < levels; i++) expected += Math.Max(1, w >> i) * Math.Max(1, h >> i) * 4;
+        for (int i = 0; i < levels; i++) expected += Math.Max(1, w >> i) * Math.Max(1, h >> i) * channels;
         Assert.Equal(expected, all.Length);
-        for (int i = 0; i < all.Length; i += 4) Assert.Equal((200, 100, 50, 255), (all[i], all[i + 1], all[i + 2], all[i + 3]));
+        Assert.Equal(expected, MipChain.Bytes(w, h, channels));
+        for (int i = 0; i < all.Length; i++) Assert.Equal(colour[i % channels], all[i]);
     }
 
     [Fact]

@@ -129,4 +129,23 @@ public class UiTests
         Assert.Equal(lines, got);
         Assert.Equal(drawnAt, size, 2);
     }
+
+    [Theory]
+    // box w, h; fill; the picture's corner in its frame, the frame's size; the picture's size
+    [InlineData(200f, 200f, 1f, 22, 120, 300, 300, 166, 60)]  // the needle on a 720-line screen
+    [InlineData(250f, 250f, 0.5f, 52, 5, 250, 250, 151, 243)] // a cropped pedal filled to half
+    [InlineData(90f, 30f, 0.5f, 0, 0, 300, 100, 300, 100)]    // a whole picture filled to half
+    public void APictureIsDrawnOverItsOwnPartOfTheBox(float w, float h, float fill, int x, int y, int frameW, int frameH, int texW, int texH)
+    {
+        var (size, corner, texels) = WindowRenderer.PictureQuad(w, h, fill, new Trim(x, y, frameW, frameH), texW, texH);
+        Assert.Equal(Math.Clamp(frameW * fill - x, 0, texW), texels, 3);
+        // The picture's first and last texels shown fall where the box shows those points of the frame.
+        foreach (var (u, v) in new[] { (0f, 0f), (texels, (float)texH) })
+        {
+            var drawn = corner + new Vector2(u / texels * size.X, v / texH * size.Y);
+            var frame = new Vector2((x + u) / frameW - 0.5f, (y + v) / frameH - 0.5f) * new Vector2(w, h);
+            Assert.Equal(frame.X, drawn.X, 3);
+            Assert.Equal(frame.Y, drawn.Y, 3);
+        }
+    }
 }
