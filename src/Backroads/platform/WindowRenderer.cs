@@ -65,14 +65,26 @@ internal sealed partial class WindowRenderer : IDisposable
     /// <summary>Once this many bytes of painted pixels are on the card and let go, they are collected.</summary>
     const long ReclaimAfter = 16L << 20;
 
+    /// <summary>A scene that has uploaded nothing for this many frames has its pictures on the card.</summary>
+    const int SettledAfter = 20;
+
+    /// <summary>Pictures a scene uploads later (a panel opened) are collected once settled if they come to this much.</summary>
+    const long SettleAfter = 2L << 20;
+
+    // A scene opened and its leavings are not yet collected.
+    bool unsettled;
+
     /// <summary>
-    /// A scene's pictures, once uploaded, leave their painted pixels behind as large arrays that
-    /// only a full collection reclaims; left to chance the process stays tens of MiB larger. A
-    /// scene's batch of them is collected and given back to the system as soon as it is uploaded.
+    /// Painting a scene's pictures and building the scene leave large arrays behind that only a
+    /// full collection reclaims; left to chance the process stays tens of MiB larger. They are
+    /// collected and the C heap given back to the system in batches while a scene uploads its
+    /// pictures, and once more when it has them all.
     /// </summary>
     void ReclaimPictures()
     {
-        if (textures.Released < ReclaimAfter) return;
+        bool settled = (unsettled || textures.Released >= SettleAfter) && textures.QuietFrames >= SettledAfter;
+        if (textures.Released < ReclaimAfter && !settled) return;
+        unsettled &= !settled;
         textures.TakeReleased();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
@@ -254,23 +266,14 @@ internal sealed partial class WindowRenderer : IDisposable
 
     Texture2D Upload(Sprite sprite)
     {
-        var canvas = sprite.Pixels;
         // The smaller copies come made by the painter's worker; a picture without them reads its own texels only.
-        var levels = sprite.Levels;
-        int count = levels != null ? MipChain.Levels(canvas.Width, canvas.Height) : 1;
-        var handle = GCHandle.Alloc(levels ?? canvas.Pixels, GCHandleType.Pinned);
+        var texels = sprite.Texels;
+        int count = sprite.TexelLevels;
         Texture2D tex;
-        try
+        unsafe
         {
-            unsafe
-            {
-                uint id = Rlgl.LoadTexture((void*)handle.AddrOfPinnedObject(), canvas.Width, canvas.Height, PixelFormat.UncompressedR8G8B8A8, count);
-                tex = new Texture2D { Id = id, Width = canvas.Width, Height = canvas.Height, Mipmaps = count, Format = PixelFormat.UncompressedR8G8B8A8 };
-            }
-        }
-        finally
-        {
-            handle.Free();
+            uint id = Rlgl.LoadTexture(texels.Pointer, sprite.width, sprite.height, PixelFormat.UncompressedR8G8B8A8, count);
+            tex = new Texture2D { Id = id, Width = sprite.width, Height = sprite.height, Mipmaps = count, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
         if (count > 1)
         {
@@ -447,6 +450,7 @@ internal sealed partial class WindowRenderer : IDisposable
         sceneFresh = true;
         PrepareArt(scene);
         textures.SceneOpened();
+        unsettled = true;
     }
 
     public void Dispose()
