@@ -50,10 +50,11 @@ public sealed class Coverage
     /// <summary>Widest picture looked at for one colour a row.</summary>
     const int NarrowUpTo = 16;
 
-    public static Coverage Of(Canvas canvas)
+    public static Coverage Of(Canvas canvas) => Of(canvas.Pixels, canvas.Width, canvas.Height);
+
+    /// <summary>The coverage of a picture's RGBA texels, row 0 at the top.</summary>
+    public static Coverage Of(ReadOnlySpan<byte> px, int w, int h)
     {
-        int w = canvas.Width, h = canvas.Height;
-        var px = canvas.Pixels;
         // Per column: first ink row, row after the last ink, start of the opaque run at the bottom.
         var first = new int[w];
         var last = new int[w];
@@ -91,19 +92,21 @@ public sealed class Coverage
             opaque &= s == 0;
         }
         c.Opaque = opaque;
-        if (w <= NarrowUpTo) c.Rows = RowColours(canvas);
+        if (w <= NarrowUpTo) c.Rows = RowColours(px, w, h);
         return c;
     }
 
-    static Rgba[]? RowColours(Canvas canvas)
+    static Rgba[]? RowColours(ReadOnlySpan<byte> px, int w, int h)
     {
-        var rows = new Rgba[canvas.Height];
-        for (int y = 0; y < canvas.Height; y++)
+        var rows = new Rgba[h];
+        for (int y = 0; y < h; y++)
         {
-            rows[y] = canvas.GetPixel(0, y);
-            for (int x = 1; x < canvas.Width; x++)
+            int i = y * w * 4;
+            rows[y] = new(px[i], px[i + 1], px[i + 2], px[i + 3]);
+            for (int x = 1; x < w; x++)
             {
-                if (canvas.GetPixel(x, y) != rows[y]) return null;
+                int j = i + x * 4;
+                if (new Rgba(px[j], px[j + 1], px[j + 2], px[j + 3]) != rows[y]) return null;
             }
         }
         return rows;

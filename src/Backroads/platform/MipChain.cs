@@ -24,12 +24,19 @@ public static class MipChain
     public static byte[] Of(Canvas canvas) => Of(canvas.Pixels, canvas.Width, canvas.Height, 4);
 
     /// <summary>Texels of <paramref name="channels"/> bytes each (two for the font's grey and cover) followed by each smaller copy.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static byte[] Of(byte[] texels, int width, int height, int channels)
     {
-        int w = width, h = height;
-        var all = new byte[Bytes(w, h, channels)];
-        Buffer.BlockCopy(texels, 0, all, 0, w * h * channels);
+        var all = new byte[Bytes(width, height, channels)];
+        Buffer.BlockCopy(texels, 0, all, 0, width * height * channels);
+        Fill(all, width, height, channels);
+        return all;
+    }
+
+    /// <summary>Makes every smaller copy in place behind the picture's own texels, which <paramref name="all"/> starts with.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Fill(Span<byte> all, int w, int h, int channels = 4)
+    {
+        if (all.Length != Bytes(w, h, channels)) throw new ArgumentException("the block is not the size of the picture and its copies", nameof(all));
         int from = 0, to = w * h * channels, count = Levels(w, h);
         for (int level = 1; level < count; level++)
         {
@@ -50,6 +57,5 @@ public static class MipChain
             w = nw;
             h = nh;
         }
-        return all;
     }
 }

@@ -33,3 +33,43 @@ public static partial class NativeHeap
     [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
 }
+
+/// <summary>
+/// A block of the C heap holding a picture's texels on their way to the graphics card. It is
+/// given back the moment the picture is uploaded: painted pixels held as arrays wait for a full
+/// collection, and a scene's worth of them lay tens of MiB on top of what the process keeps.
+/// </summary>
+public sealed unsafe class NativeBlock : IDisposable
+{
+    nint data;
+
+    public NativeBlock(long length)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(length);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(length, int.MaxValue);
+        Length = (int)length;
+        data = (nint)NativeMemory.Alloc((nuint)length);
+    }
+
+    public int Length { get; }
+
+    /// <summary>The block's bytes; not to be used once it is disposed.</summary>
+    public Span<byte> Span => new((void*)Pointer, Length);
+
+    public void* Pointer => data != 0 ? (void*)data : throw new ObjectDisposedException(nameof(NativeBlock));
+
+    public void Dispose()
+    {
+        Free();
+        GC.SuppressFinalize(this);
+    }
+
+    // A picture never uploaded (a scene left before it was drawn) still gives its block back.
+    ~NativeBlock() => Free();
+
+    void Free()
+    {
+        nint d = Interlocked.Exchange(ref data, 0);
+        if (d != 0) NativeMemory.Free((void*)d);
+    }
+}

@@ -78,6 +78,18 @@ public sealed class PictureCache
     /// <summary>The picture as painted before, or null when there is none of that size or it does not check out.</summary>
     public Canvas? Load(string key, int width, int height)
     {
+        var canvas = new Canvas(width, height);
+        return Load(key, width, height, canvas.Pixels) ? canvas : null;
+    }
+
+    /// <summary>
+    /// Reads the picture as painted before straight into <paramref name="texels"/> (its size's
+    /// worth of RGBA bytes); false, with the texels left undefined, when there is none of that
+    /// size or it does not check out.
+    /// </summary>
+    public bool Load(string key, int width, int height, Span<byte> texels)
+    {
+        if (texels.Length != width * height * 4) throw new ArgumentException("the texels are not the picture's size", nameof(texels));
         string path = FileOf(key);
         try
         {
@@ -87,22 +99,23 @@ public sealed class PictureCache
             var h = MemoryMarshal.Cast<byte, uint>(header[..16]);
             ulong check = BitConverter.ToUInt64(header[16..]);
             if (h[0] != Magic || h[1] != width || h[2] != height || file.Length != HeaderBytes + (long)h[3]) return Damaged(path);
-            var canvas = new Canvas(width, height);
             using (var inflate = new ZLibStream(file, CompressionMode.Decompress))
             {
-                inflate.ReadExactly(canvas.Pixels);
+                inflate.ReadExactly(texels);
                 // Nothing may follow the texels.
                 if (inflate.ReadByte() != -1) return Damaged(path);
             }
-            return Check(canvas.Pixels) == check ? canvas : Damaged(path);
+            return Check(texels) == check || Damaged(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or EndOfStreamException)
         {
-            return File.Exists(path) ? Damaged(path) : null;
+            if (File.Exists(path)) Damaged(path);
+            return false;
         }
     }
 
-    Canvas? Damaged(string path)
+    /// <summary>Removes a file that did not check out; always false, for the caller to return.</summary>
+    static bool Damaged(string path)
     {
         try
         {
@@ -111,7 +124,7 @@ public sealed class PictureCache
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
-        return null;
+        return false;
     }
 
     /// <summary>Keeps a freshly painted picture for the next run; written whole or not at all.</summary>

@@ -43,7 +43,7 @@ public sealed class Sprite
     /// <summary>The picture being written to the cache behind the game, once painted.</summary>
     internal Task? Kept { get; private set; }
     readonly Func<Canvas> painter;
-    Canvas? pixels;
+    NativeBlock? texels;
     int painting;
 
     public Sprite(string key, int width, int height, float pixelsPerUnit, Vector2 pivot, Func<Canvas> painter)
@@ -61,40 +61,81 @@ public sealed class Sprite
 
     public Vector2 WorldSize => new(width / pixelsPerUnit, height / pixelsPerUnit);
 
-    /// <summary>The painted pixels, painting them now if no worker has yet.</summary>
+    /// <summary>A copy of the painted pixels, painting them now if no worker has yet.</summary>
     public Canvas Pixels
     {
         get
         {
+            var canvas = new Canvas(width, height);
             lock (painter)
             {
-                return pixels ??= Paint();
+                (texels ??= Paint()).Span[..canvas.Pixels.Length].CopyTo(canvas.Pixels);
             }
+            return canvas;
+        }
+    }
+
+    /// <summary>Paints the picture now if no worker has yet.</summary>
+    public void PaintNow()
+    {
+        lock (painter)
+        {
+            texels ??= Paint();
         }
     }
 
     /// <summary>Where the picture has ink and where it is solid, known once it has been painted.</summary>
     public Coverage? Coverage { get; private set; }
 
-    /// <summary>The painted texels and their smaller copies in one array, while the picture waits to go to the graphics card.</summary>
-    internal byte[]? Levels { get; private set; }
-
-    Canvas Paint()
+    /// <summary>
+    /// The painted texels, followed by their smaller copies where the picture keeps them, in one
+    /// block as the graphics library takes them, while the picture waits to go to the graphics card.
+    /// </summary>
+    internal NativeBlock Texels
     {
-        // Painted in an earlier run, or painted now and kept for the next one.
-        var cache = KeptIn ?? PictureCache.Current;
-        var canvas = cache?.Load(key, width, height);
-        if (canvas == null)
+        get
         {
-            canvas = painter();
-            if (cache != null) Kept = Task.Run(() => cache.Save(key, canvas));
+            lock (painter)
+            {
+                return texels ??= Paint();
+            }
         }
-        Coverage ??= Coverage.Of(canvas);
-        if (smallCopies) Levels = MipChain.Of(canvas);
-        return canvas;
     }
 
-    public bool IsReady => Volatile.Read(ref pixels) != null;
+    /// <summary>How many sizes of the picture <see cref="Texels"/> holds.</summary>
+    internal int TexelLevels => smallCopies ? MipChain.Levels(width, height) : 1;
+
+    NativeBlock Paint()
+    {
+        int bytes = width * height * 4;
+        var block = new NativeBlock(smallCopies ? MipChain.Bytes(width, height) : bytes);
+        try
+        {
+            var own = block.Span[..bytes];
+            // Painted in an earlier run, or painted now and kept for the next one.
+            var cache = KeptIn ?? PictureCache.Current;
+            if (cache == null || !cache.Load(key, width, height, own))
+            {
+                var canvas = painter();
+                if (canvas.Width != width || canvas.Height != height)
+                {
+                    throw new InvalidOperationException($"picture {key} was painted {canvas.Width}x{canvas.Height}, not {width}x{height}");
+                }
+                canvas.Pixels.CopyTo(own);
+                if (cache != null) Kept = Task.Run(() => cache.Save(key, canvas));
+            }
+            Coverage ??= Coverage.Of(own, width, height);
+            if (smallCopies) MipChain.Fill(block.Span, width, height);
+            return block;
+        }
+        catch
+        {
+            block.Dispose();
+            throw;
+        }
+    }
+
+    public bool IsReady => Volatile.Read(ref texels) != null;
 
     /// <summary>Paints on a worker thread so the picture is ready before the scene needs it.</summary>
     public void Prepare()
@@ -106,18 +147,18 @@ public sealed class Sprite
             {
                 // Painted, uploaded and let go on the main thread before this worker came to it:
                 // painting it again would only hold pixels that nothing uploads.
-                if (painting == 1) pixels ??= Paint();
+                if (painting == 1) texels ??= Paint();
             }
         });
     }
 
-    /// <summary>Once the picture is on the graphics card its pixels need not stay in memory.</summary>
+    /// <summary>Once the picture is on the graphics card its texels need not stay in memory.</summary>
     public void ReleasePixels()
     {
         lock (painter)
         {
-            pixels = null;
-            Levels = null;
+            texels?.Dispose();
+            texels = null;
             painting = 0;
         }
     }

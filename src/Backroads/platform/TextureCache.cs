@@ -23,6 +23,7 @@ public sealed class TextureCache<T> where T : struct
     readonly List<KeyValuePair<Sprite, Entry>> victims = new();
     long frame;
     long sceneStart;
+    long lastUpload;
 
     public TextureCache(long budgetBytes, Func<Sprite, T> upload, Action<T> unload)
     {
@@ -56,6 +57,9 @@ public sealed class TextureCache<T> where T : struct
         return r;
     }
 
+    /// <summary>Frames drawn since the current scene opened or last uploaded a picture, whichever came later.</summary>
+    public long QuietFrames => frame - Math.Max(sceneStart, lastUpload);
+
     /// <summary>Called before each frame is drawn.</summary>
     public void BeginFrame() => frame++;
 
@@ -81,13 +85,14 @@ public sealed class TextureCache<T> where T : struct
                 s.Prepare();
                 return null;
             }
-            _ = s.Pixels;
+            s.PaintNow();
         }
         long bytes = BytesOf(s);
         MakeRoom(bytes);
         e = new Entry(upload(s), bytes) { lastUsed = frame };
         entries[s] = e;
         Bytes += bytes;
+        lastUpload = frame;
         Released += (long)s.width * s.height * 4;
         s.ReleasePixels();
         return e.handle;

@@ -124,7 +124,7 @@ internal sealed partial class WindowRenderer
         if (rt != null && go.GetComponent<UiCanvas>() == null)
         {
             var img = go.GetComponent<Image>();
-            if (img is { enabled: true }) DrawImage(img, rt, groupAlpha, e);
+            if (img is { enabled: true } && !labelsOnly) DrawImage(img, rt, groupAlpha, e);
             var text = go.GetComponent<Text>();
             if (text is { enabled: true } && text.text.Length > 0) DrawText(text, rt, groupAlpha);
         }
@@ -337,10 +337,14 @@ internal sealed partial class WindowRenderer
 
     void DrawText(Text t, RectTransform rt, float alpha)
     {
+        bool kept = t.outline.a > 0 && rt.screenRotation == 0;
+        if (labelsOnly && !kept) return;
+        // Placed by the pass before the frame: the same layout, worked out once.
+        if (kept && !labelsOnly && DrawPlacedLabel(t, alpha)) return;
         var box = rt.Size * rt.screenScale;
         float size = t.fontSize * rt.screenScale.Y;
         float least = t.minFontSize * rt.screenScale.Y;
-        string[] lines = t.wrap ? WrapCached(t.text, box, ref size, least) : [NoBreakAsSpace(t.text)];
+        string[] lines = t.wrap ? WrapCached(t.text, box, ref size, least) : OneLine(t);
         if (!t.wrap && t.bestFit)
         {
             var wide = MeasureLine(t.text, size);
@@ -355,7 +359,7 @@ internal sealed partial class WindowRenderer
         var textColor = Rc(t.color.WithAlpha(t.color.a * alpha));
         var outlineColor = Rc(t.outline.WithAlpha(t.outline.a * alpha * t.color.a));
         float o = Math.Max(1.5f, size * 0.045f);
-        if (t.outline.a > 0 && rot == 0)
+        if (kept)
         {
             DrawLabel(t, lines, size, box, centre, top, lineHeight, o, alpha);
             return;
@@ -374,6 +378,13 @@ internal sealed partial class WindowRenderer
             }
             Raylib.DrawTextPro(font, lines[i], centre, origin, rot, size, 0, textColor);
         }
+    }
+
+    /// <summary>A label's text as its one line, the kept picture's own while the text is the same: nothing is made anew each frame.</summary>
+    string[] OneLine(Text t)
+    {
+        string line = NoBreakAsSpace(t.text);
+        return labels.TryGetValue(t, out var pic) && pic.lines is [var kept] && string.Equals(kept, line, StringComparison.Ordinal) ? pic.lines : [line];
     }
 
     Vector2 MeasureLine(string line, float size) => Raylib.MeasureTextEx(font, NoBreakAsSpace(line), size, 0);

@@ -21,9 +21,18 @@ internal sealed partial class WindowRenderer
         public Vector2 phase, box;
         public int alignment;
         public long lastUsed;
+        /// <summary>Where on screen the picture goes, and the frame it was placed for.</summary>
+        public Rectangle at;
+        public long placedFrame = -1;
     }
 
     readonly Dictionary<Text, LabelPicture> labels = new();
+    /// <summary>
+    /// While set, the interface's pass only draws the label pictures that must be drawn anew and
+    /// places them, before the frame begins: drawing into one in the middle of the frame makes the
+    /// software renderer finish the half-drawn screen first, a few milliseconds each.
+    /// </summary>
+    bool labelsOnly;
     readonly List<Text> labelsGone = new();
     long labelFrame;
     long labelBytes;
@@ -85,12 +94,28 @@ internal sealed partial class WindowRenderer
             pic.phase = phase;
             Paint(pic, t, lines, size, box, top - low.Y + phase.Y, -low.X + phase.X, lineHeight, o, fill, edge);
         }
+        pic.at = new Rectangle(whole.X, whole.Y, w, h);
+        pic.placedFrame = labelFrame;
+        if (!labelsOnly) DrawPicture(pic, alpha);
+    }
+
+    /// <summary>The label's picture where <see cref="DrawLabel"/> placed it this frame, if it did.</summary>
+    bool DrawPlacedLabel(Text t, float alpha)
+    {
+        if (!labels.TryGetValue(t, out var pic) || pic.placedFrame != labelFrame) return false;
+        DrawPicture(pic, alpha);
+        return true;
+    }
+
+    void DrawPicture(LabelPicture pic, float alpha)
+    {
         // Colour already weighed by its cover goes on with one minus the picture's cover.
         byte a = (byte)Math.Clamp(alpha * 255f + 0.5f, 0, 255);
         var tex = pic.target.Texture;
+        var at = pic.at;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // The picture's rows run bottom up; the label fills its top left corner.
-        Raylib.DrawTexturePro(tex, new Rectangle(0, tex.Height - h, w, -h), new Rectangle(whole.X, whole.Y, w, h), Vector2.Zero, 0, new RColor(a, a, a, a));
+        Raylib.DrawTexturePro(tex, new Rectangle(0, tex.Height - at.Height, at.Width, -at.Height), at, Vector2.Zero, 0, new RColor(a, a, a, a));
         Raylib.EndBlendMode();
     }
 

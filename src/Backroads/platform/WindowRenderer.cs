@@ -19,7 +19,7 @@ internal sealed partial class WindowRenderer : IDisposable
     readonly TextureCache<Texture2D> textures;
     string? screenshotPath;
 
-    /// <summary>Needs the window open; the font is made behind it.</summary>
+    /// <summary>Made before the window opens: the font is made behind it, and uploaded on the first frame.</summary>
     public WindowRenderer(TextWriter errors)
     {
         this.errors = errors;
@@ -43,7 +43,7 @@ internal sealed partial class WindowRenderer : IDisposable
     public (int count, long bytes, int evicted) Textures => (textures.Count, textures.Bytes, textures.Evicted);
 
     /// <summary>Starts painting every picture of a new scene that is not on the graphics card yet, in parallel.</summary>
-    void PrepareArt(Scene scene)
+    internal void PrepareArt(Scene scene)
     {
         foreach (var c in scene.ComponentsOf<Component>())
         {
@@ -65,14 +65,26 @@ internal sealed partial class WindowRenderer : IDisposable
     /// <summary>Once this many bytes of painted pixels are on the card and let go, they are collected.</summary>
     const long ReclaimAfter = 16L << 20;
 
+    /// <summary>A scene that has uploaded nothing for this many frames has its pictures on the card.</summary>
+    const int SettledAfter = 20;
+
+    /// <summary>Pictures a scene uploads later (a panel opened) are collected once settled if they come to this much.</summary>
+    const long SettleAfter = 2L << 20;
+
+    // A scene opened and its leavings are not yet collected.
+    bool unsettled;
+
     /// <summary>
-    /// A scene's pictures, once uploaded, leave their painted pixels behind as large arrays that
-    /// only a full collection reclaims; left to chance the process stays tens of MiB larger. A
-    /// scene's batch of them is collected and given back to the system as soon as it is uploaded.
+    /// Painting a scene's pictures and building the scene leave large arrays behind that only a
+    /// full collection reclaims; left to chance the process stays tens of MiB larger. They are
+    /// collected and the C heap given back to the system in batches while a scene uploads its
+    /// pictures, and once more when it has them all.
     /// </summary>
     void ReclaimPictures()
     {
-        if (textures.Released < ReclaimAfter) return;
+        bool settled = (unsettled || textures.Released >= SettleAfter) && textures.QuietFrames >= SettledAfter;
+        if (textures.Released < ReclaimAfter && !settled) return;
+        unsettled &= !settled;
         textures.TakeReleased();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
@@ -88,6 +100,17 @@ internal sealed partial class WindowRenderer : IDisposable
         EnsureFont();
         if (marks) StartMarks.Mark("font ready");
         ReclaimPictures();
+        var canvases = Ui.Canvases(e);
+        foreach (var canvas in canvases) Ui.Layout(canvas, w, h, e.FrameCount);
+        // A scene's first frame draws all its label pictures at once: before the frame, so that
+        // drawing into each does not make the software renderer finish the half-drawn screen first.
+        if (sceneFresh)
+        {
+            labelsOnly = true;
+            foreach (var canvas in canvases) DrawUiBranch(canvas.transform, 1f, e);
+            labelsOnly = false;
+        }
+        if (marks) StartMarks.Mark("labels drawn");
         Raylib.BeginDrawing();
         var cam = Camera.Main;
         if (cam != null) PlanWorld(e, cam, w, h);
@@ -97,11 +120,7 @@ internal sealed partial class WindowRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         if (cam != null) DrawWorld(w, h);
         if (marks) StartMarks.Mark("world drawn");
-        foreach (var canvas in Ui.Canvases(e))
-        {
-            Ui.Layout(canvas, w, h, e.FrameCount);
-            DrawUiBranch(canvas.transform, 1f, e);
-        }
+        foreach (var canvas in canvases) DrawUiBranch(canvas.transform, 1f, e);
         DrawFocus(e);
         EndLabelFrame();
         if (marks) StartMarks.Mark("interface drawn");
@@ -114,10 +133,12 @@ internal sealed partial class WindowRenderer : IDisposable
             screenshotPath = null;
         }
         Raylib.EndDrawing();
+        sceneFresh = false;
         if (marks) StartMarks.Mark("frame shown");
     }
 
     int markedFrames;
+    bool sceneFresh;
 
     readonly List<(int order, int seq, Component part)> drawList = new();
     static readonly Comparison<(int order, int seq, Component part)> ByOrder =
@@ -245,23 +266,14 @@ internal sealed partial class WindowRenderer : IDisposable
 
     Texture2D Upload(Sprite sprite)
     {
-        var canvas = sprite.Pixels;
         // The smaller copies come made by the painter's worker; a picture without them reads its own texels only.
-        var levels = sprite.Levels;
-        int count = levels != null ? MipChain.Levels(canvas.Width, canvas.Height) : 1;
-        var handle = GCHandle.Alloc(levels ?? canvas.Pixels, GCHandleType.Pinned);
+        var texels = sprite.Texels;
+        int count = sprite.TexelLevels;
         Texture2D tex;
-        try
+        unsafe
         {
-            unsafe
-            {
-                uint id = Rlgl.LoadTexture((void*)handle.AddrOfPinnedObject(), canvas.Width, canvas.Height, PixelFormat.UncompressedR8G8B8A8, count);
-                tex = new Texture2D { Id = id, Width = canvas.Width, Height = canvas.Height, Mipmaps = count, Format = PixelFormat.UncompressedR8G8B8A8 };
-            }
-        }
-        finally
-        {
-            handle.Free();
+            uint id = Rlgl.LoadTexture(texels.Pointer, sprite.width, sprite.height, PixelFormat.UncompressedR8G8B8A8, count);
+            tex = new Texture2D { Id = id, Width = sprite.width, Height = sprite.height, Mipmaps = count, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
         if (count > 1)
         {
@@ -435,8 +447,10 @@ internal sealed partial class WindowRenderer : IDisposable
     /// <summary>A new scene starts painting its pictures and sends away what the last ones drew.</summary>
     public void SceneOpened(Scene scene)
     {
+        sceneFresh = true;
         PrepareArt(scene);
         textures.SceneOpened();
+        unsettled = true;
     }
 
     public void Dispose()
