@@ -49,9 +49,7 @@ public static class WindowFigures
         double SinceT0Ms() => ((DateTime.UtcNow - DateTime.UnixEpoch).Ticks * 100 - t0Ns) / 1e6;
         // As the game: pictures painted in an earlier run are read back (a fresh BACKROADS_CACHE_DIR shows the very first run).
         PictureCache.Current = PictureCache.ForThisBuild();
-        var window = new WindowHost("Backroads bench", width, height, Console.Error, vsync: false);
-        double windowMs = startup.Elapsed.TotalMilliseconds;
-        double shownMs = (window.FirstFrameShown - started).TotalMilliseconds;
+        var window = WindowHost.Unopened("Backroads bench", width, height, Console.Error, vsync: false);
         var store = SettingsStore.InMemory();
         store.SetInt(Settings.FirstStart.Key, 1);
         store.SetInt(Settings.StatusEEA.Key, 3);
@@ -60,13 +58,23 @@ public static class WindowFigures
         var best = ghost && sceneName.StartsWith("Level", StringComparison.Ordinal)
             ? RecordsFigures.WithBestRun(int.Parse(sceneName[5..^5], System.Globalization.CultureInfo.InvariantCulture))
             : null;
-        StartMarks.Mark("window made");
-        using var engine = new Engine(window, store, Console.Error);
+        // As the game: the engine and the scene are made while the window opens.
+        var (engine, scene) = window.OpenWhile(() =>
+        {
+            var made = new Engine(window, store, Console.Error);
+            if (best != null) Records.Records.Attach(made, best);
+            GameScenes.Register(made);
+            GameScenes.EnsureServices(made);
+            var built = made.BuildScene(sceneName);
+            window.PrepareArt(built);
+            return (made, built);
+        });
+        double windowMs = startup.Elapsed.TotalMilliseconds;
+        double shownMs = (window.FirstFrameShown - started).TotalMilliseconds;
+        using var _ = engine;
+        engine.MakeCurrent();
         window.Attach(engine);
-        if (best != null) Records.Records.Attach(engine, best);
-        GameScenes.Register(engine);
-        GameScenes.EnsureServices(engine);
-        engine.OpenSceneNow(sceneName);
+        engine.OpenBuilt(scene);
         double sceneMs = startup.Elapsed.TotalMilliseconds;
         engine.RunFrame(1f / 60);
         StartMarks.Mark("first game frame run");
@@ -163,7 +171,7 @@ public static class WindowFigures
     {
         times.Sort();
         var steady = times.Take(times.Count - times.Count / 100).ToList();
-        Console.WriteLine($"first frame on screen: {shownMs:F0} ms after start; first frame of {sceneName}: {firstFrameMs:F0} ms, {sinceStartMs:F0} ms after the process started (window and font {windowMs:F0} ms, scene built {sceneMs:F0} ms)");
+        Console.WriteLine($"first frame on screen: {shownMs:F0} ms after start; first frame of {sceneName}: {firstFrameMs:F0} ms, {sinceStartMs:F0} ms after the process started (window open and scene built {windowMs:F0} ms, scene opened {sceneMs:F0} ms)");
         Console.WriteLine($"frame time over {frames} frames: median {times[times.Count / 2]:F2} ms, 99th percentile {steady[^1]:F2} ms, slowest {times[^1]:F2} ms");
     }
 }

@@ -83,52 +83,73 @@ public static class Game
         {
             // A window shows pictures; those painted in an earlier run are read back instead.
             PictureCache.Current = PictureCache.ForThisBuild();
-            try
-            {
-                window = inUse
-                    ? new WindowHost("Backroads", 960, 540, errors, verbose: options.verbose)
-                    : new WindowHost("Backroads", 1280, 720, errors, verbose: options.verbose);
-            }
-            catch (WindowUnavailableException e)
-            {
-                errors.WriteLine("backroads: " + e.Message);
-                return 1;
-            }
-            window.SetIcon(GameIcon.Paint(64));
+            window = inUse
+                ? WindowHost.Unopened("Backroads", 960, 540, errors, verbose: options.verbose)
+                : WindowHost.Unopened("Backroads", 1280, 720, errors, verbose: options.verbose);
             host = window;
         }
 
-        using var engine = new Engine(host, store, errors);
-        window?.Attach(engine);
-        if (window != null) Core.Preferences.RestoreWindow(window);
-        Core.Preferences.ApplyAll();
-        GameScenes.Register(engine, options.levels);
-        Records.Records.Attach(engine, records);
-        string first = options.level is int n ? GameScenes.LevelSceneName(n) : GameScenes.First;
-        if (options.replay != null && !inUse) first = ReplayScene.Name;
-        if (inUse)
+        // The engine and its first scene; null and the exit status when that scene cannot be had.
+        (Engine engine, Scene? scene, int exit) MakeFirstScene()
         {
-            engine.RegisterScene(DataInUseScene.Name, DataInUseScene.Builder(dataDir!));
-            first = DataInUseScene.Name;
+            var engine = new Engine(host, store, errors);
+            // The stored keys before the scene is built: its controls panel shows them.
+            Core.Preferences.ApplyStored();
+            GameScenes.Register(engine, options.levels);
+            Records.Records.Attach(engine, records);
+            string first = options.level is int n ? GameScenes.LevelSceneName(n) : GameScenes.First;
+            if (options.replay != null && !inUse) first = ReplayScene.Name;
+            if (inUse)
+            {
+                engine.RegisterScene(DataInUseScene.Name, DataInUseScene.Builder(dataDir!));
+                first = DataInUseScene.Name;
+            }
+            // The launch scene makes the run's services itself; any other first scene gets them made the same way.
+            else if (first != GameScenes.First) GameScenes.EnsureServices(engine);
+            if (!engine.SceneExists(first))
+            {
+                errors.WriteLine($"backroads: there is no scene \"{first}\"");
+                return (engine, null, 2);
+            }
+            try
+            {
+                var scene = engine.BuildScene(first);
+                window?.PrepareArt(scene);
+                return (engine, scene, 0);
+            }
+            catch (World.LevelFileException e)
+            {
+                errors.WriteLine("backroads: " + e.Message);
+                return (engine, null, 2);
+            }
         }
-        // The launch scene makes the run's services itself; any other first scene gets them made the same way.
-        else if (first != GameScenes.First) GameScenes.EnsureServices(engine);
-        if (!engine.SceneExists(first))
-        {
-            errors.WriteLine($"backroads: there is no scene \"{first}\"");
-            window?.Dispose();
-            return 2;
-        }
+
+        (Engine engine, Scene? scene, int exit) made;
         try
         {
-            engine.OpenSceneNow(first);
+            // The window takes the main thread a few hundred milliseconds to open: the scene is built meanwhile.
+            made = window != null ? window.OpenWhile(MakeFirstScene) : MakeFirstScene();
         }
-        catch (World.LevelFileException e)
+        catch (WindowUnavailableException e)
         {
             errors.WriteLine("backroads: " + e.Message);
-            window?.Dispose();
-            return 2;
+            return 1;
         }
+        using var engine = made.engine;
+        engine.MakeCurrent();
+        if (window != null)
+        {
+            window.SetIcon(GameIcon.Paint(64));
+            window.Attach(engine);
+            Core.Preferences.RestoreWindow(window);
+        }
+        Core.Preferences.ApplyDisplay(Screen.Display);
+        if (made.scene == null)
+        {
+            window?.Dispose();
+            return made.exit;
+        }
+        engine.OpenBuilt(made.scene);
 
         int exit = 0;
         script?.Attach(engine, window);

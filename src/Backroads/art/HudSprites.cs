@@ -6,8 +6,8 @@ namespace Backroads.Art;
 /// <summary>The HUD's pictures, painted once per run.</summary>
 public static class HudSprites
 {
-    static Sprite Make(string key, int w, int h, Func<Canvas> paint) =>
-        Sprite.Shared(key, () => new Sprite(key, w, h, 1, new Vector2(w / 2f, h / 2f), paint));
+    static Sprite Make(string key, int w, int h, Func<Canvas> paint, Round? round = null) =>
+        Sprite.Shared(key, () => new Sprite(key, w, h, 1, new Vector2(w / 2f, h / 2f), paint) { round = round });
 
     /// <summary>Every HUD panel, whatever its size, is this one small rounded picture drawn sliced.</summary>
     public static Image PanelOn(RectTransform rt)
@@ -27,11 +27,15 @@ public static class HudSprites
 
     /// <summary>The pedals, cut to their pads: half of each square is clear.</summary>
     public static Sprite Pedal(bool gas) => Cropped("pedal" + gas, PedalSize, gas ? GasInk : BrakeInk, () => HudArt.Pedal(gas, PedalSize));
-    public static Sprite Rotate(bool ccw) => Make("rotate" + ccw, 190, 190, () => HudArt.RotateArrow(ccw, 190));
-    public static Sprite Dial() => Make("dial", DialSize, DialSize, () => HudArt.SpeedometerDial(DialSize));
+    public static Sprite Rotate(bool ccw) => Make("rotate" + ccw, 190, 190, () => HudArt.RotateArrow(ccw, 190), ButtonRound);
+    /// <summary>The dial is solid to its rim: drawn without blending but for the rim.</summary>
+    public static Sprite Dial() => Make("dial", DialSize, DialSize, () => HudArt.SpeedometerDial(DialSize), DialRound);
     /// <summary>The needle, cut to its blade and cap: a tenth of its square, which turns with it about the square's centre.</summary>
     public static Sprite Needle() => Cropped("needle", DialSize, NeedleInk, () => HudArt.Needle(DialSize));
-    public static Sprite Pause() => Make("pause", 110, 110, () => HudArt.Pause(110));
+    public static Sprite Pause() => Make("pause", 110, 110, () => HudArt.Pause(110), ButtonRound);
+
+    /// <summary>How far from the centre, in shares of half the size, the round pictures have ink, and are solid.</summary>
+    internal static readonly Round DialRound = new(0.98f, 1.025f), ButtonRound = new(0, 0.985f);
 
     public const int PedalSize = 250, DialSize = 300;
 

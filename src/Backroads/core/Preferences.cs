@@ -8,12 +8,19 @@ namespace Backroads.Core;
 /// </summary>
 public static class Preferences
 {
-    /// <summary>Everything stored, put to work: at the launch, before the first scene.</summary>
-    public static void ApplyAll()
+    /// <summary>
+    /// The stored keys and volumes, put to work at the launch before the first scene is built (its
+    /// controls panel shows the keys); they need no window, <see cref="ApplyDisplay"/> does.
+    /// </summary>
+    public static void ApplyStored()
     {
         LoadBindings();
         ApplyVolumes();
-        var display = Screen.Display;
+    }
+
+    /// <summary>Full screen, vsync and the frame cap, once the window is open and before the first scene opens.</summary>
+    public static void ApplyDisplay(IDisplay display)
+    {
         display.VSync = Settings.VSync.Value == 1;
         display.FrameCap = Settings.FrameCap.Value;
         display.FullScreen = Settings.Fullscreen.Value == 1;

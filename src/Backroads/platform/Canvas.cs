@@ -8,6 +8,12 @@ namespace Backroads.Platform;
 public readonly record struct Trim(int X, int Y, int FrameWidth, int FrameHeight);
 
 /// <summary>
+/// A round picture: clear beyond InkShare of its half-size from its centre, and opaque within
+/// SolidShare of it (0: nowhere).
+/// </summary>
+public readonly record struct Round(float SolidShare, float InkShare);
+
+/// <summary>
 /// An RGBA picture drawn in code. Shapes are rasterised by exact area coverage along
 /// scanlines (anti-aliased edges without supersampling) and composited with straight alpha.
 /// </summary>

@@ -148,7 +148,13 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>Opens a scene at once (start-up, tests). Mid-frame callers use <see cref="LoadScene"/>.</summary>
-    public void OpenSceneNow(string sceneName)
+    public void OpenSceneNow(string sceneName) => OpenBuilt(BuildScene(sceneName));
+
+    /// <summary>
+    /// Builds a scene whole without opening it: its objects are made, none of their code has run.
+    /// The start-up builds the first scene on a worker this way while the window opens.
+    /// </summary>
+    public Scene BuildScene(string sceneName)
     {
         var builder = FindBuilder(sceneName) ?? throw new ArgumentException($"there is no scene named \"{sceneName}\"");
         var scene = new Scene(this, sceneName);
@@ -162,8 +168,15 @@ public sealed class Engine : IDisposable
             scene.Unload();
             throw;
         }
-        Swap(scene);
         if (StartMarks.On) StartMarks.Mark(sceneName + " built");
+        return scene;
+    }
+
+    /// <summary>Opens a scene made by <see cref="BuildScene"/> in place of the open one.</summary>
+    public void OpenBuilt(Scene scene)
+    {
+        if (scene.engine != this || scene.live) throw new ArgumentException($"scene \"{scene.name}\" is not one of this engine's built, unopened scenes");
+        Swap(scene);
     }
 
     void Swap(Scene next)

@@ -22,6 +22,8 @@ public sealed class Sprite
     /// over its box and fills only the part the picture covers.
     /// </summary>
     public Trim? trim;
+    /// <summary>A round picture, drawn within its circle and, where solid, without blending.</summary>
+    public Round? round;
     /// <summary>Repeat instead of stretch (terrain fill, background layers).</summary>
     public bool repeat;
     /// <summary>

@@ -22,17 +22,71 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
     public bool? scriptFocus;
 
     readonly bool verbose;
+    readonly string title;
+    readonly int width, height;
+    readonly bool vsync;
 
     /// <param name="verbose">the libraries' own log as well: Raylib's info lines and the sound libraries' complaints</param>
     public WindowHost(string title, int width, int height, TextWriter errors, bool vsync = true, bool verbose = false)
+        : this(title, width, height, errors, vsync, verbose, open: true)
+    {
+    }
+
+    WindowHost(string title, int width, int height, TextWriter errors, bool vsync, bool verbose, bool open)
     {
         this.errors = errors;
         this.verbose = verbose;
+        this.title = title;
+        this.width = width;
+        this.height = height;
+        this.vsync = vsync;
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        // The font is made behind the window's opening; only its upload needs the window.
+        renderer = new WindowRenderer(errors);
+        pacer = new FramePacer(Now, SleepLooking);
+        if (open) Open();
+    }
+
+    /// <summary>A host whose window opens with <see cref="OpenWhile"/>, so that other work can go on meanwhile.</summary>
+    public static WindowHost Unopened(string title, int width, int height, TextWriter errors, bool vsync = true, bool verbose = false) =>
+        new(title, width, height, errors, vsync, verbose, open: false);
+
+    /// <summary>
+    /// Opens the window on this thread while <paramref name="work"/> runs on a thread of its own, and
+    /// gives its result once both are done. The graphics library holds the main thread for a few hundred
+    /// milliseconds while the window opens; the start-up makes the engine and its first scene meanwhile.
+    /// The work must not touch the window or anything the window's thread uses until it is done.
+    /// </summary>
+    public T OpenWhile<T>(Func<T> work)
+    {
+        // A display that is plainly not there is said before any work starts, as the only complaint.
+        if (DisplayCheck.Problem() is { } problem) throw new WindowUnavailableException(problem);
+        var made = Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        try
+        {
+            Open(displayChecked: true);
+        }
+        catch
+        {
+            // Whatever the work writes is finished before the run ends.
+            try
+            {
+                made.Wait();
+            }
+            catch (AggregateException)
+            {
+            }
+            throw;
+        }
+        return made.GetAwaiter().GetResult();
+    }
+
+    void Open(bool displayChecked = false)
+    {
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        if (DisplayCheck.Problem() is { } problem) throw new WindowUnavailableException(problem);
+        if (!displayChecked && DisplayCheck.Problem() is { } problem) throw new WindowUnavailableException(problem);
         StartMarks.Mark("window opening");
         Raylib.InitWindow(width, height, title);
         StartMarks.Mark("window open");
@@ -46,9 +100,10 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
         Raylib.EndDrawing();
         FirstFrameShown = DateTime.UtcNow;
         StartMarks.Mark("blank frame shown");
-        renderer = new WindowRenderer(errors);
-        pacer = new FramePacer(Now, SleepLooking);
     }
+
+    /// <summary>Starts painting the pictures of a scene built ahead of its opening (see <see cref="Engine.BuildScene"/>).</summary>
+    public void PrepareArt(Scene scene) => renderer.PrepareArt(scene);
 
     /// <summary>Room on the graphics card for pictures; see <see cref="WindowRenderer"/>.</summary>
     public const long TextureBudget = WindowRenderer.TextureBudget;
@@ -57,7 +112,7 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
     public (int count, long bytes, int evicted) Textures => renderer.Textures;
 
     /// <summary>When the first frame reached the screen.</summary>
-    public DateTime FirstFrameShown { get; }
+    public DateTime FirstFrameShown { get; private set; }
 
     int refreshHz, refreshCheck;
     readonly FramePacer pacer;
@@ -214,7 +269,8 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
 
     public void Dispose()
     {
-        renderer.Dispose();
+        // A window that never opened has nothing on the graphics card to let go.
+        if (FirstFrameShown != default) renderer.Dispose();
         audio?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }

@@ -180,6 +180,12 @@ internal sealed partial class WindowRenderer
             w *= 0.94f;
             h *= 0.94f;
         }
+        if (img.sprite.round is { } round && img.sprite.trim == null && img.fillAmount >= 1)
+        {
+            Filter(tex, Math.Max(tex.Width / w, tex.Height / h));
+            DrawRound(tex, round, w, h, centre, rt.screenRotation, Rc(color));
+            return;
+        }
         var (quad, corner, texels) = PictureQuad(w, h, img.fillAmount, frame, tex.Width, tex.Height);
         if (texels <= 0) return;
         Filter(tex, Math.Max(frame.FrameWidth / w, frame.FrameHeight / h));
@@ -197,6 +203,79 @@ internal sealed partial class WindowRenderer
         float sx = w / frame.FrameWidth, sy = h / frame.FrameHeight;
         float texels = Math.Clamp(frame.FrameWidth * Math.Clamp(fill, 0, 1) - frame.X, 0, texW);
         return (new(texels * sx, texH * sy), new(frame.X * sx - w / 2, frame.Y * sy - h / 2), texels);
+    }
+
+    /// <summary>Rays from a round picture's centre along which it is drawn.</summary>
+    internal const int RoundSides = 32;
+
+    /// <summary>
+    /// Where a round picture is drawn, in shares of its half-size from its centre (y down): on each
+    /// ray, the point where the picture's square, its corners cut clear of the ink, ends, and the
+    /// point on the solid circle. The square's corners beyond the ink are a sixth of it.
+    /// </summary>
+    internal static void RoundOutline(Round round, Span<Vector2> outer, Span<Vector2> inner)
+    {
+        float cut = round.InkShare * MathF.Sqrt(2);
+        for (int i = 0; i < RoundSides; i++)
+        {
+            float a = MathF.Tau * i / RoundSides;
+            float c = MathF.Abs(MathF.Cos(a)), s = MathF.Abs(MathF.Sin(a));
+            float reach = MathF.Min(cut / (c + s), 1 / MathF.Max(c, s));
+            outer[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * reach;
+            inner[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * round.SolidShare;
+        }
+    }
+
+    /// <summary>A round picture over a box of w by h: the solid middle without blending, the rim and clear corners left to blending or skipped.</summary>
+    static void DrawRound(Texture2D tex, Round round, float w, float h, Vector2 centre, float rotation, RColor tint)
+    {
+        Span<Vector2> outer = stackalloc Vector2[RoundSides], inner = stackalloc Vector2[RoundSides];
+        RoundOutline(round, outer, inner);
+        bool solid = round.SolidShare > 0 && tint.A == 255;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(centre.X, centre.Y, 0);
+        Rlgl.Rotatef(rotation, 0, 0, 1);
+        if (solid)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            // Triangles go as quads with the last corner doubled: the batch keeps its texture that way.
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            for (int i = 0; i < RoundSides; i++)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                RoundVertex(Vector2.Zero, w, h);
+                RoundVertex(inner[i], w, h);
+                RoundVertex(inner[(i + 1) % RoundSides], w, h);
+                RoundVertex(inner[(i + 1) % RoundSides], w, h);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 0; i < RoundSides; i++)
+        {
+            int j = (i + 1) % RoundSides;
+            Rlgl.CheckRenderBatchLimit(4);
+            RoundVertex(solid ? inner[i] : Vector2.Zero, w, h);
+            RoundVertex(outer[i], w, h);
+            RoundVertex(outer[j], w, h);
+            RoundVertex(solid ? inner[j] : Vector2.Zero, w, h);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.PopMatrix();
+    }
+
+    static void RoundVertex(Vector2 p, float w, float h)
+    {
+        Rlgl.TexCoord2f(0.5f + p.X / 2, 0.5f + p.Y / 2);
+        Rlgl.Vertex2f(p.X * w / 2, p.Y * h / 2);
     }
 
     /// <summary>Under the mouse a button lightens a little, so the player sees what a click would press.</summary>

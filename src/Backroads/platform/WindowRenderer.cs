@@ -19,7 +19,7 @@ internal sealed partial class WindowRenderer : IDisposable
     readonly TextureCache<Texture2D> textures;
     string? screenshotPath;
 
-    /// <summary>Needs the window open; the font is made behind it.</summary>
+    /// <summary>Made before the window opens: the font is made behind it, and uploaded on the first frame.</summary>
     public WindowRenderer(TextWriter errors)
     {
         this.errors = errors;
@@ -43,7 +43,7 @@ internal sealed partial class WindowRenderer : IDisposable
     public (int count, long bytes, int evicted) Textures => (textures.Count, textures.Bytes, textures.Evicted);
 
     /// <summary>Starts painting every picture of a new scene that is not on the graphics card yet, in parallel.</summary>
-    void PrepareArt(Scene scene)
+    internal void PrepareArt(Scene scene)
     {
         foreach (var c in scene.ComponentsOf<Component>())
         {

@@ -355,6 +355,45 @@ public class HudArtTests
         Assert.Equal((0, 0), (lost, moved));
     }
 
+    public static TheoryData<string> RoundPictures => new() { "dial", "rotate", "pause" };
+
+    [Theory]
+    [MemberData(nameof(RoundPictures))]
+    public void ARoundHudPictureHasInkOnlyWithinItsOutlineAndIsSolidWhereDrawnWithoutBlending(string name)
+    {
+        var sprite = name switch { "dial" => HudSprites.Dial(), "rotate" => HudSprites.Rotate(true), _ => HudSprites.Pause() };
+        var round = sprite.round!.Value;
+        var picture = sprite.Pixels;
+        var outer = new Vector2[WindowRenderer.RoundSides];
+        var inner = new Vector2[WindowRenderer.RoundSides];
+        WindowRenderer.RoundOutline(round, outer, inner);
+        float half = picture.Width / 2f;
+        int cut = 0, seeThrough = 0;
+        for (int y = 0; y < picture.Height; y++)
+        {
+            for (int x = 0; x < picture.Width; x++)
+            {
+                var p = new Vector2((x + 0.5f) / half - 1, (y + 0.5f) / half - 1);
+                byte a = picture.GetPixel(x, y).A;
+                if (a > 0 && !Inside(outer, p)) cut++;
+                // The solid middle lies within its circle; a texel and a half further, filtered reads stay opaque.
+                if (round.SolidShare > 0 && a < 255 && p.Length() <= round.SolidShare + 1.5f / half) seeThrough++;
+            }
+        }
+        Assert.Equal((0, 0), (cut, seeThrough));
+    }
+
+    static bool Inside(Vector2[] polygon, Vector2 p)
+    {
+        for (int i = 0; i < polygon.Length; i++)
+        {
+            var a = polygon[i];
+            var edge = polygon[(i + 1) % polygon.Length] - a;
+            if (edge.X * (p.Y - a.Y) - edge.Y * (p.X - a.X) < 0) return false;
+        }
+        return true;
+    }
+
     [Fact]
     public void ButtonLooksDifferInEachState()
     {
