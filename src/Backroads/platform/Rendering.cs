@@ -171,13 +171,12 @@ public sealed class Sprite
     /// </summary>
     internal bool Parked { get; private set; }
 
-    /// <summary>Lets go of texels painted ahead for a picture nothing has drawn.</summary>
+    /// <summary>Lets go of texels painted ahead for a picture nothing has drawn, or marks one sent away from the card.</summary>
     internal void Park()
     {
         lock (painter)
         {
-            if (texels == null) return;
-            texels.Dispose();
+            texels?.Dispose();
             texels = null;
             painting = 0;
             Parked = true;

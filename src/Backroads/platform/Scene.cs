@@ -15,6 +15,11 @@ public sealed class Scene
     /// <summary>False while a scene is still being built in the background: nothing in it runs yet.</summary>
     internal bool live;
     internal readonly bool persistent;
+    /// <summary>
+    /// Shown only on the way to another scene (a loading screen): the pictures of the scene before
+    /// stay on the graphics card through it, so a level restarted keeps its own.
+    /// </summary>
+    public bool passing;
 
     internal Scene(Engine engine, string name, bool persistent = false)
     {

@@ -122,6 +122,33 @@ public sealed class TextureCache<T> where T : struct
         victims.Clear();
     }
 
+    /// <summary>
+    /// Sends away every picture the current scene has not drawn, whatever the budget: with a
+    /// software renderer a scene left behind (the menu, under a level) would otherwise stay in
+    /// the process's memory beside the one on screen. Its pictures are read back if it opens again.
+    /// </summary>
+    /// <returns>whether any went</returns>
+    public bool SendAwayUndrawn()
+    {
+        victims.Clear();
+        foreach (var kv in entries)
+        {
+            if (kv.Value.lastUsed < sceneStart) victims.Add(kv);
+        }
+        foreach (var (sprite, e) in victims)
+        {
+            unload(e.handle);
+            entries.Remove(sprite);
+            Bytes -= e.bytes;
+            Evicted++;
+            // Wanted again in this scene (a panel opened late), it is read back at once.
+            sprite.Park();
+        }
+        bool any = victims.Count > 0;
+        victims.Clear();
+        return any;
+    }
+
     public void Clear()
     {
         foreach (var e in entries.Values) unload(e.handle);

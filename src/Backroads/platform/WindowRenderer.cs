@@ -64,6 +64,15 @@ internal sealed partial class WindowRenderer : IDisposable
         }
     }
 
+    /// <summary>Frames from sending pictures away to trimming the heap of them.</summary>
+    const int TrimAfter = 5;
+
+    // Frames until the heap is trimmed of pictures sent away, or 0.
+    int trimIn;
+
+    // The current scene is a loading screen: what the scene before drew stays through it.
+    bool passing;
+
     // Pictures painted ahead for the current scene, until it has settled.
     readonly List<Sprite> prepared = new();
 
@@ -89,6 +98,7 @@ internal sealed partial class WindowRenderer : IDisposable
     /// </summary>
     void ReclaimPictures()
     {
+        if (trimIn > 0 && --trimIn == 0) NativeHeap.Trim();
         bool settled = (unsettled || textures.Released >= SettleAfter) && textures.QuietFrames >= SettledAfter;
         if (textures.Released < ReclaimAfter && !settled) return;
         unsettled &= !settled;
@@ -101,6 +111,9 @@ internal sealed partial class WindowRenderer : IDisposable
                 if (!textures.Contains(s)) s.Park();
             }
             prepared.Clear();
+            // The renderer lets go of a picture's memory only once the frames drawn with it are
+            // done, so the heap is trimmed again a few frames on.
+            if (!passing && textures.SendAwayUndrawn()) trimIn = TrimAfter;
         }
         textures.TakeReleased();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -468,6 +481,7 @@ internal sealed partial class WindowRenderer : IDisposable
         PrepareArt(scene);
         textures.SceneOpened();
         unsettled = true;
+        passing = scene.passing;
     }
 
     public void Dispose()

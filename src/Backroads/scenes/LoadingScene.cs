@@ -12,6 +12,7 @@ public static class LoadingScene
 
     public static IEnumerable<float> Build(Scene scene)
     {
+        scene.passing = true;
         var canvas = UiBuild.Canvas(scene, "Canvas");
         UiBuild.Box(UiBuild.Rect(canvas, "Backdrop").Fill(), Color.Hex(0x1C222E), 0, raycast: false);
         var spinner = UiBuild.At(canvas, "Spinner", 0.5f, 0.5f, 0, 40, 220, 220);
