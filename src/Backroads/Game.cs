@@ -140,6 +140,12 @@ public static class Game
         }
         using var engine = made.engine;
         engine.MakeCurrent();
+        // A first scene that cannot be had ends the run before the sound opens, so its line is the only one.
+        if (made.scene == null)
+        {
+            window?.Dispose();
+            return made.exit;
+        }
         if (window != null)
         {
             window.SetIcon(icon!.Result);
@@ -147,11 +153,6 @@ public static class Game
             Core.Preferences.RestoreWindow(window);
         }
         Core.Preferences.ApplyDisplay(Screen.Display);
-        if (made.scene == null)
-        {
-            window?.Dispose();
-            return made.exit;
-        }
         engine.OpenBuilt(made.scene);
 
         int exit = 0;
