@@ -160,6 +160,27 @@ public sealed class Sprite
             texels?.Dispose();
             texels = null;
             painting = 0;
+            Parked = false;
+        }
+    }
+
+    /// <summary>
+    /// Painted for a scene that has not drawn it (a page or panel not shown yet) and let go: when
+    /// it is first drawn it is read back at once, a few milliseconds, instead of left out of the
+    /// frame while a worker paints it.
+    /// </summary>
+    internal bool Parked { get; private set; }
+
+    /// <summary>Lets go of texels painted ahead for a picture nothing has drawn.</summary>
+    internal void Park()
+    {
+        lock (painter)
+        {
+            if (texels == null) return;
+            texels.Dispose();
+            texels = null;
+            painting = 0;
+            Parked = true;
         }
     }
 

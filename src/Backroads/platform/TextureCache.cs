@@ -69,7 +69,8 @@ public sealed class TextureCache<T> where T : struct
     /// <summary>
     /// The picture on the card, uploading it now if it is painted. On a scene's first frame it is
     /// painted now if it must be (beside the workers painting the rest), so a scene never shows
-    /// without its art; a picture first drawn later is null until a worker has painted it.
+    /// without its art; a picture first drawn later is null until a worker has painted it, unless
+    /// it was painted before and parked.
     /// </summary>
     public T? Get(Sprite s)
     {
@@ -80,7 +81,7 @@ public sealed class TextureCache<T> where T : struct
         }
         if (!s.IsReady)
         {
-            if (frame != sceneStart)
+            if (frame != sceneStart && !s.Parked)
             {
                 s.Prepare();
                 return null;

@@ -56,9 +56,16 @@ internal sealed partial class WindowRenderer : IDisposable
                 Image i => i.sprite,
                 _ => null,
             };
-            if (sprite != null && !textures.Contains(sprite)) sprite.Prepare();
+            if (sprite != null && !textures.Contains(sprite))
+            {
+                sprite.Prepare();
+                prepared.Add(sprite);
+            }
         }
     }
+
+    // Pictures painted ahead for the current scene, until it has settled.
+    readonly List<Sprite> prepared = new();
 
     public void ScreenshotAfterFrame(string path) => screenshotPath = path;
 
@@ -85,6 +92,16 @@ internal sealed partial class WindowRenderer : IDisposable
         bool settled = (unsettled || textures.Released >= SettleAfter) && textures.QuietFrames >= SettledAfter;
         if (textures.Released < ReclaimAfter && !settled) return;
         unsettled &= !settled;
+        if (settled)
+        {
+            // What the scene has not drawn by now (the other pages' landscapes, panels not yet
+            // opened) would sit painted in memory for as long as it stays unseen.
+            foreach (var s in prepared)
+            {
+                if (!textures.Contains(s)) s.Park();
+            }
+            prepared.Clear();
+        }
         textures.TakeReleased();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
