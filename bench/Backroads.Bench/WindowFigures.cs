@@ -47,8 +47,6 @@ public static class WindowFigures
         // The caller's start time when given (the process's own start, runtime start-up included).
         long t0Ns = long.TryParse(Environment.GetEnvironmentVariable("T0"), out long t) ? t : (started - DateTime.UnixEpoch).Ticks * 100;
         double SinceT0Ms() => ((DateTime.UtcNow - DateTime.UnixEpoch).Ticks * 100 - t0Ns) / 1e6;
-        // As the game: pictures painted in an earlier run are read back (a fresh BACKROADS_CACHE_DIR shows the very first run).
-        PictureCache.Current = PictureCache.ForThisBuild();
         var window = WindowHost.Unopened("Backroads bench", width, height, Console.Error, vsync: false);
         var store = SettingsStore.InMemory();
         store.SetInt(Settings.FirstStart.Key, 1);
@@ -61,6 +59,8 @@ public static class WindowFigures
         // As the game: the engine and the scene are made while the window opens.
         var (engine, scene) = window.OpenWhile(() =>
         {
+            // As the game: pictures painted in an earlier run are read back (a fresh BACKROADS_CACHE_DIR shows the very first run).
+            PictureCache.Current = PictureCache.ForThisBuild();
             var made = new Engine(window, store, Console.Error);
             if (best != null) Records.Records.Attach(made, best);
             GameScenes.Register(made);

@@ -81,8 +81,6 @@ public static class Game
         }
         else
         {
-            // A window shows pictures; those painted in an earlier run are read back instead.
-            PictureCache.Current = PictureCache.ForThisBuild();
             window = inUse
                 ? WindowHost.Unopened("Backroads", 960, 540, errors, verbose: options.verbose)
                 : WindowHost.Unopened("Backroads", 1280, 720, errors, verbose: options.verbose);
@@ -92,6 +90,9 @@ public static class Game
         // The engine and its first scene; null and the exit status when that scene cannot be had.
         (Engine engine, Scene? scene, int exit) MakeFirstScene()
         {
+            // A window shows pictures; those painted in an earlier run are read back instead
+            // (finding the cache clears away an older build's, which may take a while).
+            if (window != null) PictureCache.Current = PictureCache.ForThisBuild();
             var engine = new Engine(host, store, errors);
             // The stored keys before the scene is built: its controls panel shows them.
             Core.Preferences.ApplyStored();
@@ -124,6 +125,8 @@ public static class Game
             }
         }
 
+        // The icon is painted beside the rest; only setting it needs the window.
+        var icon = window != null ? Task.Run(() => GameIcon.Paint(64)) : null;
         (Engine engine, Scene? scene, int exit) made;
         try
         {
@@ -137,18 +140,19 @@ public static class Game
         }
         using var engine = made.engine;
         engine.MakeCurrent();
-        if (window != null)
-        {
-            window.SetIcon(GameIcon.Paint(64));
-            window.Attach(engine);
-            Core.Preferences.RestoreWindow(window);
-        }
-        Core.Preferences.ApplyDisplay(Screen.Display);
+        // A first scene that cannot be had ends the run before the sound opens, so its line is the only one.
         if (made.scene == null)
         {
             window?.Dispose();
             return made.exit;
         }
+        if (window != null)
+        {
+            window.SetIcon(icon!.Result);
+            window.Attach(engine);
+            Core.Preferences.RestoreWindow(window);
+        }
+        Core.Preferences.ApplyDisplay(Screen.Display);
         engine.OpenBuilt(made.scene);
 
         int exit = 0;

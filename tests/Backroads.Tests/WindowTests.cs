@@ -63,6 +63,40 @@ public class WindowTests
         }
     }
 
+    [Theory]
+    // The first scene is built on a worker while the window opens: what goes wrong there still ends the run, alone.
+    [InlineData("999", false, "backroads: there is no scene \"Level999Scene\"")]
+    [InlineData("1", true, "backroads: level file level1.json: ")]
+    public async Task AFirstSceneThatCannotBeHadEndsTheRunWithItsOwnLineAlone(string level, bool broken, string expected)
+    {
+        using var display = XDisplay.Acquire();
+        var dir = Directory.CreateTempSubdirectory("backroads-window-");
+        try
+        {
+            var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Backroads.exe" : "Backroads"))
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            var levels = Directory.CreateDirectory(Path.Combine(dir.FullName, "levels")).FullName;
+            if (broken) File.WriteAllText(Path.Combine(levels, "level1.json"), "{\"points\": [");
+            foreach (var a in new[] { "--level", level, "--levels", broken ? levels : FixtureLevel.Folder, "--data-dir", dir.FullName, "--frames", "5" }) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display.Name;
+            psi.Environment["BACKROADS_CACHE_DIR"] = Path.Combine(dir.FullName, "cache");
+            using var game = Process.Start(psi)!;
+            var stderr = game.StandardError.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+            await game.WaitForExitAsync(timeout.Token);
+            var lines = (await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(2, game.ExitCode);
+            Assert.True(lines.Length == 1 && lines[0].StartsWith(expected, StringComparison.Ordinal), "error output:\n" + string.Join('\n', lines));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
     static double CarX(string dump)
     {
         using var doc = JsonDocument.Parse(dump);

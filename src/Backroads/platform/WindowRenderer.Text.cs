@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -24,7 +25,24 @@ internal sealed partial class WindowRenderer
         /// <summary>Where on screen the picture goes, and the frame it was placed for.</summary>
         public Rectangle at;
         public long placedFrame = -1;
+        /// <summary>The look last asked for, and since when.</summary>
+        public LabelLook wanted;
+        public long wantedSince;
     }
+
+    /// <summary>What a label's picture shows: drawn anew whenever any of it changes.</summary>
+    readonly record struct LabelLook(string[] Lines, float Size, float OutlineWidth, Vector2 Box, int Alignment, RColor Fill, RColor Outline, Vector2 Phase)
+    {
+        public bool Matches(in LabelLook o) => Lines != null && o.Lines != null && Same(Lines, o.Lines) && Size == o.Size && OutlineWidth == o.OutlineWidth
+            && Box == o.Box && Alignment == o.Alignment && Fill.Equals(o.Fill) && Outline.Equals(o.Outline) && Vector2.DistanceSquared(Phase, o.Phase) < 1e-4f;
+    }
+
+    /// <summary>
+    /// How long a label must hold its look before it gets a picture: drawing into a picture costs
+    /// the software renderer a wait of a millisecond or more, the slowest frames of a level. A label
+    /// that keeps changing (the clock each second, one sliding across pixels) is drawn directly.
+    /// </summary>
+    static readonly long SettleTicks = Stopwatch.Frequency * 3 / 2;
 
     readonly Dictionary<Text, LabelPicture> labels = new();
     /// <summary>
@@ -78,11 +96,24 @@ internal sealed partial class WindowRenderer
             labels[t] = pic;
         }
         pic.lastUsed = labelFrame;
+        var look = new LabelLook(lines, size, o, box, (int)t.alignment, fill, edge, phase);
+        long now = Stopwatch.GetTimestamp();
+        if (!look.Matches(pic.wanted))
+        {
+            pic.wanted = look;
+            pic.wantedSince = now;
+        }
         bool same = pic.target.Id != 0 && pic.size == size && pic.outlineWidth == o && pic.box == box && pic.alignment == (int)t.alignment
             && pic.fill.Equals(fill) && pic.outline.Equals(edge) && Vector2.DistanceSquared(pic.phase, phase) < 1e-4f
             && pic.target.Texture.Width >= w && pic.target.Texture.Height >= h && Same(pic.lines, lines);
         if (!same)
         {
+            // A scene's first frame, drawn before it begins, paints them all.
+            if (!labelsOnly && now - pic.wantedSince < SettleTicks)
+            {
+                DrawLabelDirectly(t, lines, size, box, centre, top, lineHeight, o, alpha);
+                return;
+            }
             if (pic.target.Texture.Width < w || pic.target.Texture.Height < h) Release(pic, w, h);
             pic.lines = lines;
             pic.size = size;
@@ -117,6 +148,25 @@ internal sealed partial class WindowRenderer
         // The picture's rows run bottom up; the label fills its top left corner.
         Raylib.DrawTexturePro(tex, new Rectangle(0, tex.Height - at.Height, at.Width, -at.Height), at, Vector2.Zero, 0, new RColor(a, a, a, a));
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>A label drawn straight onto the screen: the outline as five copies of the text around it, then the text.</summary>
+    void DrawLabelDirectly(Text t, string[] lines, float size, Vector2 box, Vector2 centre, float top, float lineHeight, float o, float alpha)
+    {
+        int col = (int)t.alignment % 3;
+        var textColor = Rc(t.color.WithAlpha(t.color.a * alpha));
+        var outlineColor = Rc(t.outline.WithAlpha(t.outline.a * alpha * t.color.a));
+        for (int i = 0; i < lines.Length; i++)
+        {
+            float width = MeasureLine(lines[i], size).X;
+            float x = col switch { 0 => -box.X / 2, 1 => -width / 2, _ => box.X / 2 - width };
+            var at = centre + new Vector2(x, top + i * lineHeight);
+            foreach (var d in (ReadOnlySpan<Vector2>)[new(-o, 0), new(o, 0), new(0, -o), new(0, o), new(o, o)])
+            {
+                Raylib.DrawTextEx(font, lines[i], at + d, size, 0, outlineColor);
+            }
+            Raylib.DrawTextEx(font, lines[i], at, size, 0, textColor);
+        }
     }
 
     static bool Same(string[] a, string[] b)
