@@ -6,7 +6,7 @@
 # last second (where it ends: in the level, or in the menu); "peak" is the high-water mark of the
 # whole run. Runs read the picture cache as later launches do. Needs $DISPLAY of at least WxH
 # (1280x720 unless told); the levels are 1, 48 and 58 unless told. GAME_DIR=FOLDER measures another
-# build (say, the commit before a change).
+# build (say, the commit before a change), with a picture cache of its own.
 set -euo pipefail
 size=${1:-1280x720}
 shift || true
@@ -19,6 +19,13 @@ dotnet build -c Release -v q -nologo "$root/src/Backroads" >/dev/null
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 cp -r "${GAME_DIR:-$root/src/Backroads/bin/Release/net10.0}" "$work/game"
+# Each build clears other builds' pictures from the cache it reads, so a build measured beside
+# another keeps a cache of its own, painted in a first pass that is not counted.
+warm=
+if [[ -n ${GAME_DIR:-} && -z ${BACKROADS_CACHE_DIR:-} ]]; then
+  export BACKROADS_CACHE_DIR="${TMPDIR:-/tmp}/backroads-memory-$(realpath "$GAME_DIR" | md5sum | cut -c1-12)"
+  warm=1
+fi
 
 run() { # run NAME SCRIPT-LINES [ARGS...]
   local name=$1 lines=$2 t0
@@ -39,6 +46,15 @@ print(f"{sys.argv[2]:<28} end {end:4.0f} MiB   peak {max(s[3] for s in S) / 1024
 EOF
 }
 
+if [[ -n $warm ]]; then
+  run warm "load MenuScene
+wait 2
+click ButtonStart
+wait 1.5
+click SelectLevelPanelOpen
+wait 1" >/dev/null
+  for n in "${levels[@]}"; do run warm "wait 2" --level "$n" >/dev/null; done
+fi
 echo "resident memory at $size"
 run "menu, cars and levels" "load MenuScene
 wait 2
