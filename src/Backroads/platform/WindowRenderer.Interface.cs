@@ -239,22 +239,22 @@ internal sealed partial class WindowRenderer
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
-            // Triangles go as quads with the last corner doubled: the batch keeps its texture that way.
-            Rlgl.SetTexture(tex.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-            for (int i = 0; i < RoundSides; i++)
-            {
-                Rlgl.CheckRenderBatchLimit(4);
-                RoundVertex(Vector2.Zero, w, h);
-                RoundVertex(inner[i], w, h);
-                RoundVertex(inner[(i + 1) % RoundSides], w, h);
-                RoundVertex(inner[(i + 1) % RoundSides], w, h);
-            }
-            Rlgl.End();
+            DrawRing(tex, tint, [], inner, w, h);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
+        DrawRing(tex, tint, solid ? inner : [], outer, w, h);
+        Rlgl.SetTexture(0);
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>
+    /// The band between two outlines of <see cref="RoundSides"/> points, one quad a side; with no
+    /// inner outline, a fan from the centre (each triangle a quad with two corners at the centre, so
+    /// the batch keeps its texture).
+    /// </summary>
+    static void DrawRing(Texture2D tex, RColor tint, ReadOnlySpan<Vector2> inner, ReadOnlySpan<Vector2> outer, float w, float h)
+    {
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
@@ -262,14 +262,12 @@ internal sealed partial class WindowRenderer
         {
             int j = (i + 1) % RoundSides;
             Rlgl.CheckRenderBatchLimit(4);
-            RoundVertex(solid ? inner[i] : Vector2.Zero, w, h);
+            RoundVertex(inner.IsEmpty ? Vector2.Zero : inner[i], w, h);
             RoundVertex(outer[i], w, h);
             RoundVertex(outer[j], w, h);
-            RoundVertex(solid ? inner[j] : Vector2.Zero, w, h);
+            RoundVertex(inner.IsEmpty ? Vector2.Zero : inner[j], w, h);
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.PopMatrix();
     }
 
     static void RoundVertex(Vector2 p, float w, float h)
