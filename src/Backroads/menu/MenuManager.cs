@@ -54,6 +54,12 @@ public sealed class MenuManager : Behaviour
         carSelection.PaintAndOpenCars(levelSelection.starsCount);
         carSelection.ShowPower();
         levelSelection.NameEpisodes();
+        // Back from a replay watched on the level selection: the player left from there.
+        var records = Records.Records.Of(Engine.Current);
+        if (!records.reopenLevelSelection) return;
+        records.reopenLevelSelection = false;
+        carSelection.ButtonStart();
+        levelSelection.SelectLevelPanelOpen();
     }
 
     /// <summary>
