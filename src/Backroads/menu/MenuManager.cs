@@ -21,6 +21,8 @@ public sealed class MenuManager : Behaviour
     public MenuRatePrompt rate = null!;
     public MenuExitPanel exit = null!;
     public AdManager adManager = null!;
+    /// <summary>Opens with the level selection down, as the player left it to watch a replay.</summary>
+    internal bool openAtLevelSelection;
 
     public static readonly Vector2 OptionsFrame = MenuOptions.OptionsFrame;
     public const float OptionsRow = MenuOptions.OptionsRow;
@@ -54,10 +56,7 @@ public sealed class MenuManager : Behaviour
         carSelection.PaintAndOpenCars(levelSelection.starsCount);
         carSelection.ShowPower();
         levelSelection.NameEpisodes();
-        // Back from a replay watched on the level selection: the player left from there.
-        var records = Records.Records.Of(Engine.Current);
-        if (!records.reopenLevelSelection) return;
-        records.reopenLevelSelection = false;
+        if (!openAtLevelSelection) return;
         carSelection.ButtonStart();
         levelSelection.SelectLevelPanelOpen();
     }
