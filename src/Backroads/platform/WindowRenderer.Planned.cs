@@ -20,7 +20,7 @@ internal sealed partial class WindowRenderer
     readonly HashSet<uint> withoutCopies = new();
 
     /// <summary>A picture drawn through the frame's plan: its texture, tint, and how many texels fall on a pixel.</summary>
-    sealed record PlannedItem(int Index, Texture2D Texture, RColor Tint, double TexelsPerPixel, MeshRenderer? Ground = null);
+    readonly record struct PlannedItem(int Index, Texture2D Texture, RColor Tint, double TexelsPerPixel, MeshRenderer? Ground = null);
 
     /// <summary>
     /// A picture drawn larger than its texels, or nearly so, reads one texel level: its smaller copies

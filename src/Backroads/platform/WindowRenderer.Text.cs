@@ -34,7 +34,7 @@ internal sealed partial class WindowRenderer
     readonly record struct LabelLook(string[] Lines, float Size, float OutlineWidth, Vector2 Box, int Alignment, RColor Fill, RColor Outline, Vector2 Phase)
     {
         public bool Matches(in LabelLook o) => Lines != null && o.Lines != null && Same(Lines, o.Lines) && Size == o.Size && OutlineWidth == o.OutlineWidth
-            && Box == o.Box && Alignment == o.Alignment && Fill.Equals(o.Fill) && Outline.Equals(o.Outline) && Vector2.DistanceSquared(Phase, o.Phase) < 1e-4f;
+            && Box == o.Box && Alignment == o.Alignment && Same(Fill, o.Fill) && Same(Outline, o.Outline) && Vector2.DistanceSquared(Phase, o.Phase) < 1e-4f;
     }
 
     /// <summary>
@@ -104,7 +104,7 @@ internal sealed partial class WindowRenderer
             pic.wantedSince = now;
         }
         bool same = pic.target.Id != 0 && pic.size == size && pic.outlineWidth == o && pic.box == box && pic.alignment == (int)t.alignment
-            && pic.fill.Equals(fill) && pic.outline.Equals(edge) && Vector2.DistanceSquared(pic.phase, phase) < 1e-4f
+            && Same(pic.fill, fill) && Same(pic.outline, edge) && Vector2.DistanceSquared(pic.phase, phase) < 1e-4f
             && pic.target.Texture.Width >= w && pic.target.Texture.Height >= h && Same(pic.lines, lines);
         if (!same)
         {
@@ -168,6 +168,9 @@ internal sealed partial class WindowRenderer
             Raylib.DrawTextEx(font, lines[i], at, size, 0, textColor);
         }
     }
+
+    /// <summary>The colour type has no typed equality: its Equals boxes both sides, every label every frame.</summary>
+    static bool Same(RColor a, RColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     static bool Same(string[] a, string[] b)
     {

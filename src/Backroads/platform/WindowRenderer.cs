@@ -23,6 +23,8 @@ internal sealed partial class WindowRenderer : IDisposable
     public WindowRenderer(TextWriter errors)
     {
         this.errors = errors;
+        // Before the renderer's first textures, so that none lands among small blocks.
+        NativeHeap.KeepLargeApart();
         textures = new TextureCache<Texture2D>(TextureBudget, Upload, tex =>
         {
             smoothed.Remove(tex.Id);

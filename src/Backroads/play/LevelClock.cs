@@ -38,10 +38,15 @@ public sealed class LevelClock : Behaviour
     void TimerStep()
     {
         Timer -= Time.DeltaTime;
-        minutes = (int)(Timer / 60f);
-        seconds = (int)(Timer % 60f);
-        sseconds = seconds <= 9 ? "0" + Num(seconds) : Num(seconds);
-        timeCounter.text = Num(minutes) + ":" + sseconds;
+        int m = (int)(Timer / 60f), s = (int)(Timer % 60f);
+        // The label's text is made anew only when it shows another second, not every frame.
+        if (m != minutes || s != seconds || !ReferenceEquals(timeCounter.text, shown))
+        {
+            minutes = m;
+            seconds = s;
+            sseconds = seconds <= 9 ? "0" + Num(seconds) : Num(seconds);
+            timeCounter.text = shown = Num(minutes) + ":" + sseconds;
+        }
         if (minutes == 0 && seconds == 0) ui.outcome.star2 = false;
     }
 
@@ -65,6 +70,9 @@ public sealed class LevelClock : Behaviour
             ui.carActivator.car.StartGame();
         }
     }
+
+    // The text this clock last wrote.
+    string? shown;
 
     static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
