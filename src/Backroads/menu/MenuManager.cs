@@ -21,6 +21,8 @@ public sealed class MenuManager : Behaviour
     public MenuRatePrompt rate = null!;
     public MenuExitPanel exit = null!;
     public AdManager adManager = null!;
+    /// <summary>Opens with the level selection down, as the player left it to watch a replay.</summary>
+    internal bool openAtLevelSelection;
 
     public static readonly Vector2 OptionsFrame = MenuOptions.OptionsFrame;
     public const float OptionsRow = MenuOptions.OptionsRow;
@@ -54,6 +56,9 @@ public sealed class MenuManager : Behaviour
         carSelection.PaintAndOpenCars(levelSelection.starsCount);
         carSelection.ShowPower();
         levelSelection.NameEpisodes();
+        if (!openAtLevelSelection) return;
+        carSelection.ButtonStart();
+        levelSelection.SelectLevelPanelOpen();
     }
 
     /// <summary>

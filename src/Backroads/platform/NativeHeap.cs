@@ -29,9 +29,40 @@ public static partial class NativeHeap
         }
     }
 
+    /// <summary>Blocks this large or larger get pages of their own, given back the moment they are freed.</summary>
+    public const int OwnPagesFrom = 128 << 10;
+
+    /// <summary>Whether large blocks keep to pages of their own here (glibc); false until asked.</summary>
+    public static bool KeepsLargeApart { get; private set; }
+
+    /// <summary>
+    /// Gives every large block (a picture's texels, a texture on a software renderer) pages of its
+    /// own from now on. Left to itself glibc raises that threshold to the largest block freed so
+    /// far, so after the first picture goes up the rest are laid among small blocks in the heap,
+    /// where freeing them leaves holes a trim cannot hand back: a scene left behind stays resident.
+    /// </summary>
+    public static void KeepLargeApart()
+    {
+        if (unavailable || KeepsLargeApart) return;
+        try
+        {
+            // Setting it at all also stops glibc moving it.
+            KeepsLargeApart = MallOpt(MmapThreshold, OwnPagesFrom) == 1;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            unavailable = true;
+        }
+    }
+
+    const int MmapThreshold = -3; // M_MMAP_THRESHOLD
+
     // glibc's own file, there on every glibc system; "libc" alone names the development package's link script.
     [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
+
+    [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int param, int value);
 }
 
 /// <summary>

@@ -23,6 +23,8 @@ internal sealed partial class WindowRenderer : IDisposable
     public WindowRenderer(TextWriter errors)
     {
         this.errors = errors;
+        // Before the renderer's first textures, so that none lands among small blocks.
+        NativeHeap.KeepLargeApart();
         textures = new TextureCache<Texture2D>(TextureBudget, Upload, tex =>
         {
             smoothed.Remove(tex.Id);
@@ -42,26 +44,43 @@ internal sealed partial class WindowRenderer : IDisposable
     /// <summary>The pictures on the graphics card now, for the benchmarks' figures.</summary>
     public (int count, long bytes, int evicted) Textures => (textures.Count, textures.Bytes, textures.Evicted);
 
-    /// <summary>Starts painting every picture of a new scene that is not on the graphics card yet, in parallel.</summary>
-    internal void PrepareArt(Scene scene)
+    /// <summary>
+    /// Starts painting, in parallel, every picture a new scene draws from its start and that is
+    /// not on the graphics card yet; the ones it does not draw yet are only made sure of in the
+    /// picture cache, so their texels do not sit in memory beside the rest while the scene opens.
+    /// </summary>
+    /// <returns>every picture the scene holds, drawn or not</returns>
+    internal HashSet<Sprite> PrepareArt(Scene scene)
     {
+        var all = new HashSet<Sprite>();
+        var later = new List<Sprite>();
         foreach (var c in scene.ComponentsOf<Component>())
         {
-            var sprite = c switch
+            var (sprite, on) = c switch
             {
-                SpriteRenderer s => s.sprite,
-                MeshRenderer m => m.texture,
-                LineRenderer l => l.texture,
-                Backdrop b => b.sprite,
-                Image i => i.sprite,
-                _ => null,
+                SpriteRenderer s => (s.sprite, s.enabled),
+                MeshRenderer m => (m.texture, m.enabled),
+                LineRenderer l => (l.texture, l.enabled),
+                Backdrop b => (b.sprite, b.enabled),
+                Image i => (i.sprite, i.enabled),
+                _ => (null, false),
             };
-            if (sprite != null && !textures.Contains(sprite))
+            if (sprite == null) continue;
+            all.Add(sprite);
+            if (textures.Contains(sprite)) continue;
+            if (!on || !c.gameObject.ActiveInHierarchy)
             {
-                sprite.Prepare();
-                prepared.Add(sprite);
+                later.Add(sprite);
+                continue;
             }
+            sprite.Prepare();
+            prepared.Add(sprite);
         }
+        foreach (var sprite in later)
+        {
+            if (!prepared.Contains(sprite)) sprite.Keep();
+        }
+        return all;
     }
 
     /// <summary>Frames from sending pictures away to trimming the heap of them.</summary>
@@ -98,7 +117,7 @@ internal sealed partial class WindowRenderer : IDisposable
     /// </summary>
     void ReclaimPictures()
     {
-        if (trimIn > 0 && --trimIn == 0) NativeHeap.Trim();
+        if (trimIn > 0 && --trimIn == 0) Task.Run(NativeHeap.Trim);
         bool settled = (unsettled || textures.Released >= SettleAfter) && textures.QuietFrames >= SettledAfter;
         if (textures.Released < ReclaimAfter && !settled) return;
         unsettled &= !settled;
@@ -117,7 +136,8 @@ internal sealed partial class WindowRenderer : IDisposable
         }
         textures.TakeReleased();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        NativeHeap.Trim();
+        // Trimming walks the whole C heap: on a worker it costs the frame nothing.
+        Task.Run(NativeHeap.Trim);
     }
 
     public void Render(Engine e)
@@ -478,7 +498,10 @@ internal sealed partial class WindowRenderer : IDisposable
     public void SceneOpened(Scene scene)
     {
         sceneFresh = true;
-        PrepareArt(scene);
+        var used = PrepareArt(scene);
+        // Through a loading screen what the last scene drew stays (a restart keeps its level's),
+        // all but the menu's; straight from another scene, all it does not use goes.
+        if (!scene.passing && textures.SendAwayUnused(used, lastingOnly: passing)) trimIn = TrimAfter;
         textures.SceneOpened();
         unsettled = true;
         passing = scene.passing;

@@ -80,7 +80,7 @@ public sealed class LevelBests : Behaviour
     void Watch(Replay? replay, ReplayKind kind)
     {
         if (replay == null || levelData == null) return;
-        records.viewing = new ReplayView(replay, levelData, kind, BackToLevel: false);
+        records.viewing = new ReplayView(replay, levelData, kind, LeaveTo.LevelSelection);
         SceneManager.LoadScene(SceneNames.Replay);
     }
 

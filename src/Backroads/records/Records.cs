@@ -4,8 +4,11 @@ using Backroads.Platform;
 
 namespace Backroads.Records;
 
-/// <summary>A replay for the viewer to show, the level it was driven on, which of its replays it is (none for a file opened by name), and whether leaving goes back to that level or to the menu.</summary>
-public sealed record ReplayView(Replay Replay, World.LevelData Level, ReplayKind? Kind, bool BackToLevel);
+/// <summary>A replay for the viewer to show, the level it was driven on, which of its replays it is (none for a file opened by name), and where leaving goes.</summary>
+public sealed record ReplayView(Replay Replay, World.LevelData Level, ReplayKind? Kind, LeaveTo Leave);
+
+/// <summary>Where the replay viewer goes when left: the menu, the level again (a run just driven), or the level selection it was opened from.</summary>
+public enum LeaveTo { Menu, Level, LevelSelection }
 
 /// <summary>Which of a level's two kept replays: its fastest win, or the run driven last.</summary>
 public enum ReplayKind { Best, Last }
@@ -23,6 +26,8 @@ public sealed class Records
     public readonly BestRuns bests;
     /// <summary>What the replay scene shows when it opens next.</summary>
     public ReplayView? viewing;
+    /// <summary>Set on leaving a replay watched from the level selection, so the menu opens there again.</summary>
+    public bool reopenLevelSelection;
     /// <summary>Where the game reads its levels (--levels DIR); null for its own.</summary>
     public string? levelFolder;
     readonly string? replayDirectory;

@@ -87,7 +87,7 @@ public static class LevelRecords
     static void Watch(Records.Records records, RunKeeper keeper, LevelData level, UIManager ui)
     {
         if (keeper.WaitForFile() is not { } file || !ReplayFile.TryRead(file, out var replay, out _)) return;
-        records.viewing = new ReplayView(replay, level, keeper.KeptAsBest ? ReplayKind.Best : ReplayKind.Last, BackToLevel: true);
+        records.viewing = new ReplayView(replay, level, keeper.KeptAsBest ? ReplayKind.Best : ReplayKind.Last, LeaveTo.Level);
         ui.adManager.HideBanner();
         SceneManager.LoadSceneAsync(SceneNames.Replay);
     }

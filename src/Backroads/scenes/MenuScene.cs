@@ -39,6 +39,9 @@ public static partial class MenuScene
         var bests = scene.Create("LevelBests").AddComponent<LevelBests>();
         var canvas = UiBuild.Canvas(scene, "Canvas");
         var menu = MenuManager.AddTo(canvas);
+        var records = Records.Records.Of(Engine.Current);
+        menu.openAtLevelSelection = records.reopenLevelSelection;
+        records.reopenLevelSelection = false;
         menu.carColors = Palette.Colors;
         var clicks = canvas.AddComponent<AudioSource>();
         clicks.clip = Sounds.Click;

@@ -34,7 +34,7 @@ public static class ReplayScene
                 : $"is of level {replay.level}, whose file cannot be read ({levelProblem})";
         }
         if (!ReplayCheck.Open(bytes, replay.level, level.fileHash, out replay, out problem)) return problem;
-        records.viewing = new ReplayView(replay, level, null, BackToLevel: false);
+        records.viewing = new ReplayView(replay, level, null, LeaveTo.Menu);
         return null;
     }
 
@@ -84,7 +84,8 @@ public static class ReplayScene
         player.leave = () =>
         {
             records.viewing = null;
-            Settings.NextLevel.Value = view.BackToLevel ? replay.level : Settings.BackToMenu;
+            Settings.NextLevel.Value = view.Leave == LeaveTo.Level ? replay.level : Settings.BackToMenu;
+            records.reopenLevelSelection = view.Leave == LeaveTo.LevelSelection;
             SceneManager.LoadScene(SceneNames.Loading);
         };
         BuildControls(scene.Find("Canvas")!, player, view, replay);

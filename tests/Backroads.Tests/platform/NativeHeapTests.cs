@@ -10,7 +10,9 @@ public class NativeHeapTests
     public void TrimReachesGlibcWhereThereIsOne()
     {
         NativeHeap.Trim();
+        NativeHeap.KeepLargeApart();
         bool glibc = OperatingSystem.IsLinux() && !RuntimeInformation.RuntimeIdentifier.Contains("musl", StringComparison.Ordinal);
         Assert.Equal(glibc, NativeHeap.Trims);
+        Assert.Equal(glibc, NativeHeap.KeepsLargeApart);
     }
 }

@@ -153,7 +153,7 @@ public class RecordedReportsTests
         for (int i = 0; i < reports.Length; i++) Assert.Equal(reports[i].e, replay.frames[at[i]].events);
         Assert.Equal(340, replay.frames[^1].score);
 
-        Backroads.Records.Records.Of(world.engine).viewing = new ReplayView(replay, level, ReplayKind.Last, BackToLevel: true);
+        Backroads.Records.Records.Of(world.engine).viewing = new ReplayView(replay, level, ReplayKind.Last, LeaveTo.Level);
         world.engine.OpenSceneNow(Backroads.Scenes.ReplayScene.Name);
         var player = world.Scene.ComponentsOf<ReplayPlayer>().Single();
         var hud = player.hud;

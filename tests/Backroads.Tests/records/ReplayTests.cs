@@ -86,7 +86,7 @@ public class ReplayTests
         Assert.Equal((0, 3, new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc)), (replay.car, replay.paint, replay.date));
     }
 
-    static Replay Synthetic(int frames, int props, int switches)
+    internal static Replay Synthetic(int frames, int props, int switches)
     {
         var recorder = new ReplayRecorder();
         recorder.Begin(props, switches, frames);
@@ -223,7 +223,7 @@ public class ReplayViewerTests
         Assert.True(ReplayCheck.Open(file, 1, level.fileHash, out var replay, out var problem), problem);
 
         using var world = new TestWorld(registerGame: true);
-        Backroads.Records.Records.Of(world.engine).viewing = new ReplayView(replay, level, ReplayKind.Best, BackToLevel: false);
+        Backroads.Records.Records.Of(world.engine).viewing = new ReplayView(replay, level, ReplayKind.Best, LeaveTo.LevelSelection);
         world.engine.OpenSceneNow(Backroads.Scenes.ReplayScene.Name);
         var player = world.Scene.ComponentsOf<ReplayPlayer>().Single();
         var body = player.puppet.body;
@@ -240,5 +240,26 @@ public class ReplayViewerTests
         Assert.Equal(truth.Count - 1, player.Step);
         Assert.InRange(body.Position.X, level.finishX - 3, level.finishX + 1);
         Assert.Equal(0, world.engine.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(LeaveTo.Menu, false)]
+    [InlineData(LeaveTo.LevelSelection, true)]
+    public void LeavingAReplayOpenedFromTheMenuComesBackWhereItWasOpened(LeaveTo leave, bool atLevels)
+    {
+        var store = SettingsStore.InMemory();
+        foreach (var key in new[] { "GameStart", "FirstStart" }) store.SetInt(key, 1);
+        store.SetInt("StatusEEA", 3);
+        store.SetInt("LevelPart", 2);
+        using var world = new TestWorld(store, registerGame: true);
+        Backroads.Records.Records.Of(world.engine).viewing = new ReplayView(ReplayTests.Synthetic(120, 0, 0), FixtureLevel.Load(), ReplayKind.Best, leave);
+        world.engine.OpenSceneNow(Backroads.Scenes.ReplayScene.Name);
+        world.Frames(2);
+        world.Input(i => i.Press("escape"));
+        world.Seconds(3);
+        Assert.Equal(Backroads.Scenes.MenuScene.Name, world.Scene.name);
+        var menu = world.Scene.ComponentsOf<Backroads.Menu.MenuManager>().Single();
+        Assert.Equal((atLevels, atLevels), (menu.selectCarState, menu.selectLevelState));
+        if (atLevels) Assert.Equal("middle", menu.selectLevelPanels[2].GetComponent<Animator>()!.CurrentState);
     }
 }
