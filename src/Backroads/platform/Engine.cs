@@ -177,6 +177,7 @@ public sealed class Engine : IDisposable
     {
         if (scene.engine != this || scene.live) throw new ArgumentException($"scene \"{scene.name}\" is not one of this engine's built, unopened scenes");
         Swap(scene);
+        if (StartMarks.On) StartMarks.Mark(scene.name + " opened");
     }
 
     void Swap(Scene next)

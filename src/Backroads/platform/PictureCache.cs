@@ -114,6 +114,23 @@ public sealed class PictureCache
         }
     }
 
+    /// <summary>Whether a picture of that size was kept; its texels are checked only when it is read.</summary>
+    public bool Has(string key, int width, int height)
+    {
+        try
+        {
+            using var file = new FileStream(FileOf(key), FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            file.ReadExactly(header);
+            var h = MemoryMarshal.Cast<byte, uint>(header[..16]);
+            return h[0] == Magic && h[1] == width && h[2] == height && file.Length == HeaderBytes + (long)h[3];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Removes a file that did not check out; always false, for the caller to return.</summary>
     static bool Damaged(string path)
     {

@@ -152,6 +152,38 @@ public sealed class Sprite
         });
     }
 
+    /// <summary>
+    /// For a picture its scene does not draw yet (a panel not open, another page's landscape):
+    /// makes sure it is kept in the picture cache, painting it on a worker only if no earlier run
+    /// did, without holding its texels meanwhile, and parks it, so it is read back at once when
+    /// first drawn. Without a cache it is painted ahead as before.
+    /// </summary>
+    internal void Keep()
+    {
+        var cache = KeptIn ?? PictureCache.Current;
+        if (cache == null)
+        {
+            Prepare();
+            return;
+        }
+        if (IsReady) return;
+        Parked = true;
+        if (Interlocked.Exchange(ref keeping, 1) == 1) return;
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            lock (painter)
+            {
+                if (texels == null && !cache.Has(key, width, height))
+                {
+                    var canvas = painter();
+                    if (canvas.Width == width && canvas.Height == height) cache.Save(key, canvas);
+                }
+            }
+        });
+    }
+
+    int keeping;
+
     /// <summary>Once the picture is on the graphics card its texels need not stay in memory.</summary>
     public void ReleasePixels()
     {

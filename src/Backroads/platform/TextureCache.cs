@@ -135,6 +135,27 @@ public sealed class TextureCache<T> where T : struct
         {
             if (kv.Value.lastUsed < sceneStart) victims.Add(kv);
         }
+        return SendAwayVictims();
+    }
+
+    /// <summary>
+    /// Sends away, as a scene opens, the pictures on the card that it does not use (all of them,
+    /// or only the lasting ones): before its own arrive, so the two scenes' pictures are never
+    /// resident together. Those it turns out to draw after all are read back at once.
+    /// </summary>
+    /// <returns>whether any went</returns>
+    public bool SendAwayUnused(IReadOnlySet<Sprite> used, bool lastingOnly)
+    {
+        victims.Clear();
+        foreach (var kv in entries)
+        {
+            if (!used.Contains(kv.Key) && (kv.Key.lasting || !lastingOnly)) victims.Add(kv);
+        }
+        return SendAwayVictims();
+    }
+
+    bool SendAwayVictims()
+    {
         foreach (var (sprite, e) in victims)
         {
             unload(e.handle);

@@ -165,6 +165,7 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
     {
         e.SceneOpened += renderer.SceneOpened;
         audio = WindowAudio.TryOpen(errors, verbose);
+        StartMarks.Mark("sound open");
         e.audio.output = audio;
     }
 

@@ -44,26 +44,43 @@ internal sealed partial class WindowRenderer : IDisposable
     /// <summary>The pictures on the graphics card now, for the benchmarks' figures.</summary>
     public (int count, long bytes, int evicted) Textures => (textures.Count, textures.Bytes, textures.Evicted);
 
-    /// <summary>Starts painting every picture of a new scene that is not on the graphics card yet, in parallel.</summary>
-    internal void PrepareArt(Scene scene)
+    /// <summary>
+    /// Starts painting, in parallel, every picture a new scene draws from its start and that is
+    /// not on the graphics card yet; the ones it does not draw yet are only made sure of in the
+    /// picture cache, so their texels do not sit in memory beside the rest while the scene opens.
+    /// </summary>
+    /// <returns>every picture the scene holds, drawn or not</returns>
+    internal HashSet<Sprite> PrepareArt(Scene scene)
     {
+        var all = new HashSet<Sprite>();
+        var later = new List<Sprite>();
         foreach (var c in scene.ComponentsOf<Component>())
         {
-            var sprite = c switch
+            var (sprite, on) = c switch
             {
-                SpriteRenderer s => s.sprite,
-                MeshRenderer m => m.texture,
-                LineRenderer l => l.texture,
-                Backdrop b => b.sprite,
-                Image i => i.sprite,
-                _ => null,
+                SpriteRenderer s => (s.sprite, s.enabled),
+                MeshRenderer m => (m.texture, m.enabled),
+                LineRenderer l => (l.texture, l.enabled),
+                Backdrop b => (b.sprite, b.enabled),
+                Image i => (i.sprite, i.enabled),
+                _ => (null, false),
             };
-            if (sprite != null && !textures.Contains(sprite))
+            if (sprite == null) continue;
+            all.Add(sprite);
+            if (textures.Contains(sprite)) continue;
+            if (!on || !c.gameObject.ActiveInHierarchy)
             {
-                sprite.Prepare();
-                prepared.Add(sprite);
+                later.Add(sprite);
+                continue;
             }
+            sprite.Prepare();
+            prepared.Add(sprite);
         }
+        foreach (var sprite in later)
+        {
+            if (!prepared.Contains(sprite)) sprite.Keep();
+        }
+        return all;
     }
 
     /// <summary>Frames from sending pictures away to trimming the heap of them.</summary>
@@ -480,7 +497,10 @@ internal sealed partial class WindowRenderer : IDisposable
     public void SceneOpened(Scene scene)
     {
         sceneFresh = true;
-        PrepareArt(scene);
+        var used = PrepareArt(scene);
+        // Through a loading screen what the last scene drew stays (a restart keeps its level's),
+        // all but the menu's; straight from another scene, all it does not use goes.
+        if (!scene.passing && textures.SendAwayUnused(used, lastingOnly: passing)) trimIn = TrimAfter;
         textures.SceneOpened();
         unsettled = true;
         passing = scene.passing;

@@ -80,6 +80,27 @@ public class PictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void APictureNotDrawnYetIsKeptWithoutHoldingItsTexelsAndReadBackWhenDrawn()
+    {
+        var cache = new PictureCache(root.FullName, "build1");
+        int paints = 0;
+        Sprite Make() => new("tile", 40, 30, 1, Vector2.Zero, () => { Interlocked.Increment(ref paints); return Painted(); }) { KeptIn = cache };
+        var sprite = Make();
+        sprite.Keep();
+        Assert.True(SpinWait.SpinUntil(() => cache.Has("tile", 40, 30), TimeSpan.FromSeconds(10)));
+        Assert.False(cache.Has("tile", 40, 31));
+        Assert.False(sprite.IsReady);
+        Assert.True(sprite.Parked);
+        Assert.Equal(Painted().Pixels, sprite.Pixels.Pixels);
+
+        // Kept by an earlier run, it is not painted again.
+        var again = Make();
+        again.Keep();
+        Assert.Equal(Painted().Pixels, again.Pixels.Pixels);
+        Assert.Equal(1, paints);
+    }
+
+    [Fact]
     public async Task ACacheThatCannotBeWrittenIsNotUsed()
     {
         // Where the folder should be there is a file, so nothing can be written under it.

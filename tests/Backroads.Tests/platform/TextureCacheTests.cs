@@ -94,6 +94,30 @@ public class TextureCacheTests
         Assert.Equal([2, 3, 1], card.unloaded); // and only then the menu
     }
 
+    [Theory]
+    // Straight from another scene all it does not use goes; through a loading screen only the menu's.
+    [InlineData(false, new[] { "menu", "level" })]
+    [InlineData(true, new[] { "menu" })]
+    public void AnOpeningSceneSendsAwayWhatItDoesNotUseBeforeItsOwnArrive(bool lastingOnly, string[] gone)
+    {
+        var card = new Card();
+        var cache = card.Cache(pictures: 10);
+        Sprite menu = Painted("menu"), level = Painted("level"), car = Painted("car");
+        menu.lasting = car.lasting = true;
+        Frame(cache, menu, level, car);
+        Assert.True(cache.SendAwayUnused(new HashSet<Sprite> { car }, lastingOnly));
+        Assert.Equal(gone.Length, card.unloaded.Count);
+        foreach (var s in new[] { menu, level, car }) Assert.Equal(!gone.Contains(s.key), cache.Contains(s));
+        Assert.Equal((3 - gone.Length) * Picture, cache.Bytes);
+        Assert.False(cache.SendAwayUnused(new HashSet<Sprite> { car, level }, lastingOnly));
+
+        // One drawn after all comes back in that frame.
+        cache.SceneOpened();
+        cache.BeginFrame();
+        cache.BeginFrame();
+        Assert.NotNull(cache.Get(menu));
+    }
+
     [Fact]
     public void WhatTheCurrentSceneDrawsStaysEvenOverTheBudget()
     {
