@@ -267,9 +267,10 @@ public static class LevelScene
     {
         var kerb = deck.AddComponent<PolygonCollider2D>();
         kerb.points = [new(width - 0.4f, -LevelData.DeckThickness), new(width, -LevelData.DeckThickness), new(width, 0.2f), new(width - 0.3f, 0.2f), new(width - 0.4f, 0)];
-        var art = deck.Child("Kerb", width - 0.2f, 0.1f).AddComponent<SpriteRenderer>();
-        art.sprite = WorldSprites.ZoneMarking();
-        art.size = new Vector2(0.44f, 0.24f);
+        // Drawn a little into the deck's plate, so it reads as fixed to it.
+        var art = deck.Child("Kerb", width - 0.22f, 0.095f).AddComponent<SpriteRenderer>();
+        art.sprite = WorldSprites.Kerb();
+        art.size = new Vector2(0.44f, 0.27f);
         art.sortingOrder = 4;
     }
 
