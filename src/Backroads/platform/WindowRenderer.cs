@@ -117,7 +117,7 @@ internal sealed partial class WindowRenderer : IDisposable
     /// </summary>
     void ReclaimPictures()
     {
-        if (trimIn > 0 && --trimIn == 0) NativeHeap.Trim();
+        if (trimIn > 0 && --trimIn == 0) Task.Run(NativeHeap.Trim);
         bool settled = (unsettled || textures.Released >= SettleAfter) && textures.QuietFrames >= SettledAfter;
         if (textures.Released < ReclaimAfter && !settled) return;
         unsettled &= !settled;
@@ -136,7 +136,8 @@ internal sealed partial class WindowRenderer : IDisposable
         }
         textures.TakeReleased();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        NativeHeap.Trim();
+        // Trimming walks the whole C heap: on a worker it costs the frame nothing.
+        Task.Run(NativeHeap.Trim);
     }
 
     public void Render(Engine e)
