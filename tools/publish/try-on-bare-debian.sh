@@ -1,8 +1,7 @@
 #!/bin/sh
 # Runs a published linux-x64 folder on a bare Debian with no .NET: a minimal system made by
-# debootstrap with only what a Linux desktop has (X11 and OpenGL libraries, OpenSSL, a TrueType
-# font; the runtime seeds the JSON reader's hashing from OpenSSL's random numbers), the
-# folder copied in, and a scripted drive through level 1 in a window on this machine's X display.
+# debootstrap with only what a Linux desktop has (X11 and OpenGL libraries and a TrueType font;
+# no OpenSSL, which the game does not load), the folder copied in, and a scripted drive through level 1 in a window on this machine's X display.
 #
 #   sh tools/publish/try-on-bare-debian.sh FOLDER [ROOT]
 #
@@ -17,7 +16,7 @@ display_number=${display_number%%.*}
 
 if [ ! -x "$root/bin/sh" ]; then
     debootstrap --variant=minbase \
-        --include=libgl1,libgl1-mesa-dri,libssl3,libx11-6,libxrandr2,libxinerama1,libxcursor1,libxi6,fonts-dejavu-core \
+        --include=libgl1,libgl1-mesa-dri,libx11-6,libxrandr2,libxinerama1,libxcursor1,libxi6,fonts-dejavu-core \
         bookworm "$root" http://deb.debian.org/debian
 fi
 if chroot "$root" sh -c 'command -v dotnet || ls /usr/share/dotnet /usr/lib/dotnet' >/dev/null 2>&1; then
