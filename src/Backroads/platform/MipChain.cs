@@ -32,6 +32,60 @@ public static class MipChain
         return all;
     }
 
+    /// <summary>
+    /// The picture's straight-alpha RGBA texels at a smaller size, each texel the mean of the part of
+    /// the picture it covers, its colour weighted by cover so clear texels add no dark fringe.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Shrink(ReadOnlySpan<byte> from, int w, int h, Span<byte> to, int tw, int th)
+    {
+        if (from.Length != w * h * 4 || to.Length != tw * th * 4 || tw > w || th > h) throw new ArgumentException("the sizes do not fit");
+        float sx = (float)w / tw, sy = (float)h / th;
+        // Per texel of the row being made: colour times cover, cover, and the area added up.
+        var sums = new float[tw * 5];
+        for (int y = 0; y < th; y++)
+        {
+            Array.Clear(sums);
+            float y0 = y * sy, y1 = Math.Min(h, (y + 1) * sy);
+            for (int j = (int)y0; j < y1; j++)
+            {
+                float wy = Math.Min(j + 1, y1) - Math.Max(j, y0);
+                var line = from.Slice(j * w * 4, w * 4);
+                for (int x = 0; x < tw; x++)
+                {
+                    float x0 = x * sx, x1 = Math.Min(w, (x + 1) * sx);
+                    int k = x * 5;
+                    for (int i = (int)x0; i < x1; i++)
+                    {
+                        float area = (Math.Min(i + 1, x1) - Math.Max(i, x0)) * wy;
+                        int o = i * 4;
+                        float cover = line[o + 3] * area;
+                        sums[k] += line[o] * cover;
+                        sums[k + 1] += line[o + 1] * cover;
+                        sums[k + 2] += line[o + 2] * cover;
+                        sums[k + 3] += cover;
+                        sums[k + 4] += area;
+                    }
+                }
+            }
+            var row = to.Slice(y * tw * 4, tw * 4);
+            for (int x = 0; x < tw; x++)
+            {
+                int k = x * 5, o = x * 4;
+                float cover = sums[k + 3];
+                if (cover <= 0)
+                {
+                    row[o] = row[o + 1] = row[o + 2] = row[o + 3] = 0;
+                    continue;
+                }
+                row[o] = (byte)Math.Min(255, sums[k] / cover + 0.5f);
+                row[o + 1] = (byte)Math.Min(255, sums[k + 1] / cover + 0.5f);
+                row[o + 2] = (byte)Math.Min(255, sums[k + 2] / cover + 0.5f);
+                row[o + 3] = (byte)Math.Min(255, cover / sums[k + 4] + 0.5f);
+            }
+        }
+    }
+
     /// <summary>Makes every smaller copy in place behind the picture's own texels, which <paramref name="all"/> starts with.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Fill(Span<byte> all, int w, int h, int channels = 4)
