@@ -31,9 +31,15 @@ def parse(line):
 
 def run_peer(size, work):
     env = dict(os.environ, PEER_WORK=work)
-    out = subprocess.run([os.path.join(PEER, "peer.sh"), size], env=env, capture_output=True, text=True, check=True).stdout
-    line = [l for l in out.splitlines() if l.startswith("peer ")][-1]
-    return parse(line)
+    for attempt in range(3):
+        run = subprocess.run([os.path.join(PEER, "peer.sh"), size], env=env, capture_output=True, text=True)
+        lines = [l for l in run.stdout.splitlines() if l.startswith("peer ")]
+        if run.returncode == 0 and lines:
+            return parse(lines[-1])
+        # A busy display now and then refuses the peer's connection, and the half-made level
+        # database it leaves behind fails every later run: start it afresh.
+        shutil.rmtree(os.path.join(work, "home"), ignore_errors=True)
+    raise SystemExit(f"compare.py: the peer failed three times: {run.stdout[-300:]} {run.stderr[-300:]}")
 
 
 def run_game(scene, size, frames, work, extra_env, dll):

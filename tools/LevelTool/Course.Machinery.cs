@@ -44,7 +44,9 @@ public sealed partial class Course
 
     /// <summary>
     /// Lifts in a row over a spiked pit, each deck resting where the one before stops: wait on each
-    /// deck until it has risen, or drive off into the pit.
+    /// deck until it has risen, or drive off into the pit. Give the first lift at least 3 m: under
+    /// less, the next deck's face and the first deck's kerb hold a car kept on the gas, and the
+    /// stair no longer asks for a wait.
     /// </summary>
     public Course LiftChain(float[] rises, float width = 6, float lead = MachineLead)
     {

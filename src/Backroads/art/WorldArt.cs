@@ -82,6 +82,19 @@ public static class WorldArt
         return c;
     }
 
+    /// <summary>A low chock in the gates' red and white bands, its near face sloped like the kerb it shows.</summary>
+    public static Canvas Kerb(int w, int h)
+    {
+        var c = new Canvas(w, h);
+        float line = 3;
+        Vector2[] outline = [new(line, h - line), new(w * 0.3f, line), new(w - line, line), new(w - line, h - line)];
+        c.FillPolygon(outline, Rgba.Rgb(0xF6F6F2));
+        for (float x = -h; x < w + h; x += h * 0.9f)
+            c.FillPolygon([new(x, h), new(x + h * 0.45f, 0), new(x + h * 0.9f, 0), new(x + h * 0.45f, h)], Rgba.Rgb(0xE03A2F), Blend.Atop);
+        c.StrokePolyline(outline, line * 2, Ink, closed: true);
+        return c;
+    }
+
     /// <summary>Yellow and black stripes painted on a deck where a zone starts the machinery.</summary>
     public static Canvas ZoneMarking(int w, int h)
     {

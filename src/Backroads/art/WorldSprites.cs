@@ -112,6 +112,9 @@ public static class WorldSprites
     public static Sprite Gate() => Sprite.Shared("gate", () =>
         new Sprite("gate", 32, 256, 128, new Vector2(16, 128), () => WorldArt.Gate(32, 256)));
 
+    public static Sprite Kerb() => Sprite.Shared("kerb", () =>
+        new Sprite("kerb", 64, 40, 145, new Vector2(32, 20), () => WorldArt.Kerb(64, 40)));
+
     public static Sprite ZoneMarking() => Sprite.Shared("zone", () =>
         new Sprite("zone", 256, 24, 128, new Vector2(128, 12), () => WorldArt.ZoneMarking(256, 24)));
 

@@ -70,7 +70,7 @@ public static class LanguageFile
         document = null;
         try
         {
-            document = JsonDocument.Parse(text, TextResources.StrictJson);
+            document = TextResources.ParseStrict(text);
         }
         catch (JsonException e)
         {

@@ -98,7 +98,7 @@ public static class LinkFile
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(text, TextResources.StrictJson);
+            doc = TextResources.ParseStrict(text);
         }
         catch (JsonException e)
         {

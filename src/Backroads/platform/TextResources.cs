@@ -69,6 +69,53 @@ public static class TextResources
         return true;
     }
 
-    /// <summary>JSON as the game's files are read: one document, no duplicate members, shallow.</summary>
-    public static readonly JsonDocumentOptions StrictJson = new() { AllowDuplicateProperties = false, MaxDepth = 16 };
+    static readonly JsonDocumentOptions Shallow = new() { MaxDepth = 16 };
+
+    /// <summary>
+    /// JSON as the game's files are read: one document, shallow, no member named twice in an
+    /// object (a <see cref="JsonException"/> otherwise; an escaped lone surrogate in a name, which
+    /// cannot be compared as text, an <see cref="InvalidOperationException"/>). The names are
+    /// checked here rather than by the parser's own option: that one seeds its hashing from the
+    /// cryptography library, which then stays loaded for the rest of the run.
+    /// </summary>
+    public static JsonDocument ParseStrict(ReadOnlyMemory<byte> json) => NamesOnce(JsonDocument.Parse(json, Shallow));
+
+    /// <inheritdoc cref="ParseStrict(ReadOnlyMemory{byte})"/>
+    public static JsonDocument ParseStrict(string json) => NamesOnce(JsonDocument.Parse(json, Shallow));
+
+    static JsonDocument NamesOnce(JsonDocument doc)
+    {
+        try
+        {
+            if (Repeated(doc.RootElement) is string name) throw new JsonException($"the member \"{MessageText.Cut(name)}\" appears twice in one object");
+            return doc;
+        }
+        catch
+        {
+            doc.Dispose();
+            throw;
+        }
+    }
+
+    static string? Repeated(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in e.EnumerateArray())
+            {
+                if (Repeated(item) is string inner) return inner;
+            }
+        }
+        else if (e.ValueKind == JsonValueKind.Object)
+        {
+            HashSet<string>? seen = null;
+            foreach (var member in e.EnumerateObject())
+            {
+                seen ??= new HashSet<string>(StringComparer.Ordinal);
+                if (!seen.Add(member.Name)) return member.Name;
+                if (Repeated(member.Value) is string inner) return inner;
+            }
+        }
+        return null;
+    }
 }

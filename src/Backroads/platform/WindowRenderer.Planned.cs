@@ -19,6 +19,20 @@ internal sealed partial class WindowRenderer
     // Textures uploaded without smaller copies.
     readonly HashSet<uint> withoutCopies = new();
 
+    /// <summary>
+    /// Mesa's software renderer tries a second, eight-bit path for simple draws before its usual
+    /// one; for this game's frames that costs more than it saves (a tenth to a quarter of the CPU a
+    /// frame, level and menu alike), so it is turned off unless the player set the option. Set
+    /// before the window opens, when the driver reads it; other drivers ignore it.
+    /// </summary>
+    static WindowRenderer()
+    {
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("LP_PERF") == null) _ = SetEnv("LP_PERF", "no_linear", 0);
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
     /// <summary>A picture drawn through the frame's plan: its texture, tint, and how many texels fall on a pixel.</summary>
     readonly record struct PlannedItem(int Index, Texture2D Texture, RColor Tint, double TexelsPerPixel, MeshRenderer? Ground = null);
 

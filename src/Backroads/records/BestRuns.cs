@@ -160,7 +160,7 @@ public sealed class BestRuns
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes.ToArray(), TextResources.StrictJson);
+            doc = TextResources.ParseStrict(bytes.ToArray());
         }
         catch (JsonException e)
         {

@@ -242,6 +242,8 @@ public static class LevelScene
         // A low lip at the back keeps a car that rolls back on the deck while it rises.
         var lip = deck.AddComponent<PolygonCollider2D>();
         lip.points = [new(-0.5f, -LevelData.DeckThickness), new(0.35f, -LevelData.DeckThickness), new(0.35f, 0.12f), new(0.1f, 0.2f)];
+        if (level.lifts.Any(l => l.y > data.y + 0.5f && l.x >= data.x + data.width - 0.05f && l.x <= data.x + data.width + 0.5f))
+            Kerb(deck, data.width);
         for (int z = 0; z < data.zones.Count; z++)
         {
             var zone = Zone(deck, "Zone" + z, data.zones[z]);
@@ -253,6 +255,23 @@ public static class LevelScene
         float signX = data.x - 5f;
         if (!level.lifts.Any(l => l != data && signX >= l.x - 0.5f && signX <= l.x + l.width + 0.5f))
             Sign(scene, level, "LiftSign" + index, signX, WorldSprites.LiftSign());
+    }
+
+    /// <summary>
+    /// A kerb at the far end of a deck the next deck of a stair rests beyond: a car that rolls on
+    /// while the deck rises is held on it instead of running its nose under the next deck and being
+    /// crushed. It is as low as the lip at the back, so the gas climbs it from standing, and the
+    /// gas held from the road still carries a car over it into the pit.
+    /// </summary>
+    static void Kerb(GameObject deck, float width)
+    {
+        var kerb = deck.AddComponent<PolygonCollider2D>();
+        kerb.points = [new(width - 0.4f, -LevelData.DeckThickness), new(width, -LevelData.DeckThickness), new(width, 0.2f), new(width - 0.3f, 0.2f), new(width - 0.4f, 0)];
+        // Drawn a little into the deck's plate, so it reads as fixed to it.
+        var art = deck.Child("Kerb", width - 0.22f, 0.095f).AddComponent<SpriteRenderer>();
+        art.sprite = WorldSprites.Kerb();
+        art.size = new Vector2(0.44f, 0.27f);
+        art.sortingOrder = 4;
     }
 
     // ---- platforms ----

@@ -83,7 +83,7 @@ public static class LevelFile
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json.ToArray(), TextResources.StrictJson);
+            doc = TextResources.ParseStrict(json.ToArray());
         }
         catch (JsonException e)
         {
@@ -110,7 +110,7 @@ public static class LevelFile
                 throw new LevelFileException(name, "(json)", "holds a string that is not valid Unicode");
             }
             Check(level, name);
-            level.fileHash = System.Security.Cryptography.SHA256.HashData(json);
+            level.fileHash = Sha256.HashData(json);
             return level;
         }
     }

@@ -30,7 +30,7 @@ public class LanguageTests
     [InlineData("german")]
     public void EveryLanguageFileHoldsExactlyTheTablesKeysWithText(string language)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(TextResources.PathOf(language)), TextResources.StrictJson);
+        using var doc = TextResources.ParseStrict(File.ReadAllText(TextResources.PathOf(language)));
         var keys = doc.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
         Assert.Equal(Texts.All.Select(t => t.Key).Order(), keys.Order());
         Assert.All(doc.RootElement.EnumerateObject(), p => Assert.False(string.IsNullOrWhiteSpace(p.Value.GetString()), p.Name));

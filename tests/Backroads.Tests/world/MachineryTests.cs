@@ -243,5 +243,38 @@ public class MachineryTests
         Assert.Equal([55f, 145f], signs);
     }
 
+    /// <summary>
+    /// A car that coasts onto the first deck of a stair too fast to stop in time is held at the
+    /// deck's far end while it rises, instead of running its nose under the next deck and being
+    /// crushed there, and the gas takes it on once the deck has arrived.
+    /// </summary>
+    [Theory]
+    [InlineData(4, 9f)]
+    [InlineData(6, 10f)]
+    [InlineData(46, 9f)]
+    [InlineData(55, 10f)]
+    public void ACarCoastingAcrossARisingStairDeckIsHeldAndDrivesOnOnceItArrives(int level, float speed)
+    {
+        using var run = new LevelRun(level);
+        var lifts = run.world.Scene.ComponentsOf<LiftManager>().ToList();
+        var (first, next) = lifts
+            .SelectMany(a => lifts.Select(b => (a, b)))
+            .First(p => MathF.Abs(p.b.transform.Position.X - (p.a.transform.Position.X + DeckWidth(p.a)) - 0.1f) < 0.05f);
+        run.PastCountdown();
+        var deck = first.transform.Position;
+        run.Car.transform.SetPositionAndRotation(new Vector2(deck.X - 3, deck.Y + 0.8f), 0);
+        foreach (var rb in run.Car.gameObject.GetComponentsInChildren<Rigidbody2D>()) rb.Velocity = new Vector2(speed, 0);
+        run.world.Seconds(first.maxPos / 0.05f * Engine.FixedDeltaTime + 2f);
+        Assert.False(run.Ui.gameLose, "wrecked while the deck rose");
+        Assert.True(first.transform.LocalPosition.Y >= first.maxPos, "the deck did not rise");
+        Assert.InRange(run.Car.transform.Position.X, deck.X, deck.X + DeckWidth(first));
+        run.Key("x", true);
+        for (int i = 0; i < 300 && run.Car.transform.Position.X < next.transform.Position.X + 2; i++) run.world.Frames(1);
+        Assert.False(run.Ui.gameLose, "wrecked driving on");
+        Assert.True(run.Car.transform.Position.X >= next.transform.Position.X + 2, "the gas did not take the car on");
+    }
+
+    static float DeckWidth(LiftManager lift) => lift.GetComponent<BoxCollider2D>()!.size.X;
+
     static int LevelWith(Func<LevelData, bool> has) => Enumerable.Range(1, 60).First(n => has(LevelFile.Load(n)));
 }

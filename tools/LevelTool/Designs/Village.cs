@@ -49,7 +49,7 @@ public static class Village
                 .Hills(1, 2, 28).Flat(12).CrateBridge(5).Flat(25).Lie(6).Flat(65)
                 .CrateBridge(7, 1.2f).Flat(20).BarrelHollow().Lie(12).Flat(10)
                 .FlipJump(3, 26, 2).Flat(25).CrateBridge(8, 1.5f).Lie(18).Flat(10)
-                .LiftChain([2.5f, 2.5f]).Lie(22).Flat(20)),
+                .LiftChain([3f, 2f]).Lie(22).Flat(20)),
         new(9, "Tractor ramps: kickers and table tops growing bigger down the valley, mines in the dips between",
             StartKind.Bank, All, c => c
                 .Flat(6).TableTop(2, 20, 12).Flat(10).Descent(8, 16).TableTop(1.5f, 18, 10).MineDip(6).Lie(-5, 22).TableTop(2.2f, 20, 12).Flat(10)
@@ -73,7 +73,7 @@ public static class Village
                 .FlipJump(3.5f, 27, 3).Lie(10).GapJump(8, 1.3f).Flat(20)),
         new(13, "Hillside terraces: momentum climbs from terrace to terrace, hoists between them",
             StartKind.Cliff, NoNear, c => c
-                .Flat(20).Climb(4, 32).Flat(16).Climb(4, 34).Lie(7).LiftChain([2.5f, 3f]).Flat(65)
+                .Flat(20).Climb(4, 32).Flat(16).Climb(4, 34).Lie(7).LiftChain([3f, 2.5f]).Flat(65)
                 .Climb(6, 36).Flat(12).FlipJump(3.5f, 28, 2).BarrelHollow(1.3f).Lie(32)
                 .Climb(5, 33).Lift(6).Flat(15).FlipJump(3.5f, 28, 4).Lie(37).Flat(20)),
         new(14, "Two ferries: two spiked ditches crossed on open ferries with a burning yard between",
