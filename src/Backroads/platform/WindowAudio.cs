@@ -23,11 +23,16 @@ internal sealed class WindowAudio : IAudioOutput
         else
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            QuietNative.Run(() =>
+            // The sound opens beside the first frames: the game's own lines wait for the error
+            // output to come back instead of going to nothing with the libraries' noise.
+            lock (Console.Error)
             {
-                Raylib.InitAudioDevice();
-                return 0;
-            });
+                QuietNative.Run(() =>
+                {
+                    Raylib.InitAudioDevice();
+                    return 0;
+                });
+            }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
         if (!Raylib.IsAudioDeviceReady())

@@ -161,12 +161,27 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
     public bool ShouldClose => Raylib.WindowShouldClose();
     public float FrameTime => Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
 
+    Task<WindowAudio?>? audioOpening;
+    AudioMixer? mixer;
+
     public void Attach(Engine e)
     {
         e.SceneOpened += renderer.SceneOpened;
-        audio = WindowAudio.TryOpen(errors, verbose);
+        // The sound card takes 20-50 ms to open (longer through a sound server, or probing for
+        // one that is not there): it opens beside the first frames, and the mixer plays into it
+        // from the frame it is ready.
+        mixer = e.audio;
+        audioOpening = Task.Run(() => WindowAudio.TryOpen(errors, verbose));
+    }
+
+    /// <summary>Hands the sound card to the mixer once it is open; on the main thread, between frames.</summary>
+    void TakeAudio(bool wait = false)
+    {
+        if (audioOpening is not { } opening || !(wait || opening.IsCompleted)) return;
+        audioOpening = null;
+        audio = opening.GetAwaiter().GetResult();
         StartMarks.Mark("sound open");
-        e.audio.output = audio;
+        mixer!.output = audio;
     }
 
     // ---- display settings ----
@@ -250,6 +265,7 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
 
     public void PollInput(InputState state)
     {
+        TakeAudio();
         input.Poll(state, scriptFocus, scriptTilt);
         while (pending.Count > 0) pending.Dequeue()(state);
     }
@@ -272,6 +288,8 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
     {
         // A window that never opened has nothing on the graphics card to let go.
         if (FirstFrameShown != default) renderer.Dispose();
+        // A sound card still opening is closed once it is open.
+        TakeAudio(wait: true);
         audio?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
