@@ -16,6 +16,12 @@ public static class Preferences
     {
         LoadBindings();
         ApplyVolumes();
+        // The first scene's pictures are read for the window as it will be once restored.
+        if (Settings.Fullscreen.Value == 1) Sprite.CanvasScale = 1;
+        else if (Settings.WindowWidth.Value > 0 && Settings.WindowHeight.Value > 0)
+        {
+            Sprite.CanvasScale = WindowRenderer.CanvasScaleFor(Settings.WindowWidth.Value, Settings.WindowHeight.Value);
+        }
     }
 
     /// <summary>Full screen, vsync and the frame cap, once the window is open and before the first scene opens.</summary>

@@ -69,7 +69,9 @@ public sealed class Sprite
             var canvas = new Canvas(width, height);
             lock (painter)
             {
-                (texels ??= Paint()).Span[..canvas.Pixels.Length].CopyTo(canvas.Pixels);
+                texels ??= Paint();
+                if (TexelWidth == width && TexelHeight == height) texels.Span[..canvas.Pixels.Length].CopyTo(canvas.Pixels);
+                else PaintInto(canvas.Pixels);
             }
             return canvas;
         }
@@ -103,29 +105,51 @@ public sealed class Sprite
     }
 
     /// <summary>How many sizes of the picture <see cref="Texels"/> holds.</summary>
-    internal int TexelLevels => smallCopies ? MipChain.Levels(width, height) : 1;
+    internal int TexelLevels => smallCopies ? MipChain.Levels(TexelWidth, TexelHeight) : 1;
+
+    /// <summary>
+    /// How much of their size pictures measured in canvas units (a texel a unit: the interface's and
+    /// the menu's) are kept at: they are painted for a 1080-line screen, and a smaller window draws
+    /// them smaller, so their texels would mostly go unread. Set by the window as its size settles.
+    /// </summary>
+    internal static float CanvasScale
+    {
+        get => Volatile.Read(ref canvasScale);
+        set => Volatile.Write(ref canvasScale, value);
+    }
+
+    static float canvasScale = 1;
+
+    /// <summary>The size of <see cref="Texels"/>' first level: the picture's own, or smaller (see <see cref="CanvasScale"/>).</summary>
+    internal int TexelWidth { get; private set; }
+    internal int TexelHeight { get; private set; }
+
+    /// <summary>The size the picture's texels are kept at with the window as it is now.</summary>
+    internal (int width, int height) KeptSize()
+    {
+        float scale = pixelsPerUnit == 1 ? CanvasScale : 1;
+        if (scale >= 1) return (width, height);
+        return (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
+    }
 
     NativeBlock Paint()
     {
-        int bytes = width * height * 4;
-        var block = new NativeBlock(smallCopies ? MipChain.Bytes(width, height) : bytes);
+        var (tw, th) = KeptSize();
+        var block = new NativeBlock(smallCopies ? MipChain.Bytes(tw, th) : (long)tw * th * 4);
         try
         {
-            var own = block.Span[..bytes];
-            // Painted in an earlier run, or painted now and kept for the next one.
-            var cache = KeptIn ?? PictureCache.Current;
-            if (cache == null || !cache.Load(key, width, height, own))
+            if (tw == width && th == height)
             {
-                var canvas = painter();
-                if (canvas.Width != width || canvas.Height != height)
-                {
-                    throw new InvalidOperationException($"picture {key} was painted {canvas.Width}x{canvas.Height}, not {width}x{height}");
-                }
-                canvas.Pixels.CopyTo(own);
-                if (cache != null) Kept = Task.Run(() => cache.Save(key, canvas));
+                PaintInto(block.Span[..(width * height * 4)]);
             }
-            Coverage ??= Coverage.Of(own, width, height);
-            if (smallCopies) MipChain.Fill(block.Span, width, height);
+            else
+            {
+                using var whole = new NativeBlock((long)width * height * 4);
+                PaintInto(whole.Span);
+                MipChain.Shrink(whole.Span, width, height, block.Span[..(tw * th * 4)], tw, th);
+            }
+            if (smallCopies) MipChain.Fill(block.Span, tw, th);
+            (TexelWidth, TexelHeight) = (tw, th);
             return block;
         }
         catch
@@ -133,6 +157,23 @@ public sealed class Sprite
             block.Dispose();
             throw;
         }
+    }
+
+    /// <summary>The picture at its own size: painted in an earlier run, or painted now and kept for the next one.</summary>
+    void PaintInto(Span<byte> own)
+    {
+        var cache = KeptIn ?? PictureCache.Current;
+        if (cache == null || !cache.Load(key, width, height, own))
+        {
+            var canvas = painter();
+            if (canvas.Width != width || canvas.Height != height)
+            {
+                throw new InvalidOperationException($"picture {key} was painted {canvas.Width}x{canvas.Height}, not {width}x{height}");
+            }
+            canvas.Pixels.CopyTo(own);
+            if (cache != null) Kept = Task.Run(() => cache.Save(key, canvas));
+        }
+        Coverage ??= Coverage.Of(own, width, height);
     }
 
     public bool IsReady => Volatile.Read(ref texels) != null;

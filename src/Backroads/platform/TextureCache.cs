@@ -39,7 +39,7 @@ public sealed class TextureCache<T> where T : struct
     public int Evicted { get; private set; }
 
     /// <summary>What a picture takes on the card: its pixels and the smaller copies it is filtered from.</summary>
-    public static long BytesOf(Sprite s) => (long)s.width * s.height * 4 * 4 / 3;
+    public static long BytesOf(Sprite s) => s.TexelWidth > 0 ? (long)s.TexelWidth * s.TexelHeight * 4 * 4 / 3 : (long)s.width * s.height * 4 * 4 / 3;
 
     public bool Contains(Sprite s) => entries.ContainsKey(s);
 
@@ -144,12 +144,17 @@ public sealed class TextureCache<T> where T : struct
     /// resident together. Those it turns out to draw after all are read back at once.
     /// </summary>
     /// <returns>whether any went</returns>
-    public bool SendAwayUnused(IReadOnlySet<Sprite> used, bool lastingOnly)
+    public bool SendAwayUnused(IReadOnlySet<Sprite> used, bool lastingOnly) =>
+        SendAwayWhere(s => !used.Contains(s) && (s.lasting || !lastingOnly));
+
+    /// <summary>Sends away the pictures that match, to be read back at once when next drawn.</summary>
+    /// <returns>whether any went</returns>
+    public bool SendAwayWhere(Func<Sprite, bool> match)
     {
         victims.Clear();
         foreach (var kv in entries)
         {
-            if (!used.Contains(kv.Key) && (kv.Key.lasting || !lastingOnly)) victims.Add(kv);
+            if (match(kv.Key)) victims.Add(kv);
         }
         return SendAwayVictims();
     }

@@ -42,7 +42,7 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
         this.vsync = vsync;
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // The font is made behind the window's opening; only its upload needs the window.
-        renderer = new WindowRenderer(errors);
+        renderer = new WindowRenderer(errors, width, height);
         pacer = new FramePacer(Now, SleepLooking);
         if (open) Open();
     }

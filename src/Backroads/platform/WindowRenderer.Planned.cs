@@ -45,6 +45,7 @@ internal sealed partial class WindowRenderer
 
     void Filter(Texture2D tex, double texelsPerPixel)
     {
+        if (texelShare.TryGetValue(tex.Id, out float share)) texelsPerPixel *= share;
         bool mip = texelsPerPixel > SharpUpTo;
         if (smoothed.TryGetValue(tex.Id, out bool now) && now == mip) return;
         Rlgl.DrawRenderBatchActive();

@@ -20,14 +20,17 @@ internal sealed partial class WindowRenderer : IDisposable
     string? screenshotPath;
 
     /// <summary>Made before the window opens: the font is made behind it, and uploaded on the first frame.</summary>
-    public WindowRenderer(TextWriter errors)
+    /// <param name="width">the window's width as it opens, and <paramref name="height"/> its height</param>
+    public WindowRenderer(TextWriter errors, int width, int height)
     {
         this.errors = errors;
+        Sprite.CanvasScale = CanvasScaleFor(width, height);
         // Before the renderer's first textures, so that none lands among small blocks.
         NativeHeap.KeepLargeApart();
         textures = new TextureCache<Texture2D>(TextureBudget, Upload, tex =>
         {
             smoothed.Remove(tex.Id);
+            texelShare.Remove(tex.Id);
             withoutCopies.Remove(tex.Id);
             Raylib.UnloadTexture(tex);
         });
@@ -140,9 +143,44 @@ internal sealed partial class WindowRenderer : IDisposable
         Task.Run(NativeHeap.Trim);
     }
 
+    /// <summary>
+    /// The share of their size pictures in canvas units are kept at in a window this large (see
+    /// <see cref="Sprite.CanvasScale"/>): its share of a 1080-line screen, in steps of a twelfth,
+    /// so a window dragged larger or smaller reads them again seldom.
+    /// </summary>
+    internal static float CanvasScaleFor(int width, int height)
+    {
+        float share = Math.Max(width / 1920f, height / 1080f);
+        return share >= 1 ? 1 : Math.Max(0.25f, MathF.Ceiling(share * 12 - 0.01f) / 12);
+    }
+
+    /// <summary>Frames a new window size holds before the pictures in canvas units are read again for it.</summary>
+    const int RescaleAfter = 30;
+
+    int rescaleIn = RescaleAfter;
+
+    // Textures kept smaller than their picture: the share of its texels they hold.
+    readonly Dictionary<uint, float> texelShare = new();
+
+    /// <summary>A window that has changed size for good has its pictures in canvas units read again at the new size.</summary>
+    void FollowWindowSize(int w, int h)
+    {
+        float scale = CanvasScaleFor(w, h);
+        if (scale == Sprite.CanvasScale)
+        {
+            rescaleIn = RescaleAfter;
+            return;
+        }
+        if (--rescaleIn > 0) return;
+        rescaleIn = RescaleAfter;
+        Sprite.CanvasScale = scale;
+        if (textures.SendAwayWhere(s => s.KeptSize() != (s.TexelWidth, s.TexelHeight))) trimIn = TrimAfter;
+    }
+
     public void Render(Engine e)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        FollowWindowSize(w, h);
         textures.BeginFrame();
         // The first frames' steps, when start-up marks are asked for.
         bool marks = StartMarks.On && markedFrames++ < 3;
@@ -318,13 +356,21 @@ internal sealed partial class WindowRenderer : IDisposable
     {
         // The smaller copies come made by the painter's worker; a picture without them reads its own texels only.
         var texels = sprite.Texels;
+        if (sprite.KeptSize() != (sprite.TexelWidth, sprite.TexelHeight))
+        {
+            // Read for a window of another size: read again for this one.
+            sprite.Park();
+            texels = sprite.Texels;
+        }
         int count = sprite.TexelLevels;
         Texture2D tex;
         unsafe
         {
-            uint id = Rlgl.LoadTexture(texels.Pointer, sprite.width, sprite.height, PixelFormat.UncompressedR8G8B8A8, count);
+            uint id = Rlgl.LoadTexture(texels.Pointer, sprite.TexelWidth, sprite.TexelHeight, PixelFormat.UncompressedR8G8B8A8, count);
+            // The texture keeps the picture's own size: every source rectangle is in its texels.
             tex = new Texture2D { Id = id, Width = sprite.width, Height = sprite.height, Mipmaps = count, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
+        if (sprite.TexelWidth != sprite.width) texelShare[tex.Id] = (float)sprite.TexelWidth / sprite.width;
         if (count > 1)
         {
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);

@@ -43,4 +43,35 @@ public class MipChainTests
         Assert.Equal(c.Pixels, all[..16]);
         Assert.Equal(new byte[] { 64, 64, 64, 191 }, all[16..]);
     }
+
+    [Theory]
+    // Halved, to two thirds (texels split between two), a single column, unchanged.
+    [InlineData(4, 4, 2, 2)]
+    [InlineData(6, 3, 4, 2)]
+    [InlineData(1, 5, 1, 2)]
+    [InlineData(3, 3, 3, 3)]
+    public void AShrunkPictureKeepsItsColourAndCoverWithoutFringes(int w, int h, int tw, int th)
+    {
+        // Columns alternately solid orange and clear black: every smaller texel with any cover must
+        // come out orange (never darkened by the clear ones) with the cover it takes of the columns.
+        var from = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x += 2) new byte[] { 240, 120, 30, 255 }.CopyTo(from, (y * w + x) * 4);
+        }
+        var to = new byte[tw * th * 4];
+        MipChain.Shrink(from, w, h, to, tw, th);
+        float sx = (float)w / tw;
+        for (int x = 0; x < tw; x++)
+        {
+            float solid = 0;
+            for (int i = (int)(x * sx); i < (x + 1) * sx; i++) solid += i % 2 == 0 ? Math.Min(i + 1, (x + 1) * sx) - Math.Max(i, x * sx) : 0;
+            for (int y = 0; y < th; y++)
+            {
+                var t = to.AsSpan((y * tw + x) * 4, 4).ToArray();
+                if (solid > 0) Assert.Equal(new byte[] { 240, 120, 30 }, t[..3]);
+                Assert.Equal(255 * solid / sx, t[3], 1.0);
+            }
+        }
+    }
 }

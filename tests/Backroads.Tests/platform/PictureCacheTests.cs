@@ -100,6 +100,41 @@ public class PictureCacheTests : IDisposable
         Assert.Equal(1, paints);
     }
 
+    [Theory]
+    // A 1280x720 window, a 1366x768 one (a step up), a 1080-line one, a larger one, one too small to read.
+    [InlineData(1280, 720, 8)]
+    [InlineData(1366, 768, 9)]
+    [InlineData(1920, 1080, 12)]
+    [InlineData(2560, 1440, 12)]
+    [InlineData(200, 150, 3)]
+    public void PicturesInCanvasUnitsAreKeptAtTheWindowsShareOfTheirSize(int w, int h, int twelfths)
+    {
+        float scale = WindowRenderer.CanvasScaleFor(w, h);
+        Assert.Equal(twelfths / 12f, scale, 4);
+        var cache = new PictureCache(root.FullName, "build1");
+        float was = Sprite.CanvasScale;
+        try
+        {
+            Sprite.CanvasScale = scale;
+            var ui = new Sprite("logo", 40, 30, 1, Vector2.Zero, Painted) { KeptIn = cache };
+            var world = new Sprite("crate", 40, 30, 128, Vector2.Zero, Painted) { KeptIn = cache };
+            int tw = (int)MathF.Round(40 * scale), th = (int)MathF.Round(30 * scale);
+            _ = ui.Texels;
+            _ = world.Texels;
+            Assert.Equal((tw, th), (ui.TexelWidth, ui.TexelHeight));
+            Assert.Equal(MipChain.Bytes(tw, th), ui.Texels.Length);
+            Assert.Equal((40, 30), (world.TexelWidth, world.TexelHeight));
+            // The picture itself is whole, and read at its own size: its cover is the whole picture's.
+            Assert.Equal(Painted().Pixels, ui.Pixels.Pixels);
+            ui.Kept?.Wait();
+            Assert.Equal(Painted().Pixels, cache.Load("logo", 40, 30)!.Pixels);
+        }
+        finally
+        {
+            Sprite.CanvasScale = was;
+        }
+    }
+
     [Fact]
     public async Task ACacheThatCannotBeWrittenIsNotUsed()
     {
