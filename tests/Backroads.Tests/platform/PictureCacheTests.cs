@@ -126,7 +126,9 @@ public class PictureCacheTests : IDisposable
             Assert.Equal((40, 30), (world.TexelWidth, world.TexelHeight));
             // The picture itself is whole, and read at its own size: its cover is the whole picture's.
             Assert.Equal(Painted().Pixels, ui.Pixels.Pixels);
+            // Both saves finish before the folder is deleted.
             ui.Kept?.Wait();
+            world.Kept?.Wait();
             Assert.Equal(Painted().Pixels, cache.Load("logo", 40, 30)!.Pixels);
         }
         finally
