@@ -114,12 +114,17 @@ public sealed class TextureCache<T> where T : struct
         foreach (var (sprite, e) in victims)
         {
             if (Bytes + bytes <= Budget) break;
-            unload(e.handle);
-            entries.Remove(sprite);
-            Bytes -= e.bytes;
-            Evicted++;
+            Drop(sprite, e);
         }
         victims.Clear();
+    }
+
+    void Drop(Sprite sprite, Entry e)
+    {
+        unload(e.handle);
+        entries.Remove(sprite);
+        Bytes -= e.bytes;
+        Evicted++;
     }
 
     /// <summary>
@@ -128,15 +133,7 @@ public sealed class TextureCache<T> where T : struct
     /// the process's memory beside the one on screen. Its pictures are read back if it opens again.
     /// </summary>
     /// <returns>whether any went</returns>
-    public bool SendAwayUndrawn()
-    {
-        victims.Clear();
-        foreach (var kv in entries)
-        {
-            if (kv.Value.lastUsed < sceneStart) victims.Add(kv);
-        }
-        return SendAwayVictims();
-    }
+    public bool SendAwayUndrawn() => SendAwayWhere(s => entries[s].lastUsed < sceneStart);
 
     /// <summary>
     /// Sends away, as a scene opens, the pictures on the card that it does not use (all of them,
@@ -156,17 +153,9 @@ public sealed class TextureCache<T> where T : struct
         {
             if (match(kv.Key)) victims.Add(kv);
         }
-        return SendAwayVictims();
-    }
-
-    bool SendAwayVictims()
-    {
         foreach (var (sprite, e) in victims)
         {
-            unload(e.handle);
-            entries.Remove(sprite);
-            Bytes -= e.bytes;
-            Evicted++;
+            Drop(sprite, e);
             // Wanted again in this scene (a panel opened late), it is read back at once.
             sprite.Park();
         }
