@@ -42,6 +42,8 @@ public static class WindowFigures
         int frames = positional.Count > 0 ? int.Parse(positional[0]) : 600;
         string sceneName = positional.Count > 1 ? positional[1] : "Level1Scene";
         StartMarks.Mark("main");
+        // As the game: what the last run of this scene compiled is compiled ahead on a spare core.
+        StartProfile.Begin("bench-" + sceneName);
         var startup = Stopwatch.StartNew();
         var started = DateTime.UtcNow;
         // The caller's start time when given (the process's own start, runtime start-up included).

@@ -26,6 +26,8 @@ public static class Program
             return 0;
         }
         if (options.renderAudio != null) return AudioRender.Run(options.renderAudio, Console.Out, Console.Error);
+        // What a window run compiles depends on the scene it opens with.
+        if (!options.headless) StartProfile.Begin(options.replay != null ? "replay" : options.level != null ? "level" : "launch");
         return Game.Run(options, Console.Out, Console.Error);
     }
 }

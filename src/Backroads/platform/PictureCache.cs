@@ -51,6 +51,13 @@ public sealed class PictureCache
     /// <summary>The cache in the user's cache directory (or BACKROADS_CACHE_DIR), for this build of the game.</summary>
     public static PictureCache ForThisBuild()
     {
+        var (root, build) = ThisBuild();
+        return new PictureCache(root, build);
+    }
+
+    /// <summary>Where the caches live (the user's cache directory, or BACKROADS_CACHE_DIR) and this build's folder name in it.</summary>
+    public static (string root, string build) ThisBuild()
+    {
         string? root = Environment.GetEnvironmentVariable("BACKROADS_CACHE_DIR");
         if (string.IsNullOrEmpty(root))
         {
@@ -64,7 +71,7 @@ public sealed class PictureCache
             }
             root = Path.Combine(baseDir, "pictures");
         }
-        return new PictureCache(root, typeof(PictureCache).Assembly.ManifestModule.ModuleVersionId.ToString("N"));
+        return (root, typeof(PictureCache).Assembly.ManifestModule.ModuleVersionId.ToString("N"));
     }
 
     string FileOf(string key)

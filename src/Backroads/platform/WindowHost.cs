@@ -9,7 +9,7 @@ namespace Backroads.Platform;
 /// display settings and hands the frame to its input (<see cref="WindowInput"/>), its drawing
 /// (<see cref="WindowRenderer"/>) and its sound (<see cref="WindowAudio"/>).
 /// </summary>
-public sealed class WindowHost : IHost, IDisplay, IDisposable
+public sealed partial class WindowHost : IHost, IDisplay, IDisposable
 {
     readonly TextWriter errors;
     readonly WindowInput input = new();
@@ -87,6 +87,11 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         if (!displayChecked && DisplayCheck.Problem() is { } problem) throw new WindowUnavailableException(problem);
+        // The game reads keys, never typed text, so it needs no compose sequences: without this the
+        // X library parses the locale's whole table of them (some 6,000 lines, a character at a
+        // time) while the window opens, 50-70 ms. Only this process sees it: the browser the game
+        // opens gets the player's own environment.
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("XCOMPOSEFILE") == null) _ = SetEnv("XCOMPOSEFILE", "/dev/null", 0);
         StartMarks.Mark("window opening");
         Raylib.InitWindow(width, height, title);
         StartMarks.Mark("window open");
@@ -101,6 +106,9 @@ public sealed class WindowHost : IHost, IDisplay, IDisposable
         FirstFrameShown = DateTime.UtcNow;
         StartMarks.Mark("blank frame shown");
     }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
 
     /// <summary>Starts painting the pictures of a scene built ahead of its opening (see <see cref="Engine.BuildScene"/>).</summary>
     public void PrepareArt(Scene scene) => renderer.PrepareArt(scene);
