@@ -23,55 +23,6 @@ public static class Game
         }
         // Held until the run ends; the system lets go of it however the process ends.
         using var dataLock = held;
-        var store = dataDir == null || inUse ? SettingsStore.InMemory() : SettingsStore.Open(dataDir, errors);
-        foreach (var (key, value) in options.presets)
-        {
-            try
-            {
-                store.SetInt(key, value);
-            }
-            catch (ArgumentException e)
-            {
-                errors.WriteLine("backroads: --set: " + e.Message);
-                return 2;
-            }
-        }
-
-        // Any other answer would be stored as a consent status the player never gave.
-        const string notAnAnswer = "is not 0, 1 or 2; the consent check answers 0 (unknown)";
-        if (options.eea is int eea)
-        {
-            if (!ConsentLibrary.IsAnswer(eea)) errors.WriteLine($"backroads: --eea {eea} {notAnAnswer}");
-            ConsentLibrary.answerOverride = ConsentLibrary.IsAnswer(eea) ? eea : 0;
-        }
-        else if (Environment.GetEnvironmentVariable("BACKROADS_EEA") is { } env && ConsentLibrary.Answer(env) == null)
-        {
-            errors.WriteLine($"backroads: BACKROADS_EEA={MessageText.Cut(env)} {notAnAnswer}");
-        }
-
-        ScriptRunner? script = null;
-        if (options.script != null)
-        {
-            try
-            {
-                script = ScriptRunner.Load(options.script, output, errors);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ScriptException)
-            {
-                errors.WriteLine("backroads: script: " + e.Message);
-                return 2;
-            }
-        }
-
-        // The best runs and replays live beside the settings, and in memory where the settings do.
-        var records = dataDir == null || inUse ? Records.Records.InMemory(errors) : Records.Records.Open(dataDir, errors);
-        records.levelFolder = options.levels;
-        // A replay that cannot be shown is refused before a window or the sound opens, so its line is the only one.
-        if (options.replay != null && !inUse && ReplayScene.Choose(records, options.replay) is string refused)
-        {
-            errors.WriteLine($"backroads: replay {options.replay} {refused}");
-            return 2;
-        }
 
         IHost host;
         WindowHost? window = null;
@@ -87,9 +38,61 @@ public static class Game
             host = window;
         }
 
-        // The engine and its first scene; null and the exit status when that scene cannot be had.
-        (Engine engine, Scene? scene, int exit) MakeFirstScene()
+        // The settings, the records, the script and the first scene, with the command line's
+        // refusals told in this order, each the run's only line; where there is a window, all of it
+        // is made while the window opens.
+        Prepared Prepare()
         {
+            var store = dataDir == null || inUse ? SettingsStore.InMemory() : SettingsStore.Open(dataDir, errors);
+            foreach (var (key, value) in options.presets)
+            {
+                try
+                {
+                    store.SetInt(key, value);
+                }
+                catch (ArgumentException e)
+                {
+                    errors.WriteLine("backroads: --set: " + e.Message);
+                    return Prepared.Refused(2);
+                }
+            }
+
+            // Any other answer would be stored as a consent status the player never gave.
+            const string notAnAnswer = "is not 0, 1 or 2; the consent check answers 0 (unknown)";
+            if (options.eea is int eea)
+            {
+                if (!ConsentLibrary.IsAnswer(eea)) errors.WriteLine($"backroads: --eea {eea} {notAnAnswer}");
+                ConsentLibrary.answerOverride = ConsentLibrary.IsAnswer(eea) ? eea : 0;
+            }
+            else if (Environment.GetEnvironmentVariable("BACKROADS_EEA") is { } env && ConsentLibrary.Answer(env) == null)
+            {
+                errors.WriteLine($"backroads: BACKROADS_EEA={MessageText.Cut(env)} {notAnAnswer}");
+            }
+
+            ScriptRunner? script = null;
+            if (options.script != null)
+            {
+                try
+                {
+                    script = ScriptRunner.Load(options.script, output, errors);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ScriptException)
+                {
+                    errors.WriteLine("backroads: script: " + e.Message);
+                    return Prepared.Refused(2);
+                }
+            }
+
+            // The best runs and replays live beside the settings, and in memory where the settings do.
+            var records = dataDir == null || inUse ? Records.Records.InMemory(errors) : Records.Records.Open(dataDir, errors);
+            records.levelFolder = options.levels;
+            // A replay that cannot be shown is refused before the sound opens, so its line is the only one.
+            if (options.replay != null && !inUse && ReplayScene.Choose(records, options.replay) is string refused)
+            {
+                errors.WriteLine($"backroads: replay {options.replay} {refused}");
+                return Prepared.Refused(2);
+            }
+
             // A window shows pictures; those painted in an earlier run are read back instead
             // (finding the cache clears away an older build's, which may take a while).
             if (window != null) PictureCache.Current = PictureCache.ForThisBuild();
@@ -107,45 +110,47 @@ public static class Game
             }
             // The launch scene makes the run's services itself; any other first scene gets them made the same way.
             else if (first != GameScenes.First) GameScenes.EnsureServices(engine);
+            var made = new Prepared(store, records, script, engine, null, 0);
             if (!engine.SceneExists(first))
             {
                 errors.WriteLine($"backroads: there is no scene \"{first}\"");
-                return (engine, null, 2);
+                return made with { Exit = 2 };
             }
             try
             {
                 var scene = engine.BuildScene(first);
                 window?.PrepareArt(scene);
-                return (engine, scene, 0);
+                return made with { Scene = scene };
             }
             catch (World.LevelFileException e)
             {
                 errors.WriteLine("backroads: " + e.Message);
-                return (engine, null, 2);
+                return made with { Exit = 2 };
             }
         }
 
         // The icon is painted beside the rest; only setting it needs the window.
         var icon = window != null ? Task.Run(() => GameIcon.Paint(64)) : null;
-        (Engine engine, Scene? scene, int exit) made;
+        Prepared started;
         try
         {
-            // The window takes the main thread a few hundred milliseconds to open: the scene is built meanwhile.
-            made = window != null ? window.OpenWhile(MakeFirstScene) : MakeFirstScene();
+            // The window takes the main thread a few hundred milliseconds to open: the rest is made meanwhile.
+            started = window != null ? window.OpenWhile(Prepare) : Prepare();
         }
         catch (WindowUnavailableException e)
         {
             errors.WriteLine("backroads: " + e.Message);
             return 1;
         }
-        using var engine = made.engine;
-        engine.MakeCurrent();
-        // A first scene that cannot be had ends the run before the sound opens, so its line is the only one.
-        if (made.scene == null)
+        using var engine = started.Engine;
+        // A run refused, or a first scene that cannot be had, ends before the sound opens, so its line is the only one.
+        if (engine == null || started.Scene == null)
         {
             window?.Dispose();
-            return made.exit;
+            return started.Exit;
         }
+        var (store, records, script) = (started.Store!, started.Records!, started.Script);
+        engine.MakeCurrent();
         if (window != null)
         {
             window.SetIcon(icon!.Result);
@@ -153,7 +158,7 @@ public static class Game
             Core.Preferences.RestoreWindow(window);
         }
         Core.Preferences.ApplyDisplay(Screen.Display);
-        engine.OpenBuilt(made.scene);
+        engine.OpenBuilt(started.Scene);
 
         int exit = 0;
         script?.Attach(engine, window);
@@ -179,4 +184,10 @@ public static class Game
         window?.Dispose();
         return exit;
     }
+}
+
+/// <summary>What the start-up made before the first frame; a refused run has only its exit status.</summary>
+internal sealed record Prepared(SettingsStore? Store, Records.Records? Records, ScriptRunner? Script, Engine? Engine, Scene? Scene, int Exit)
+{
+    public static Prepared Refused(int exit) => new(null, null, null, null, null, exit);
 }

@@ -64,10 +64,13 @@ public class WindowTests
     }
 
     [Theory]
-    // The first scene is built on a worker while the window opens: what goes wrong there still ends the run, alone.
+    // The settings, the records and the first scene are made on a worker while the window opens:
+    // what goes wrong there, or what the command line asks for that cannot be, still ends the run, alone.
     [InlineData("999", false, "backroads: there is no scene \"Level999Scene\"")]
     [InlineData("1", true, "backroads: level file level1.json: ")]
-    public async Task AFirstSceneThatCannotBeHadEndsTheRunWithItsOwnLineAlone(string level, bool broken, string expected)
+    [InlineData("1", false, "backroads: replay ", "--replay", "missing.replay")]
+    [InlineData("1", false, "backroads: --set: ", "--set", "Bad Key=1")]
+    public async Task ARunThatCannotStartEndsWithItsOwnLineAlone(string level, bool broken, string expected, params string[] refused)
     {
         using var display = XDisplay.Acquire();
         var dir = Directory.CreateTempSubdirectory("backroads-window-");
@@ -80,7 +83,8 @@ public class WindowTests
             };
             var levels = Directory.CreateDirectory(Path.Combine(dir.FullName, "levels")).FullName;
             if (broken) File.WriteAllText(Path.Combine(levels, "level1.json"), "{\"points\": [");
-            foreach (var a in new[] { "--level", level, "--levels", broken ? levels : FixtureLevel.Folder, "--data-dir", dir.FullName, "--frames", "5" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "--level", level, "--levels", broken ? levels : FixtureLevel.Folder, "--data-dir", dir.FullName, "--frames", "5" }.Concat(refused)) psi.ArgumentList.Add(a);
+            psi.WorkingDirectory = dir.FullName;
             psi.Environment["DISPLAY"] = display.Name;
             psi.Environment["BACKROADS_CACHE_DIR"] = Path.Combine(dir.FullName, "cache");
             using var game = Process.Start(psi)!;

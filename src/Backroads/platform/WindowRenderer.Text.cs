@@ -51,6 +51,11 @@ internal sealed partial class WindowRenderer
     /// software renderer finish the half-drawn screen first, a few milliseconds each.
     /// </summary>
     bool labelsOnly;
+    /// <summary>Whether some label of the scene may still be without a picture, and whether this frame's pass left one so.</summary>
+    bool labelsWithout, labelsBehind;
+    /// <summary>Pictures the pass before this frame may still draw.</summary>
+    int labelPaints;
+    const int LabelPaintsAFrame = 10;
     readonly List<Text> labelsGone = new();
     long labelFrame;
     long labelBytes;
@@ -108,8 +113,17 @@ internal sealed partial class WindowRenderer
             && pic.target.Texture.Width >= w && pic.target.Texture.Height >= h && Same(pic.lines, lines);
         if (!same)
         {
-            // A scene's first frame, drawn before it begins, paints them all.
-            if (!labelsOnly && now - pic.wantedSince < SettleTicks)
+            if (labelsOnly)
+            {
+                // The pass before the frame only gives labels without one their first picture, a few a frame.
+                if (pic.target.Id != 0) return;
+                if (labelPaints-- <= 0)
+                {
+                    labelsBehind = true;
+                    return;
+                }
+            }
+            else if (now - pic.wantedSince < SettleTicks)
             {
                 DrawLabelDirectly(t, lines, size, box, centre, top, lineHeight, o, alpha);
                 return;

@@ -190,13 +190,19 @@ internal sealed partial class WindowRenderer : IDisposable
         ReclaimPictures();
         var canvases = Ui.Canvases(e);
         foreach (var canvas in canvases) Ui.Layout(canvas, w, h, e.FrameCount);
-        // A scene's first frame draws all its label pictures at once: before the frame, so that
-        // drawing into each does not make the software renderer finish the half-drawn screen first.
-        if (sceneFresh)
+        // A scene's first frame draws its labels straight onto the screen: drawing them into
+        // pictures first made the software renderer finish each picture, one after another, before
+        // the frame could go on (30 ms, and far more on a busy machine). The next frames give them
+        // their pictures, a few a frame and before the frame begins, so that drawing into each does
+        // not make the software renderer finish the half-drawn screen first.
+        if (labelsWithout && !sceneFresh)
         {
             labelsOnly = true;
+            labelsBehind = false;
+            labelPaints = LabelPaintsAFrame;
             foreach (var canvas in canvases) DrawUiBranch(canvas.transform, 1f, e);
             labelsOnly = false;
+            labelsWithout = labelsBehind;
         }
         if (marks) StartMarks.Mark("labels drawn");
         Raylib.BeginDrawing();
@@ -544,6 +550,7 @@ internal sealed partial class WindowRenderer : IDisposable
     public void SceneOpened(Scene scene)
     {
         sceneFresh = true;
+        labelsWithout = true;
         var used = PrepareArt(scene);
         // Through a loading screen what the last scene drew stays (a restart keeps its level's),
         // all but the menu's; straight from another scene, all it does not use goes.
