@@ -20,10 +20,11 @@ internal sealed partial class WindowRenderer
     readonly HashSet<uint> withoutCopies = new();
 
     /// <summary>
-    /// Mesa's software renderer tries a second, eight-bit path for simple draws before its usual
-    /// one; for this game's frames that costs more than it saves (a tenth to a quarter of the CPU a
-    /// frame, level and menu alike), so it is turned off unless the player set the option. Set
-    /// before the window opens, when the driver reads it; other drivers ignore it.
+    /// Mesa's software renderer, given LP_PERF=no_linear, samples every texture at its nearest
+    /// texel instead of filtering between four: a fifth to a quarter less CPU a frame in this game,
+    /// level and menu alike, for harder, stepped edges where a picture is drawn larger or smaller
+    /// than its texels. Set unless the player set the option (an empty value keeps the driver's
+    /// filtering), before the window opens, when the driver reads it; other drivers ignore it.
     /// </summary>
     static WindowRenderer()
     {
