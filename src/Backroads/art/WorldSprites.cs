@@ -54,10 +54,10 @@ public static class WorldSprites
         return layer switch
         {
             "sky" => new(Shared($"sky{ep}", 4, TerrainArt.SkyHeight, 1, false, () => TerrainArt.Sky(ep)), 30, 40, 1, visible, opaque),
-            "clouds" => new(Shared($"clouds{ep}", 1024, 256, 1, true, () => WorldArt.Clouds(1024, 256, ep)), 12.5f, w / 4, 1, visible, opaque),
-            "far" => new(Shared($"layer{ep}-0", TerrainArt.LayerWidth, TerrainArt.LayerHeight, 1, true, () => TerrainArt.Layer(ep, 0)), 7.8f, w / 4, 2, visible, opaque),
-            "mid" => new(Shared($"layer{ep}-1", TerrainArt.LayerWidth, TerrainArt.LayerHeight, 1, true, () => TerrainArt.Layer(ep, 1)), 7.5f, w / 4, 2, visible, opaque),
-            _ => new(Shared($"layer{ep}-2", TerrainArt.LayerWidth, TerrainArt.LayerHeight, 1, true, () => TerrainArt.Layer(ep, 2)), 7.6f, w / 4, 2, visible, opaque),
+            "clouds" => new(Shared($"clouds{ep}", 1024, 256, 1, true, () => WorldArt.Clouds(1024, 256, ep), smallCopies: false), 12.5f, w / 4, 1, visible, opaque),
+            "far" => new(Shared($"layer{ep}-0", TerrainArt.LayerWidth, TerrainArt.LayerHeight, 1, true, () => TerrainArt.Layer(ep, 0), smallCopies: false), 7.8f, w / 4, 2, visible, opaque),
+            "mid" => new(Shared($"layer{ep}-1", TerrainArt.LayerWidth, TerrainArt.LayerHeight, 1, true, () => TerrainArt.Layer(ep, 1), smallCopies: false), 7.5f, w / 4, 2, visible, opaque),
+            _ => new(Shared($"layer{ep}-2", TerrainArt.LayerWidth, TerrainArt.LayerHeight, 1, true, () => TerrainArt.Layer(ep, 2), smallCopies: false), 7.6f, w / 4, 2, visible, opaque),
         };
     }
 
@@ -69,8 +69,10 @@ public static class WorldSprites
         [(0, 0), (0.18f, 1), (0.20f, 0.58f), (0.38f, 0.64f), (0.49f, 0.86f)],
     ];
 
-    static Sprite Shared(string key, int w, int h, float ppu, bool repeat, Func<Canvas> paint) =>
-        Sprite.Shared(key, () => new Sprite(key, w, h, ppu, Vector2.Zero, paint) { repeat = repeat });
+    // The clouds and the landscape layers span a share of the window's height, in texels that follow
+    // the window's size (0.4-1.1 texels a pixel in a level and the menu): never read from smaller copies.
+    static Sprite Shared(string key, int w, int h, float ppu, bool repeat, Func<Canvas> paint, bool smallCopies = true) =>
+        Sprite.Shared(key, () => new Sprite(key, w, h, ppu, Vector2.Zero, paint) { repeat = repeat, smallCopies = smallCopies });
 
     public static Sprite StartBarrier() => Sprite.Shared("barrier", () =>
         new Sprite("barrier", 96, 384, 96, new Vector2(48, 384), () => HudArt.StartBarrier(96, 384)));
