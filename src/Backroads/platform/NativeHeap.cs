@@ -48,6 +48,10 @@ public static partial class NativeHeap
         {
             // Setting it at all also stops glibc moving it.
             KeepsLargeApart = MallOpt(MmapThreshold, OwnPagesFrom) == 1;
+            // That also leaves the trim threshold at its 128 KiB default: the renderer's per-frame
+            // work blocks, freed at each frame's end, would go back to the system and be faulted
+            // in anew every frame (a few hundred pages). Trim still gives all of it back.
+            MallOpt(TrimThreshold, KeptOnTop);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
@@ -55,7 +59,11 @@ public static partial class NativeHeap
         }
     }
 
+    /// <summary>Free memory kept at the top of the heap between trims, for the next frame's work.</summary>
+    public const int KeptOnTop = 4 << 20;
+
     const int MmapThreshold = -3; // M_MMAP_THRESHOLD
+    const int TrimThreshold = -1; // M_TRIM_THRESHOLD
 
     // glibc's own file, there on every glibc system; "libc" alone names the development package's link script.
     [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
