@@ -50,17 +50,18 @@ public static class WindowFigures
         long t0Ns = long.TryParse(Environment.GetEnvironmentVariable("T0"), out long t) ? t : (started - DateTime.UnixEpoch).Ticks * 100;
         double SinceT0Ms() => ((DateTime.UtcNow - DateTime.UnixEpoch).Ticks * 100 - t0Ns) / 1e6;
         var window = WindowHost.Unopened("Backroads bench", width, height, Console.Error, vsync: false);
-        var store = SettingsStore.InMemory();
-        store.SetInt(Settings.FirstStart.Key, 1);
-        store.SetInt(Settings.StatusEEA.Key, 3);
-        store.SetInt(Settings.GameStart.Key, 1);
         // The level's best run beside the car, driven by the autopilot beforehand.
         var best = ghost && sceneName.StartsWith("Level", StringComparison.Ordinal)
             ? RecordsFigures.WithBestRun(int.Parse(sceneName[5..^5], System.Globalization.CultureInfo.InvariantCulture))
             : null;
-        // As the game: the engine and the scene are made while the window opens.
+        SettingsStore store = null!;
+        // As the game: the settings, the engine and the scene are made while the window opens.
         var (engine, scene) = window.OpenWhile(() =>
         {
+            store = SettingsStore.InMemory();
+            store.SetInt(Settings.FirstStart.Key, 1);
+            store.SetInt(Settings.StatusEEA.Key, 3);
+            store.SetInt(Settings.GameStart.Key, 1);
             // As the game: pictures painted in an earlier run are read back (a fresh BACKROADS_CACHE_DIR shows the very first run).
             PictureCache.Current = PictureCache.ForThisBuild();
             var made = new Engine(window, store, Console.Error);

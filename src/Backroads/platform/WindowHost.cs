@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -13,7 +14,8 @@ public sealed partial class WindowHost : IHost, IDisplay, IDisposable
 {
     readonly TextWriter errors;
     readonly WindowInput input = new();
-    readonly WindowRenderer renderer;
+    // Made on the opening's worker when the window opens with OpenWhile, before its work starts.
+    WindowRenderer renderer = null!;
     WindowAudio? audio;
     public readonly Queue<Action<InputState>> pending = new();
     /// <summary>A scripted tilt, which stands in for the tilt keys while a script runs.</summary>
@@ -41,11 +43,17 @@ public sealed partial class WindowHost : IHost, IDisplay, IDisposable
         this.height = height;
         this.vsync = vsync;
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        // The font is made behind the window's opening; only its upload needs the window.
-        renderer = new WindowRenderer(errors, width, height);
+        // What the renderer sets for the driver is set here, before the window opens and the
+        // driver reads it; the renderer itself needs no window until its first frame.
+        RuntimeHelpers.RunClassConstructor(typeof(WindowRenderer).TypeHandle);
         pacer = new FramePacer(Now, SleepLooking);
-        if (open) Open();
+        if (!open) return;
+        renderer = MakeRenderer();
+        Open();
     }
+
+    // The font is made behind the window's opening; only its upload needs the window.
+    WindowRenderer MakeRenderer() => new(errors, width, height);
 
     /// <summary>A host whose window opens with <see cref="OpenWhile"/>, so that other work can go on meanwhile.</summary>
     public static WindowHost Unopened(string title, int width, int height, TextWriter errors, bool vsync = true, bool verbose = false) =>
@@ -61,7 +69,12 @@ public sealed partial class WindowHost : IHost, IDisplay, IDisposable
     {
         // A display that is plainly not there is said before any work starts, as the only complaint.
         if (DisplayCheck.Problem() is { } problem) throw new WindowUnavailableException(problem);
-        var made = Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // The renderer is made there too (its caches and the font's start, 15-20 ms of the main thread).
+        var made = Task.Factory.StartNew(() =>
+        {
+            renderer = MakeRenderer();
+            return work();
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
         {
             Open(displayChecked: true);
@@ -295,7 +308,7 @@ public sealed partial class WindowHost : IHost, IDisplay, IDisposable
     public void Dispose()
     {
         // A window that never opened has nothing on the graphics card to let go.
-        if (FirstFrameShown != default) renderer.Dispose();
+        if (FirstFrameShown != default) renderer?.Dispose();
         // A sound card still opening is closed once it is open.
         TakeAudio(wait: true);
         audio?.Dispose();
