@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -43,9 +42,6 @@ public sealed partial class WindowHost : IHost, IDisplay, IDisposable
         this.height = height;
         this.vsync = vsync;
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        // What the renderer sets for the driver is set here, before the window opens and the
-        // driver reads it; the renderer itself needs no window until its first frame.
-        RuntimeHelpers.RunClassConstructor(typeof(WindowRenderer).TypeHandle);
         pacer = new FramePacer(Now, SleepLooking);
         if (!open) return;
         renderer = MakeRenderer();

@@ -19,21 +19,6 @@ internal sealed partial class WindowRenderer
     // Textures uploaded without smaller copies.
     readonly HashSet<uint> withoutCopies = new();
 
-    /// <summary>
-    /// Mesa's software renderer, given LP_PERF=no_linear, samples every texture at its nearest
-    /// texel instead of filtering between four: a fifth to a quarter less CPU a frame in this game,
-    /// level and menu alike, for harder, stepped edges where a picture is drawn larger or smaller
-    /// than its texels. Set unless the player set the option (an empty value keeps the driver's
-    /// filtering), before the window opens, when the driver reads it; other drivers ignore it.
-    /// </summary>
-    static WindowRenderer()
-    {
-        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("LP_PERF") == null) _ = SetEnv("LP_PERF", "no_linear", 0);
-    }
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
-
     /// <summary>A picture drawn through the frame's plan: its texture, tint, and how many texels fall on a pixel.</summary>
     readonly record struct PlannedItem(int Index, Texture2D Texture, RColor Tint, double TexelsPerPixel, MeshRenderer? Ground = null);
 
