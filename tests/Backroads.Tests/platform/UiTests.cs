@@ -148,4 +148,15 @@ public class UiTests
             Assert.Equal(frame.Y, drawn.Y, 3);
         }
     }
+
+    [Theory]
+    [InlineData(540f, 504f, 200f, 200f, 200f, 0f, true)]       // the dial on a 720-line screen
+    [InlineData(36.6667f, 536.6667f, 149.3333f, 113.3333f, 149f, 0f, false)] // a pedal between pixels
+    [InlineData(540f, 504f, 200.5f, 200f, 200f, 0f, false)]    // stretched half a pixel
+    [InlineData(540.0001f, 503.9999f, 200f, 200f, 200f, 0f, true)] // within float error of whole pixels
+    [InlineData(540f, 504f, 200f, 200f, 200f, -12f, false)]    // turned
+    public void OnlyAPictureLaidTexelForPixelReadsItsNearestTexel(float x, float y, float w, float h, float texels, float rotation, bool exact)
+    {
+        Assert.Equal(exact, WindowRenderer.OnTexels(new Vector2(x, y), new Vector2(w, h), new Vector2(texels, h), rotation));
+    }
 }
