@@ -230,6 +230,7 @@ internal sealed partial class WindowRenderer
         }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        FrameTarget.Resume();
     }
 
     /// <summary>Lets go of a label's picture and makes one of at least the given size.</summary>
