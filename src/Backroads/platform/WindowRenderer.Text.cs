@@ -115,9 +115,10 @@ internal sealed partial class WindowRenderer
         {
             if (labelsOnly)
             {
-                // The pass before the frame only gives labels without one their first picture, a few a frame.
+                // The pass before the frame only gives labels without one their first picture, a few a
+                // frame, each once the renderer has finished the one before (see RenderFence).
                 if (pic.target.Id != 0) return;
-                if (labelPaints-- <= 0)
+                if (labelPaints-- <= 0 || !RenderFence.Done())
                 {
                     labelsBehind = true;
                     return;
@@ -218,6 +219,7 @@ internal sealed partial class WindowRenderer
         }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        if (labelsOnly) RenderFence.Mark();
     }
 
     /// <summary>Lets go of a label's picture and makes one of at least the given size.</summary>
