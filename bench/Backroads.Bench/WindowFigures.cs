@@ -55,7 +55,8 @@ public static class WindowFigures
             ? RecordsFigures.WithBestRun(int.Parse(sceneName[5..^5], System.Globalization.CultureInfo.InvariantCulture))
             : null;
         SettingsStore store = null!;
-        // As the game: the settings, the engine and the scene are made while the window opens.
+        // As the game: the settings, the engine and the scene are made while the window opens (a
+        // class for the result, as the game's, so its code is compiled ahead; a value tuple's is not).
         var (engine, scene) = window.OpenWhile(() =>
         {
             store = SettingsStore.InMemory();
@@ -70,7 +71,7 @@ public static class WindowFigures
             GameScenes.EnsureServices(made);
             var built = made.BuildScene(sceneName);
             window.PrepareArt(built);
-            return (made, built);
+            return Tuple.Create(made, built);
         });
         double windowMs = startup.Elapsed.TotalMilliseconds;
         double shownMs = (window.FirstFrameShown - started).TotalMilliseconds;

@@ -71,7 +71,27 @@ public sealed class PictureCache
             }
             root = Path.Combine(baseDir, "pictures");
         }
-        return (root, typeof(PictureCache).Assembly.ManifestModule.ModuleVersionId.ToString("N"));
+        return (root, BuildName(typeof(PictureCache).Assembly.ManifestModule.ModuleVersionId));
+    }
+
+    /// <summary>
+    /// The build's id as Guid.ToString("N") writes it, by a plain loop: that call compiles two vector
+    /// helpers at run time, 7-9 ms of the main thread before the window starts opening.
+    /// </summary>
+    internal static string BuildName(Guid id)
+    {
+        Span<byte> bytes = stackalloc byte[16];
+        id.TryWriteBytes(bytes);
+        // The first three fields are stored least significant byte first and written most significant first.
+        ReadOnlySpan<byte> order = [3, 2, 1, 0, 5, 4, 7, 6, 8, 9, 10, 11, 12, 13, 14, 15];
+        Span<char> name = stackalloc char[32];
+        for (int i = 0; i < 16; i++)
+        {
+            byte b = bytes[order[i]];
+            name[2 * i] = "0123456789abcdef"[b >> 4];
+            name[2 * i + 1] = "0123456789abcdef"[b & 15];
+        }
+        return new string(name);
     }
 
     string FileOf(string key)

@@ -71,6 +71,8 @@ internal sealed partial class WindowRenderer
     static void DrawBands(List<CoverPlan.Piece> pieces, Rgba[] rows, RColor tint, bool solid)
     {
         if (pieces.Count == 0) return;
+        // The bands' colour is the vertices'.
+        FrameTarget.UsePlain(false);
         if (solid)
         {
             Rlgl.DrawRenderBatchActive();
@@ -121,6 +123,7 @@ internal sealed partial class WindowRenderer
     static void DrawPieces(uint texId, List<CoverPlan.Piece> pieces, RColor c)
     {
         if (pieces.Count == 0) return;
+        UsePlainFor(c);
         Rlgl.SetTexture(texId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);

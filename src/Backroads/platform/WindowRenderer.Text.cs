@@ -25,16 +25,19 @@ internal sealed partial class WindowRenderer
         /// <summary>Where on screen the picture goes, and the frame it was placed for.</summary>
         public Rectangle at;
         public long placedFrame = -1;
-        /// <summary>The look last asked for, and since when.</summary>
+        /// <summary>The look last asked for, since when, and how long the one before it held.</summary>
         public LabelLook wanted;
-        public long wantedSince;
+        public long wantedSince, heldBefore;
     }
 
     /// <summary>What a label's picture shows: drawn anew whenever any of it changes.</summary>
     readonly record struct LabelLook(string[] Lines, float Size, float OutlineWidth, Vector2 Box, int Alignment, RColor Fill, RColor Outline, Vector2 Phase)
     {
-        public bool Matches(in LabelLook o) => Lines != null && o.Lines != null && Same(Lines, o.Lines) && Size == o.Size && OutlineWidth == o.OutlineWidth
-            && Box == o.Box && Alignment == o.Alignment && Same(Fill, o.Fill) && Same(Outline, o.Outline) && Vector2.DistanceSquared(Phase, o.Phase) < 1e-4f;
+        public bool Matches(in LabelLook o) => Lines != null && o.Lines != null && Same(Lines, o.Lines) && SameBut(o);
+
+        /// <summary>The same look but perhaps for the text.</summary>
+        public bool SameBut(in LabelLook o) => Size == o.Size && OutlineWidth == o.OutlineWidth && Box == o.Box && Alignment == o.Alignment
+            && Same(Fill, o.Fill) && Same(Outline, o.Outline) && Vector2.DistanceSquared(Phase, o.Phase) < 1e-4f;
     }
 
     /// <summary>
@@ -43,6 +46,13 @@ internal sealed partial class WindowRenderer
     /// that keeps changing (the clock each second, one sliding across pixels) is drawn directly.
     /// </summary>
     static readonly long SettleTicks = Stopwatch.Frequency * 3 / 2;
+
+    /// <summary>
+    /// A label whose text alone changes after holding this long (the clock each second, the score)
+    /// gets its new picture at once: drawn directly, the clock's outlined digits cost the software
+    /// renderer more each frame (3-4 ms at 1280x720) than painting its picture before the frame.
+    /// </summary>
+    static readonly long TickTicks = Stopwatch.Frequency * 3 / 4;
 
     readonly Dictionary<Text, LabelPicture> labels = new();
     /// <summary>
@@ -105,6 +115,8 @@ internal sealed partial class WindowRenderer
         long now = Stopwatch.GetTimestamp();
         if (!look.Matches(pic.wanted))
         {
+            // Only a change of text alone counts as a tick; any other change starts the wait afresh.
+            pic.heldBefore = look.SameBut(pic.wanted) ? now - pic.wantedSince : 0;
             pic.wanted = look;
             pic.wantedSince = now;
         }
@@ -113,19 +125,19 @@ internal sealed partial class WindowRenderer
             && pic.target.Texture.Width >= w && pic.target.Texture.Height >= h && Same(pic.lines, lines);
         if (!same)
         {
-            if (labelsOnly)
+            // Pictures are only drawn in the pass before the frame, a few a frame: a label without
+            // one yet, one whose look has settled, and one that ticked. Until then the label is drawn
+            // directly and the pass runs again the next frame.
+            bool due = pic.target.Id == 0 || now - pic.wantedSince >= SettleTicks || pic.heldBefore >= TickTicks;
+            // Each also waits until the renderer has finished the one before (see RenderFence).
+            if (!labelsOnly || !due || labelPaints-- <= 0 || !RenderFence.Done())
             {
-                // The pass before the frame only gives labels without one their first picture, a few a
-                // frame, each once the renderer has finished the one before (see RenderFence).
-                if (pic.target.Id != 0) return;
-                if (labelPaints-- <= 0 || !RenderFence.Done())
+                if (labelsOnly)
                 {
                     labelsBehind = true;
                     return;
                 }
-            }
-            else if (now - pic.wantedSince < SettleTicks)
-            {
+                labelsWithout = true;
                 DrawLabelDirectly(t, lines, size, box, centre, top, lineHeight, o, alpha);
                 return;
             }
@@ -219,7 +231,8 @@ internal sealed partial class WindowRenderer
         }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        if (labelsOnly) RenderFence.Mark();
+        RenderFence.Mark();
+        FrameTarget.Resume();
     }
 
     /// <summary>Lets go of a label's picture and makes one of at least the given size.</summary>

@@ -230,6 +230,7 @@ internal sealed partial class WindowRenderer : IDisposable
         }
         if (marks) StartMarks.Mark("labels drawn");
         Raylib.BeginDrawing();
+        FrameTarget.Begin(w, h);
         var cam = Camera.Main;
         if (cam != null) PlanWorld(e, cam, w, h);
         if (marks) StartMarks.Mark("world planned");
@@ -237,11 +238,13 @@ internal sealed partial class WindowRenderer : IDisposable
         if (cam == null || !plan.HidesAll) Clear(cam?.background ?? new Color(0.1f, 0.12f, 0.16f));
         Rlgl.DisableBackfaceCulling();
         if (cam != null) DrawWorld(w, h);
+        FrameTarget.UsePlain(false);
         if (marks) StartMarks.Mark("world drawn");
         foreach (var canvas in canvases) DrawUiBranch(canvas.transform, 1f, e);
         DrawFocus(e);
         EndLabelFrame();
         if (marks) StartMarks.Mark("interface drawn");
+        FrameTarget.End();
         if (screenshotPath != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -396,7 +399,8 @@ internal sealed partial class WindowRenderer : IDisposable
         Texture2D tex;
         unsafe
         {
-            uint id = Rlgl.LoadTexture(texels.Pointer, sprite.TexelWidth, sprite.TexelHeight, PixelFormat.UncompressedR8G8B8A8, count);
+            uint id = FrameTarget.Upload((byte*)texels.Pointer, sprite.TexelWidth, sprite.TexelHeight, count);
+            if (id == 0) id = Rlgl.LoadTexture(texels.Pointer, sprite.TexelWidth, sprite.TexelHeight, PixelFormat.UncompressedR8G8B8A8, count);
             // The texture keeps the picture's own size: every source rectangle is in its texels.
             tex = new Texture2D { Id = id, Width = sprite.width, Height = sprite.height, Mipmaps = count, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
@@ -430,7 +434,9 @@ internal sealed partial class WindowRenderer : IDisposable
         var dest = new Rectangle(screen.X, screen.Y, tex.Width * pxScale * sx, tex.Height * pxScale * sy);
         var origin = new Vector2(sp.pivot.X * pxScale * sx, sp.pivot.Y * pxScale * sy);
         Filter(tex, 1 / Math.Min(MathF.Abs(pxScale * sx), MathF.Abs(pxScale * sy)));
-        Raylib.DrawTexturePro(tex, src, dest, origin, -rot, Rc(s.color));
+        var tint = Rc(s.color);
+        UsePlainFor(tint);
+        Raylib.DrawTexturePro(tex, src, dest, origin, -rot, tint);
     }
 
     /// <param name="solid">drawn without blending: a picture with no clear texel, at full opacity</param>
@@ -451,6 +457,7 @@ internal sealed partial class WindowRenderer : IDisposable
         }
         uint texId = m.texture != null && TextureOf(m.texture) is Texture2D t ? t.Id : Rlgl.GetTextureIdDefault();
         var c = Rc(m.color);
+        UsePlainFor(c);
         // Triangles go as quads with the last corner doubled: the batch keeps its texture that way.
         Rlgl.SetTexture(texId);
         Rlgl.Begin(DrawMode.Quads);
@@ -515,6 +522,7 @@ internal sealed partial class WindowRenderer : IDisposable
             Filter(t, Math.Max(t.Height / (l.width * ppu), t.Width / (l.textureLength * ppu)));
         }
         var c = Rc(l.color);
+        UsePlainFor(c);
         Rlgl.SetTexture(texId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -548,6 +556,7 @@ internal sealed partial class WindowRenderer : IDisposable
         if (TextureOf(b.sprite!) is not Texture2D tex) return;
         float layerH = h * b.heightShare;
         float top = h - h * b.bottomShare - layerH;
+        UsePlainFor(Rc(b.color));
         if (!b.sprite!.repeat)
         {
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(0, top, w, layerH), Vector2.Zero, 0, Rc(b.color));
@@ -563,6 +572,9 @@ internal sealed partial class WindowRenderer : IDisposable
             Raylib.DrawTexturePro(tex, src, new Rectangle(x, top, tileW + 1, layerH), Vector2.Zero, 0, Rc(b.color));
         }
     }
+
+    /// <summary>A white tint is drawn with the picture's colour alone: the same pixels, and on the software renderer a faster path.</summary>
+    static void UsePlainFor(RColor tint) => FrameTarget.UsePlain(tint.R == 255 && tint.G == 255 && tint.B == 255 && tint.A == 255);
 
     static RColor Rc(Color c) => new(
         (byte)Math.Clamp(c.r * 255f + 0.5f, 0, 255),

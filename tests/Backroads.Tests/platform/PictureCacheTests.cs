@@ -29,6 +29,13 @@ public class PictureCacheTests : IDisposable
     }
 
     [Theory]
+    [InlineData("00000000-0000-0000-0000-000000000000")]
+    [InlineData("0123a5c7-89ab-cdef-f1e2-d3c4b5a69788")]
+    [InlineData("ffffffff-ffff-ffff-ffff-fffffffffffe")]
+    public void ABuildsFolderIsNamedAsItsIdWritesItself(string id) =>
+        Assert.Equal(Guid.Parse(id).ToString("N"), PictureCache.BuildName(Guid.Parse(id)));
+
+    [Theory]
     // Cut short, a byte of the texels changed, the check changed, something after the end.
     [InlineData("cut")]
     [InlineData("texel")]
