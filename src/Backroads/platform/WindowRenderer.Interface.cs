@@ -149,6 +149,7 @@ internal sealed partial class WindowRenderer
         {
             // Drawn about its centre so a turned box turns with its element.
             var r = new Rectangle(-size.X / 2, -size.Y / 2, size.X, size.Y);
+            FrameTarget.UsePlain(false);
             float roundness = img.cornerRadius <= 0 ? 0 : Math.Min(1, 2 * img.cornerRadius * rt.screenScale.X / Math.Max(1, Math.Min(size.X, size.Y)));
             Rlgl.PushMatrix();
             Rlgl.Translatef(centre.X, centre.Y, 0);
@@ -165,6 +166,9 @@ internal sealed partial class WindowRenderer
             return;
         }
         if (TextureOf(img.sprite) is not Texture2D tex) return;
+        // A white-tinted picture is drawn with its texels' colour alone, which upright ones on the
+        // software renderer shade on its eight-bit path.
+        UsePlainFor(Rc(color));
         if (img.type == ImageType.Sliced && img.sprite.border != Vector4.Zero)
         {
             // The corners keep their texels' size at the canvas's scale; the middle stretches.
@@ -331,6 +335,7 @@ internal sealed partial class WindowRenderer
     void DrawFocus(Engine e)
     {
         var f = e.focus;
+        FrameTarget.UsePlain(false);
         if (!f.visible || f.focused is not { } b || !b.gameObject.ActiveInHierarchy) return;
         if (b.GetComponent<RectTransform>() is not { } rt) return;
         var size = rt.Size * rt.screenScale;
@@ -385,6 +390,8 @@ internal sealed partial class WindowRenderer
     {
         bool kept = t.outline.a > 0 && rt.screenRotation == 0;
         if (labelsOnly && !kept) return;
+        // Letters take their colour from the vertices; a label's picture sets its own shader.
+        FrameTarget.UsePlain(false);
         // Placed by the pass before the frame: the same layout, worked out once.
         if (kept && !labelsOnly && DrawPlacedLabel(t, alpha)) return;
         var box = rt.Size * rt.screenScale;

@@ -171,6 +171,7 @@ internal sealed partial class WindowRenderer
         byte a = (byte)Math.Clamp(alpha * 255f + 0.5f, 0, 255);
         var tex = pic.target.Texture;
         var at = pic.at;
+        UsePlainFor(new RColor(a, a, a, a));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // The picture's rows run bottom up; the label fills its top left corner.
         Raylib.DrawTexturePro(tex, new Rectangle(0, tex.Height - at.Height, at.Width, -at.Height), at, Vector2.Zero, 0, new RColor(a, a, a, a));
