@@ -158,6 +158,12 @@ internal sealed partial class WindowRenderer
             Rlgl.PopMatrix();
             return;
         }
+        // Wholly off the screen it would draw nothing; its picture goes up in a later frame instead.
+        if (OffScreen(centre, size, rt.screenRotation, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        {
+            UploadAhead(img.sprite, e.FrameCount);
+            return;
+        }
         if (TextureOf(img.sprite) is not Texture2D tex) return;
         if (img.type == ImageType.Sliced && img.sprite.border != Vector4.Zero)
         {
@@ -190,6 +196,34 @@ internal sealed partial class WindowRenderer
         if (texels <= 0) return;
         Filter(tex, Math.Max(frame.FrameWidth / w, frame.FrameHeight / h));
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, texels, tex.Height), new Rectangle(centre.X, centre.Y, quad.X, quad.Y), -corner, rt.screenRotation, Rc(color));
+    }
+
+    /// <summary>Whether nothing of a box of this size about this centre, turned by this many degrees, reaches into a window of w by h.</summary>
+    internal static bool OffScreen(Vector2 centre, Vector2 size, float degrees, int w, int h)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180);
+        float rx = (MathF.Abs(size.X * cos) + MathF.Abs(size.Y * sin)) / 2, ry = (MathF.Abs(size.X * sin) + MathF.Abs(size.Y * cos)) / 2;
+        return centre.X + rx < 0 || centre.Y + ry < 0 || centre.X - rx > w || centre.Y - ry > h;
+    }
+
+    /// <summary>Bytes of pictures uploaded a frame for images still off the screen (about 2 ms on software GL).</summary>
+    const long AheadBytesAFrame = 1L << 20;
+
+    long aheadFrame = -1, aheadBytes;
+
+    /// <summary>
+    /// A scene's first frame uploads only the pictures it shows: the menu's off-screen pages (the
+    /// car carousel, panels waiting to slide in) held most of its 10 MiB of uploads. From the next
+    /// frame on their pictures go up a little each frame, so a page that slides in later finds
+    /// them on the card.
+    /// </summary>
+    void UploadAhead(Sprite sprite, long frame)
+    {
+        if (sceneFresh || textures.Contains(sprite)) return;
+        if (frame != aheadFrame) (aheadFrame, aheadBytes) = (frame, 0);
+        if (aheadBytes >= AheadBytesAFrame) return;
+        aheadBytes += TextureCache<Texture2D>.BytesOf(sprite);
+        _ = TextureOf(sprite);
     }
 
     /// <summary>

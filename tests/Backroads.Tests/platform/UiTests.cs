@@ -148,4 +148,19 @@ public class UiTests
             Assert.Equal(frame.Y, drawn.Y, 3);
         }
     }
+
+    [Theory]
+    // centre x, y; box w, h; turned by degrees; in a 1280x720 window: wholly off the screen
+    [InlineData(640f, 360f, 100f, 50f, 0f, false)]
+    [InlineData(-40f, 360f, 100f, 50f, 0f, false)]   // half off the left edge
+    [InlineData(-52f, 360f, 100f, 50f, 0f, true)]    // clear of the edge
+    [InlineData(-52f, 360f, 100f, 50f, 30f, false)]  // the same turned: its corner reaches in
+    [InlineData(-52f, 360f, 100f, 50f, 90f, true)]   // turned upright it is narrower
+    [InlineData(-1093f, 458f, 273f, 115f, 0f, true)] // the carousel's car waiting left of the screen
+    [InlineData(2373f, 455f, 315f, 117f, 0f, true)]  // and right of it
+    [InlineData(640f, -89f, 1280f, 88f, 0f, true)]   // a bar above the top edge
+    [InlineData(640f, 836f, 1280f, 115f, 0f, true)]  // and below the bottom edge
+    [InlineData(1300f, 700f, 100f, 100f, 0f, false)] // over the window's corner
+    public void OnlyAnImageWhollyOffTheScreenIsLeftUndrawn(float x, float y, float w, float h, float degrees, bool off) =>
+        Assert.Equal(off, WindowRenderer.OffScreen(new Vector2(x, y), new Vector2(w, h), degrees, 1280, 720));
 }
