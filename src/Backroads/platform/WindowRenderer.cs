@@ -30,6 +30,7 @@ internal sealed partial class WindowRenderer : IDisposable
         textures = new TextureCache<Texture2D>(TextureBudget, Upload, tex =>
         {
             smoothed.Remove(tex.Id);
+            pointed.Remove(tex.Id);
             texelShare.Remove(tex.Id);
             withoutCopies.Remove(tex.Id);
             Raylib.UnloadTexture(tex);
