@@ -128,12 +128,7 @@ internal static unsafe class FrameTarget
         }
         width = w;
         height = h;
-        uint tex;
-        GenTextures(1, &tex);
-        BindTexture(Texture2D, tex);
-        // An unsized format given blue-first bytes gets the renderer's blue-first layout.
-        TexImage2D(Texture2D, 0, (int)Rgba, w, h, 0, Bgra, UnsignedByte, null);
-        BindTexture(Texture2D, 0);
+        uint tex = NewPicture(w, h);
         colour = tex;
         fbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(fbo);
@@ -145,6 +140,22 @@ internal static unsafe class FrameTarget
             plain = Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
             Marshal.FreeHGlobal(fs);
         }
+    }
+
+    /// <summary>
+    /// A blue-first picture of undefined texels to draw into (attach it to a framebuffer), which
+    /// the eight-bit path can read when it is drawn; 0 where the frame is drawn directly.
+    /// </summary>
+    public static uint NewPicture(int w, int h)
+    {
+        if (!On) return 0;
+        uint tex;
+        GenTextures(1, &tex);
+        BindTexture(Texture2D, tex);
+        // An unsized format given blue-first bytes gets the renderer's blue-first layout.
+        TexImage2D(Texture2D, 0, (int)Rgba, w, h, 0, Bgra, UnsignedByte, null);
+        BindTexture(Texture2D, 0);
+        return tex;
     }
 
     /// <summary>The picture's colour times the batch's (always white), without the vertex colour.</summary>

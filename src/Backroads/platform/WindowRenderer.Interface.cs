@@ -188,15 +188,18 @@ internal sealed partial class WindowRenderer
             w *= 0.94f;
             h *= 0.94f;
         }
+        // The share of the picture's texels on the card (a smaller window keeps fewer).
+        var kept = new Vector2((float)img.sprite.TexelWidth / tex.Width, (float)img.sprite.TexelHeight / tex.Height);
         if (img.sprite.round is { } round && img.sprite.trim == null && img.fillAmount >= 1)
         {
-            Filter(tex, Math.Max(tex.Width / w, tex.Height / h));
+            var box = new Vector2(w, h);
+            Filter(tex, Math.Max(tex.Width / w, tex.Height / h), OnTexels(centre - box / 2, box, new Vector2(tex.Width, tex.Height) * kept, rt.screenRotation));
             DrawRound(tex, round, w, h, centre, rt.screenRotation, Rc(color));
             return;
         }
         var (quad, corner, texels) = PictureQuad(w, h, img.fillAmount, frame, tex.Width, tex.Height);
         if (texels <= 0) return;
-        Filter(tex, Math.Max(frame.FrameWidth / w, frame.FrameHeight / h));
+        Filter(tex, Math.Max(frame.FrameWidth / w, frame.FrameHeight / h), OnTexels(centre + corner, quad, new Vector2(texels, tex.Height) * kept, rt.screenRotation));
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, texels, tex.Height), new Rectangle(centre.X, centre.Y, quad.X, quad.Y), -corner, rt.screenRotation, Rc(color));
     }
 
@@ -239,6 +242,17 @@ internal sealed partial class WindowRenderer
         float sx = w / frame.FrameWidth, sy = h / frame.FrameHeight;
         float texels = Math.Clamp(frame.FrameWidth * Math.Clamp(fill, 0, 1) - frame.X, 0, texW);
         return (new(texels * sx, texH * sy), new(frame.X * sx - w / 2, frame.Y * sy - h / 2), texels);
+    }
+
+    /// <summary>
+    /// Whether a picture's texels fall one on each pixel: unturned, its quad as large as its
+    /// texels, and its corner on a whole pixel. Then its nearest texel is what filtering would read.
+    /// </summary>
+    internal static bool OnTexels(Vector2 corner, Vector2 size, Vector2 texels, float rotation)
+    {
+        const float near = 1e-3f;
+        return rotation == 0 && MathF.Abs(size.X - texels.X) < near && MathF.Abs(size.Y - texels.Y) < near
+            && MathF.Abs(corner.X - MathF.Round(corner.X)) < near && MathF.Abs(corner.Y - MathF.Round(corner.Y)) < near;
     }
 
     /// <summary>Rays from a round picture's centre along which it is drawn.</summary>

@@ -29,17 +29,26 @@ internal sealed partial class WindowRenderer
     /// </summary>
     const double SharpUpTo = 1.5;
 
-    void Filter(Texture2D tex, double texelsPerPixel)
+    // Textures read at their nearest texel now.
+    readonly HashSet<uint> pointed = new();
+
+    /// <param name="exact">
+    /// drawn a texel a pixel, unturned, on whole pixels: the nearest texel is the filtered read,
+    /// at a fraction of the software renderer's cost
+    /// </param>
+    void Filter(Texture2D tex, double texelsPerPixel, bool exact = false)
     {
         if (texelShare.TryGetValue(tex.Id, out float share)) texelsPerPixel *= share;
-        bool mip = texelsPerPixel > SharpUpTo;
-        if (smoothed.TryGetValue(tex.Id, out bool now) && now == mip) return;
+        bool mip = !exact && texelsPerPixel > SharpUpTo;
+        if (smoothed.TryGetValue(tex.Id, out bool now) && now == mip && pointed.Contains(tex.Id) == exact) return;
         Rlgl.DrawRenderBatchActive();
         // A picture uploaded without smaller copies drawn well below its size after all (a small window).
         if (mip && withoutCopies.Remove(tex.Id)) Raylib.GenTextureMipmaps(ref tex);
         if (!withoutCopies.Contains(tex.Id)) tex.Mipmaps = Math.Max(tex.Mipmaps, MipChain.Levels(tex.Width, tex.Height));
-        Raylib.SetTextureFilter(tex, mip && tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(tex, exact ? TextureFilter.Point : mip && tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         smoothed[tex.Id] = mip;
+        if (exact) pointed.Add(tex.Id);
+        else pointed.Remove(tex.Id);
     }
 
     void DrawPlanned(PlannedItem item)

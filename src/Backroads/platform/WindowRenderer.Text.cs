@@ -129,7 +129,8 @@ internal sealed partial class WindowRenderer
             // one yet, one whose look has settled, and one that ticked. Until then the label is drawn
             // directly and the pass runs again the next frame.
             bool due = pic.target.Id == 0 || now - pic.wantedSince >= SettleTicks || pic.heldBefore >= TickTicks;
-            if (!labelsOnly || !due || labelPaints-- <= 0)
+            // Each also waits until the renderer has finished the one before (see RenderFence).
+            if (!labelsOnly || !due || labelPaints-- <= 0 || !RenderFence.Done())
             {
                 if (labelsOnly)
                 {
@@ -230,6 +231,7 @@ internal sealed partial class WindowRenderer
         }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        RenderFence.Mark();
         FrameTarget.Resume();
     }
 

@@ -30,6 +30,7 @@ internal sealed partial class WindowRenderer : IDisposable
         textures = new TextureCache<Texture2D>(TextureBudget, Upload, tex =>
         {
             smoothed.Remove(tex.Id);
+            pointed.Remove(tex.Id);
             texelShare.Remove(tex.Id);
             withoutCopies.Remove(tex.Id);
             Raylib.UnloadTexture(tex);
@@ -109,6 +110,29 @@ internal sealed partial class WindowRenderer : IDisposable
     /// <summary>Pictures a scene uploads later (a panel opened) are collected once settled if they come to this much.</summary>
     const long SettleAfter = 2L << 20;
 
+    // The label frame the current scene (not a loading screen) opened on.
+    long labelsSceneStart;
+
+    /// <summary>
+    /// Label pictures the scenes before drew and this one has not, let go with the rest of their
+    /// leavings: left to go once undrawn for a few seconds, they went after the settling trim, and
+    /// the heap kept their memory.
+    /// </summary>
+    void ReleaseLabelsUndrawn()
+    {
+        labelsGone.Clear();
+        foreach (var (t, pic) in labels)
+        {
+            if (pic.lastUsed < labelsSceneStart) labelsGone.Add(t);
+        }
+        foreach (var t in labelsGone)
+        {
+            Release(labels[t], 0, 0);
+            labels.Remove(t);
+        }
+        labelsGone.Clear();
+    }
+
     // A scene opened and its leavings are not yet collected.
     bool unsettled;
 
@@ -136,6 +160,7 @@ internal sealed partial class WindowRenderer : IDisposable
             // The renderer lets go of a picture's memory only once the frames drawn with it are
             // done, so the heap is trimmed again a few frames on.
             if (!passing && textures.SendAwayUndrawn()) trimIn = TrimAfter;
+            if (!passing) ReleaseLabelsUndrawn();
         }
         textures.TakeReleased();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -568,6 +593,7 @@ internal sealed partial class WindowRenderer : IDisposable
         // all but the menu's; straight from another scene, all it does not use goes.
         if (!scene.passing && textures.SendAwayUnused(used, lastingOnly: passing)) trimIn = TrimAfter;
         textures.SceneOpened();
+        if (!scene.passing) labelsSceneStart = labelFrame;
         unsettled = true;
         passing = scene.passing;
     }

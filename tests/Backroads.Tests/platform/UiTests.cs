@@ -150,6 +150,17 @@ public class UiTests
     }
 
     [Theory]
+    [InlineData(540f, 504f, 200f, 200f, 200f, 0f, true)]       // the dial on a 720-line screen
+    [InlineData(36.6667f, 536.6667f, 149.3333f, 113.3333f, 149f, 0f, false)] // a pedal between pixels
+    [InlineData(540f, 504f, 200.5f, 200f, 200f, 0f, false)]    // stretched half a pixel
+    [InlineData(540.0001f, 503.9999f, 200f, 200f, 200f, 0f, true)] // within float error of whole pixels
+    [InlineData(540f, 504f, 200f, 200f, 200f, -12f, false)]    // turned
+    public void OnlyAPictureLaidTexelForPixelReadsItsNearestTexel(float x, float y, float w, float h, float texels, float rotation, bool exact)
+    {
+        Assert.Equal(exact, WindowRenderer.OnTexels(new Vector2(x, y), new Vector2(w, h), new Vector2(texels, h), rotation));
+    }
+
+    [Theory]
     // centre x, y; box w, h; turned by degrees; in a 1280x720 window: wholly off the screen
     [InlineData(640f, 360f, 100f, 50f, 0f, false)]
     [InlineData(-40f, 360f, 100f, 50f, 0f, false)]   // half off the left edge
