@@ -158,8 +158,10 @@ internal sealed partial class WindowRenderer
             Rlgl.PopMatrix();
             return;
         }
-        // Wholly off the screen it would draw nothing; its picture goes up in a later frame instead.
-        if (OffScreen(centre, size, rt.screenRotation, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        // Wholly off the screen it would draw nothing: a picture not on the card yet goes up in a later
+        // frame instead. (Once there it is drawn as any other: an image never drawn keeps the menu
+        // about 4 MiB larger in the renderer.)
+        if (!textures.Contains(img.sprite) && OffScreen(centre, size, rt.screenRotation, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
         {
             UploadAhead(img.sprite, e.FrameCount);
             return;
@@ -222,7 +224,7 @@ internal sealed partial class WindowRenderer
     /// </summary>
     void UploadAhead(Sprite sprite, long frame)
     {
-        if (sceneFresh || textures.Contains(sprite)) return;
+        if (sceneFresh) return;
         if (frame != aheadFrame) (aheadFrame, aheadBytes) = (frame, 0);
         if (aheadBytes >= AheadBytesAFrame) return;
         aheadBytes += TextureCache<Texture2D>.BytesOf(sprite);
