@@ -5,8 +5,9 @@ namespace Backroads.Platform;
 /// <summary>
 /// Whether the graphics library has finished what it was given up to a mark, asked without
 /// waiting. Mesa's software renderer starts a new scene for each picture drawn into while the
-/// one before is still being drawn, about a MiB each, and keeps every scene it ever made until
-/// the window closes: ten label pictures drawn in a row left up to ten behind for good.
+/// one before is still being drawn, and keeps every scene it ever made, with the memory it
+/// worked in, until the window closes: ten label pictures drawn in a row left up to ten behind
+/// for good (a level entered from the menu held 7-8 MiB more).
 /// </summary>
 internal static unsafe class RenderFence
 {
