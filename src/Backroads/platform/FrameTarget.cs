@@ -28,21 +28,14 @@ internal static unsafe class FrameTarget
 
     static FrameTarget()
     {
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGL.so.1", out var lib)) return;
-        if (!NativeLibrary.TryGetExport(lib, "glXGetProcAddressARB", out var gpa)) return;
-        var find = (delegate* unmanaged<byte*, nint>)gpa;
-        nint Find(string name)
-        {
-            var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
-            fixed (byte* p = bytes) return find(p);
-        }
-        GetString = (delegate* unmanaged<uint, byte*>)Find("glGetString");
-        GenTextures = (delegate* unmanaged<int, uint*, void>)Find("glGenTextures");
-        DeleteTextures = (delegate* unmanaged<int, uint*, void>)Find("glDeleteTextures");
-        BindTexture = (delegate* unmanaged<uint, uint, void>)Find("glBindTexture");
-        TexImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Find("glTexImage2D");
-        BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Find("glBlitFramebuffer");
-        TexSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Find("glTexSubImage2D");
+        if (!OperatingSystem.IsLinux()) return;
+        GetString = (delegate* unmanaged<uint, byte*>)GlLibrary.Find("glGetString");
+        GenTextures = (delegate* unmanaged<int, uint*, void>)GlLibrary.Find("glGenTextures");
+        DeleteTextures = (delegate* unmanaged<int, uint*, void>)GlLibrary.Find("glDeleteTextures");
+        BindTexture = (delegate* unmanaged<uint, uint, void>)GlLibrary.Find("glBindTexture");
+        TexImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)GlLibrary.Find("glTexImage2D");
+        BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)GlLibrary.Find("glBlitFramebuffer");
+        TexSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)GlLibrary.Find("glTexSubImage2D");
     }
 
     static bool? on;

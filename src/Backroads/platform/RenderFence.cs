@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Backroads.Platform;
 
 /// <summary>
@@ -43,9 +41,9 @@ internal static unsafe class RenderFence
         if (!looked)
         {
             looked = true;
-            var fs = Lookup("glFenceSync");
-            var cw = Lookup("glClientWaitSync");
-            var ds = Lookup("glDeleteSync");
+            var fs = GlLibrary.Find("glFenceSync");
+            var cw = GlLibrary.Find("glClientWaitSync");
+            var ds = GlLibrary.Find("glDeleteSync");
             if (fs != 0 && cw != 0 && ds != 0)
             {
                 fenceSync = (delegate* unmanaged<uint, uint, nint>)fs;
@@ -54,30 +52,5 @@ internal static unsafe class RenderFence
             }
         }
         return fenceSync != null;
-    }
-
-    static nint Lookup(string name)
-    {
-        try
-        {
-            if (OperatingSystem.IsWindows())
-            {
-                var gl = NativeLibrary.Load("opengl32.dll");
-                var get = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(gl, "wglGetProcAddress");
-                var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
-                fixed (byte* p = bytes)
-                {
-                    nint f = get(p);
-                    // wglGetProcAddress answers 1, 2, 3 or -1 for a missing function on some drivers.
-                    return f is >= -1 and <= 3 ? 0 : f;
-                }
-            }
-            string lib = OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-            return NativeLibrary.TryLoad(lib, out var h) && NativeLibrary.TryGetExport(h, name, out var a) ? a : 0;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            return 0;
-        }
     }
 }

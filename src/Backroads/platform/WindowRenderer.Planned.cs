@@ -294,19 +294,10 @@ static unsafe class ColourClear
 
     static ColourClear()
     {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so"];
-        foreach (var name in names)
-        {
-            if (!NativeLibrary.TryLoad(name, out var lib)) continue;
-            if (NativeLibrary.TryGetExport(lib, "glClearColor", out var cc) && NativeLibrary.TryGetExport(lib, "glClear", out var cl))
-            {
-                ClearColorFn = (delegate* unmanaged<float, float, float, float, void>)cc;
-                ClearFn = (delegate* unmanaged<uint, void>)cl;
-                return;
-            }
-        }
+        nint cc = GlLibrary.Find("glClearColor"), cl = GlLibrary.Find("glClear");
+        if (cc == 0 || cl == 0) return;
+        ClearColorFn = (delegate* unmanaged<float, float, float, float, void>)cc;
+        ClearFn = (delegate* unmanaged<uint, void>)cl;
     }
 
     public static bool Available => ClearFn != null;
