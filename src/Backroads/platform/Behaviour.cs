@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Backroads.Platform;
@@ -7,6 +8,12 @@ namespace Backroads.Platform;
 /// A scripted component. The engine calls the overridden callbacks in its own order (see
 /// <see cref="Engine.RunFrame"/>); a component only pays for the callbacks it overrides.
 /// </summary>
+/// <remarks>
+/// The callbacks a type overrides and the operations it is asked for by name are found by
+/// reflection; the annotation keeps every behaviour's methods in the natively compiled, trimmed
+/// build, where they would otherwise be dropped and their callbacks silently never run.
+/// </remarks>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : Component
 {
     public bool enabled = true;
@@ -31,7 +38,7 @@ public abstract class Behaviour : Component
     /// <summary>Calls one of this component's own operations by name after a delay in game seconds.</summary>
     public void Invoke(string methodName, float delay)
     {
-        var method = FindOperation(GetType(), methodName);
+        var method = BehaviourMethods.FindOperation(GetType(), methodName);
         gameObject.scene?.engine.scheduler.Schedule(this, method, delay);
     }
 
@@ -52,25 +59,11 @@ public abstract class Behaviour : Component
     /// <summary>Starts one of this component's own routines by its name.</summary>
     public Coroutine StartCoroutine(string methodName)
     {
-        var method = FindOperation(GetType(), methodName);
+        var method = BehaviourMethods.FindOperation(GetType(), methodName);
         return StartCoroutine((IEnumerator)method.Invoke(this, null)!);
     }
 
     public void StopAllCoroutines() => gameObject.scene?.engine.scheduler.Stop(this);
-
-    static readonly Dictionary<(Type, string), MethodInfo> OperationCache = new();
-
-    internal static MethodInfo FindOperation(Type type, string methodName)
-    {
-        lock (OperationCache)
-        {
-            if (OperationCache.TryGetValue((type, methodName), out var cached)) return cached;
-            var method = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-                ?? throw new MissingMethodException(type.Name, methodName);
-            OperationCache[(type, methodName)] = method;
-            return method;
-        }
-    }
 
     [Flags]
     internal enum Callbacks
@@ -82,25 +75,52 @@ public abstract class Behaviour : Component
         Pointer = 8,
     }
 
-    static readonly Dictionary<Type, Callbacks> CallbackCache = new();
+    /// <summary>Which callbacks this component's type overrides, so the frame loop can skip the rest.</summary>
+    internal Callbacks FindCallbacks() => BehaviourMethods.CallbacksOf(GetType());
+}
+
+/// <summary>
+/// A behaviour type's callbacks and named operations, looked up once a type. Outside
+/// <see cref="Behaviour"/>: its annotation would make these annotated methods themselves open to
+/// reflection.
+/// </summary>
+static class BehaviourMethods
+{
+    const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    static readonly Dictionary<(Type, string), MethodInfo> OperationCache = new();
+
+    internal static MethodInfo FindOperation([DynamicallyAccessedMembers(Methods)] Type type, string methodName)
+    {
+        lock (OperationCache)
+        {
+            if (OperationCache.TryGetValue((type, methodName), out var cached)) return cached;
+            var method = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                ?? throw new MissingMethodException(type.Name, methodName);
+            OperationCache[(type, methodName)] = method;
+            return method;
+        }
+    }
+
+    static readonly Dictionary<Type, Behaviour.Callbacks> CallbackCache = new();
 
     /// <summary>Which callbacks a type overrides, so the frame loop can skip the rest.</summary>
-    internal static Callbacks CallbacksOf(Type type)
+    internal static Behaviour.Callbacks CallbacksOf([DynamicallyAccessedMembers(Methods)] Type type)
     {
         lock (CallbackCache)
         {
             if (CallbackCache.TryGetValue(type, out var found)) return found;
-            var result = Callbacks.None;
-            if (Overrides(type, nameof(Update))) result |= Callbacks.Update;
-            if (Overrides(type, nameof(FixedUpdate))) result |= Callbacks.FixedUpdate;
-            if (Overrides(type, nameof(OnTriggerEnter2D)) || Overrides(type, nameof(OnTriggerStay2D)) || Overrides(type, nameof(OnTriggerExit2D))) result |= Callbacks.Triggers;
-            if (Overrides(type, nameof(OnMouseDown)) || Overrides(type, nameof(OnMouseDrag)) || Overrides(type, nameof(OnMouseUp))) result |= Callbacks.Pointer;
+            var result = Behaviour.Callbacks.None;
+            if (Overrides(type, nameof(Behaviour.Update))) result |= Behaviour.Callbacks.Update;
+            if (Overrides(type, nameof(Behaviour.FixedUpdate))) result |= Behaviour.Callbacks.FixedUpdate;
+            if (Overrides(type, nameof(Behaviour.OnTriggerEnter2D)) || Overrides(type, nameof(Behaviour.OnTriggerStay2D)) || Overrides(type, nameof(Behaviour.OnTriggerExit2D))) result |= Behaviour.Callbacks.Triggers;
+            if (Overrides(type, nameof(Behaviour.OnMouseDown)) || Overrides(type, nameof(Behaviour.OnMouseDrag)) || Overrides(type, nameof(Behaviour.OnMouseUp))) result |= Behaviour.Callbacks.Pointer;
             CallbackCache[type] = result;
             return result;
         }
     }
 
-    static bool Overrides(Type type, string name)
+    static bool Overrides([DynamicallyAccessedMembers(Methods)] Type type, string name)
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
         return m != null && m.DeclaringType != typeof(Behaviour);

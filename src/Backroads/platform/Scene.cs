@@ -96,7 +96,7 @@ public sealed class Scene
         allComponents.Add(c);
         if (c is Behaviour b)
         {
-            b.callbacks = Behaviour.CallbacksOf(b.GetType());
+            b.callbacks = b.FindCallbacks();
             behaviours.Add(b);
             if ((b.callbacks & Behaviour.Callbacks.Update) != 0) updaters.Add(b);
             if ((b.callbacks & Behaviour.Callbacks.FixedUpdate) != 0) fixedUpdaters.Add(b);

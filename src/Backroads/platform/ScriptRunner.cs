@@ -268,7 +268,12 @@ public sealed class ScriptRunner
                 output.WriteLine(Dump.Scene(engine));
                 return 0;
             case "prefs":
-                output.WriteLine(JsonSerializer.Serialize(engine.store.Values));
+                output.WriteLine(Dump.Json(w =>
+                {
+                    w.WriteStartObject();
+                    foreach (var (key, value) in engine.store.Values) w.WriteNumber(key, value);
+                    w.WriteEndObject();
+                }));
                 return 0;
             case "screenshot":
                 if (window == null) throw new ScriptException("screenshot needs a window (run without --headless)");
@@ -348,36 +353,54 @@ public sealed class ScriptRunner
 /// <summary>The open scene as one line of JSON, for scripts and bug reports.</summary>
 public static class Dump
 {
-    public static string Scene(Engine engine)
+    // Written field by field: the published game is compiled ahead of time, where serialising
+    // by reflection is not available.
+    public static string Scene(Engine engine) => Json(w =>
     {
-        var objects = new List<Dictionary<string, object?>>();
+        w.WriteStartObject();
+        w.WriteString("scene", engine.ActiveScene.name);
+        w.WriteNumber("frame", engine.FrameCount);
+        w.WriteStartArray("objects");
         foreach (var scene in engine.LiveScenes)
         {
             foreach (var go in scene.AllObjects())
             {
                 var pos = go.transform.Position;
-                var entry = new Dictionary<string, object?>
-                {
-                    ["path"] = go.Path,
-                    ["name"] = go.name,
-                    ["tag"] = go.tag,
-                    ["active"] = go.ActiveSelf,
-                    ["visible"] = go.ActiveInHierarchy,
-                    ["x"] = Math.Round(pos.X, 4),
-                    ["y"] = Math.Round(pos.Y, 4),
-                    ["rotation"] = Math.Round(go.transform.Rotation, 3),
-                    ["components"] = go.components.Select(c => c.GetType().Name).ToArray(),
-                };
-                if (go.GetComponent<Text>() is { } t) entry["text"] = t.text;
+                w.WriteStartObject();
+                w.WriteString("path", go.Path);
+                w.WriteString("name", go.name);
+                w.WriteString("tag", go.tag);
+                w.WriteBoolean("active", go.ActiveSelf);
+                w.WriteBoolean("visible", go.ActiveInHierarchy);
+                w.WriteNumber("x", Math.Round(pos.X, 4));
+                w.WriteNumber("y", Math.Round(pos.Y, 4));
+                w.WriteNumber("rotation", Math.Round(go.transform.Rotation, 3));
+                Strings(w, "components", go.components.Select(c => c.GetType().Name));
+                if (go.GetComponent<Text>() is { } t) w.WriteString("text", t.text);
                 if (go.GetComponent<Button>() is { } b)
                 {
-                    entry["interactable"] = b.interactable;
-                    entry["press"] = b.onDown.Names.Concat(b.onClick.Names).ToArray();
-                    entry["release"] = b.onUp.Names.ToArray();
+                    w.WriteBoolean("interactable", b.interactable);
+                    Strings(w, "press", b.onDown.Names.Concat(b.onClick.Names));
+                    Strings(w, "release", b.onUp.Names);
                 }
-                objects.Add(entry);
+                w.WriteEndObject();
             }
         }
-        return JsonSerializer.Serialize(new { scene = engine.ActiveScene.name, frame = engine.FrameCount, objects });
+        w.WriteEndArray();
+        w.WriteEndObject();
+    });
+
+    static void Strings(Utf8JsonWriter w, string name, IEnumerable<string> values)
+    {
+        w.WriteStartArray(name);
+        foreach (var v in values) w.WriteStringValue(v);
+        w.WriteEndArray();
+    }
+
+    internal static string Json(Action<Utf8JsonWriter> write)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer)) write(w);
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 }
