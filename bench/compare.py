@@ -8,9 +8,15 @@ told), every process sampled by the peer's own sampler.py and summed up by its x
 figures come from the same clock and the same sums. The display must be at least the given size.
 Ratios are the game's figure over the peer's in the same round; the summary gives the median of
 each over the rounds, with the load average beside each round, because on a shared machine only
-ratios from one interleaved run mean anything. Each --variant runs every scene once more a round with
-those environment variables set (for instance a driver setting), named NAME in the table; a BENCH=PATH
-among them runs another build of the benchmark (say, the commit before a change) instead, and
+ratios from one interleaved run mean anything. The game is measured as players on Linux run it:
+the window figures come from bench/Backroads.WindowBench, the same code compiled to native code
+ahead of time as the published game is (published first unless --no-build). Each --variant runs
+every scene once more a round with those environment variables set (for instance a driver
+setting), named NAME in the table; a BENCH=PATH among them runs another build of the benchmark
+instead: a Backroads.Bench.dll (say, of the commit before a change; run with dotnet, on the .NET
+runtime with its ReadyToRun code and tiered compilation; this tree's own,
+bench/Backroads.Bench/bin/Release/net10.0/Backroads.Bench.dll, is built first) or a native
+runner's program, and
 BACKROADS_CACHE_DIR=fresh gives every run an empty picture cache (a first launch; otherwise the
 runs read the pictures the first one painted, as later launches do).
 """
@@ -21,7 +27,10 @@ ROOT = os.path.dirname(HERE)
 PEER = os.environ.get("PEER_BENCH", os.path.join(ROOT, "..", "..", "shared", "peer-bench"))
 if not os.path.isdir(PEER):
     PEER = "/work/shared/peer-bench"
-BENCH_DLL = os.path.join(HERE, "Backroads.Bench", "bin", "Release", "net10.0", "Backroads.Bench.dll")
+NATIVE_DIR = os.path.join(HERE, "Backroads.WindowBench", "bin", "native")
+BENCH_PROGRAM = os.path.join(NATIVE_DIR, "Backroads.WindowBench")
+# This tree's benchmark on the .NET runtime, built first when a variant names it.
+DOTNET_BENCH = os.path.join(HERE, "Backroads.Bench", "bin", "Release", "net10.0", "Backroads.Bench.dll")
 FIGURES = ["cpu_ms_per_frame", "frame_ms_median", "p99", "cores_busy", "hwm_MiB", "first_swap_ms"]
 
 
@@ -51,7 +60,8 @@ def run_game(scene, size, frames, work, extra_env, dll):
             env["BACKROADS_CACHE_DIR"] = tempfile.mkdtemp(dir=work)
         t0 = time.time_ns()
         env["T0"] = str(t0)
-        game = subprocess.Popen(["dotnet", dll, "window", str(frames), scene, "--size", size, "--swaps", swaps, "--frames-only"],
+        program = ["dotnet", dll] if dll.endswith(".dll") else [dll]
+        game = subprocess.Popen(program + ["window", str(frames), scene, "--size", size, "--swaps", swaps, "--frames-only"],
                                 env=env, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
         subprocess.run([sys.executable, os.path.join(PEER, "sampler.py"), str(game.pid), samples, str(t0)], check=True)
         out = game.communicate()[0]
@@ -70,6 +80,12 @@ def run_game(scene, size, frames, work, extra_env, dll):
     return figures
 
 
+def build(command):
+    run = subprocess.run(command, capture_output=True, text=True)
+    if run.returncode != 0:
+        sys.exit(f"compare.py: {' '.join(command)} failed:\n{run.stdout[-3000:]}{run.stderr[-1000:]}")
+
+
 def fmt(v):
     return f"{v:.1f}" if abs(v) >= 10 else f"{v:.2f}"
 
@@ -85,15 +101,17 @@ def main():
     a = ap.parse_args()
     if "DISPLAY" not in os.environ:
         sys.exit("set DISPLAY to an X display of at least the benchmark's size")
-    if not a.no_build:
-        subprocess.run(["dotnet", "build", "-c", "Release", "-v", "q", "-nologo", os.path.join(HERE, "Backroads.Bench")], check=True,
-                       stdout=subprocess.DEVNULL)
     work = os.path.join(os.environ.get("XDG_CACHE_HOME", os.path.expanduser("~/.cache")), "backroads-compare", str(os.getpid()))
     os.makedirs(work, exist_ok=True)
     variants = [("", {})]
     for v in a.variant:
         name, _, assignments = v.partition(":")
         variants.append((name, dict(kv.split("=", 1) for kv in assignments.split(",") if kv)))
+    if not a.no_build:
+        build(["dotnet", "publish", "-c", "Release", "-r", "linux-x64", "-v", "q", "-nologo", "-o", NATIVE_DIR,
+               os.path.join(HERE, "Backroads.WindowBench")])
+        if any(os.path.abspath(env.get("BENCH", "")) == DOTNET_BENCH for _, env in variants):
+            build(["dotnet", "build", "-c", "Release", "-v", "q", "-nologo", os.path.join(HERE, "Backroads.Bench")])
     runs = [(scene + ("/" + name if name else ""), scene, env) for scene in a.scenes for name, env in variants]
     # Each build runs from a copy, so a rebuild while the comparison runs changes nothing in it.
     copies = {}
@@ -113,7 +131,7 @@ def main():
               f"median {fmt(peer['frame_ms_median'])} ms, p99 {fmt(peer['p99'])} ms, peak {peer['hwm_MiB']:.0f} MiB", flush=True)
         for label, scene, env in runs:
             env = dict(env)
-            dll = snapshot(env.pop("BENCH", BENCH_DLL))
+            dll = snapshot(env.pop("BENCH", BENCH_PROGRAM))
             g = run_game(scene, a.size, a.frames, work, env, dll)
             rows[label].append(g)
             ratios[label].append({k: g[k] / peer[k] for k in FIGURES[:3] if peer.get(k)})

@@ -5,7 +5,9 @@
 # each for SECONDS (20 unless told) after a 3 s settle, sampled by the peer's sampler.py: cores
 # busy is CPU time over wall time, all threads; fps is the frames each presented in that time,
 # counted by bench/swapcount.c preloaded into both, and CPU per frame the one over the other.
-# Needs $DISPLAY of at least WxH (1280x720 unless told), xdotool and gcc.
+# Needs $DISPLAY of at least WxH (1280x720 unless told), xdotool and gcc. What runs is the
+# published Linux folder, native code as players run it; GAME_DIR=FOLDER runs another build
+# (bench/game.sh).
 set -euo pipefail
 secs=${1:-20}
 rounds=${2:-3}
@@ -14,10 +16,10 @@ w=${size%x*} h=${size#*x}
 here=$(cd "$(dirname "$0")" && pwd)
 root=$(dirname "$here")
 peer=${PEER_BENCH:-/work/shared/peer-bench}
-dotnet build -c Release -v q -nologo "$root/src/Backroads" >/dev/null
+source "$here/game.sh"
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-cp -r "$root/src/Backroads/bin/Release/net10.0" "$work/game"
+copy_game "$work/game"
 mkdir -p "$work/peer/.local/share/xmoto/Replays"
 cp "$peer/replays/tut1.rpl" "$work/peer/.local/share/xmoto/Replays/"
 gcc -O2 -shared -fPIC -o "$work/swapcount.so" "$here/swapcount.c" -ldl
@@ -55,7 +57,7 @@ EOF
 
 game() { # game ARGS...: the game as a player starts it, in a window of the benchmark's size
   rm -rf "$work/data"
-  LD_PRELOAD=$work/swapcount.so dotnet "$work/game/Backroads.dll" --data-dir "$work/data" --set FirstStart=1 --set StatusEEA=3 --set GameStart=1 \
+  LD_PRELOAD=$work/swapcount.so "${GAME[@]}" --data-dir "$work/data" --set FirstStart=1 --set StatusEEA=3 --set GameStart=1 \
     --set Language=1 --set WindowWidth="$w" --set WindowHeight="$h" "$@" >"$work/game.log" 2>&1 &
   echo $!
 }

@@ -5,8 +5,10 @@
 # views opened, and --level N then home to the menu. "end" is the most resident over the run's
 # last second (where it ends: in the level, or in the menu); "peak" is the high-water mark of the
 # whole run. Runs read the picture cache as later launches do. Needs $DISPLAY of at least WxH
-# (1280x720 unless told); the levels are 1, 48 and 58 unless told. GAME_DIR=FOLDER measures another
-# build (say, the commit before a change), with a picture cache of its own.
+# (1280x720 unless told); the levels are 1, 48 and 58 unless told. What runs is the published
+# Linux folder, native code as players run it; GAME_DIR=FOLDER measures another build (say, the
+# commit before a change, or this one's on the .NET runtime: bench/game.sh), with a picture cache
+# of its own.
 set -euo pipefail
 size=${1:-1280x720}
 shift || true
@@ -15,15 +17,15 @@ read -ra levels <<<"${levels[*]}"
 w=${size%x*} h=${size#*x}
 root=$(cd "$(dirname "$0")/.." && pwd)
 peer=${PEER_BENCH:-/work/shared/peer-bench}
-dotnet build -c Release -v q -nologo "$root/src/Backroads" >/dev/null
+source "$root/bench/game.sh"
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-cp -r "${GAME_DIR:-$root/src/Backroads/bin/Release/net10.0}" "$work/game"
+copy_game "$work/game"
 # Each build clears other builds' pictures from the cache it reads, so a build measured beside
 # another keeps a cache of its own, painted in a first pass that is not counted.
 warm=
-if [[ -n ${GAME_DIR:-} && -z ${BACKROADS_CACHE_DIR:-} ]]; then
-  export BACKROADS_CACHE_DIR="${TMPDIR:-/tmp}/backroads-memory-$(realpath "$GAME_DIR" | md5sum | cut -c1-12)"
+if [[ -z ${BACKROADS_CACHE_DIR:-} ]]; then
+  export BACKROADS_CACHE_DIR="${TMPDIR:-/tmp}/backroads-memory-$(realpath "${GAME_DIR:-$root/bench/bin/linux-x64}" | md5sum | cut -c1-12)"
   warm=1
 fi
 
@@ -33,7 +35,7 @@ run() { # run NAME SCRIPT-LINES [ARGS...]
   printf 'window %s %s\n%s\nquit\n' "$w" "$h" "$lines" >"$work/script.txt"
   rm -rf "$work/data"
   t0=$(date +%s%N)
-  dotnet "$work/game/Backroads.dll" --data-dir "$work/data" --set FirstStart=1 --set StatusEEA=3 --set GameStart=1 \
+  "${GAME[@]}" --data-dir "$work/data" --set FirstStart=1 --set StatusEEA=3 --set GameStart=1 \
     --set Language=1 --script "$work/script.txt" "$@" >"$work/log" 2>&1 &
   local pid=$!
   python3 "$peer/sampler.py" "$pid" "$work/samples" "$t0"

@@ -5,6 +5,8 @@
 # so two commits' pictures show the same moment and can be laid side by side:
 #   bench/screens.sh /tmp/before; (change); bench/screens.sh /tmp/after
 #   for f in /tmp/before/*.png; do convert "$f" "/tmp/after/${f##*/}" +append "/tmp/pair-${f##*/}"; done
+# What runs is the published Linux folder, native code as players run it; GAME_DIR=FOLDER runs
+# another build (bench/game.sh).
 set -euo pipefail
 out=${1:?usage: screens.sh OUTDIR [WxH ...]}
 shift
@@ -12,10 +14,10 @@ sizes=("${@:-1280x720 1920x1080}")
 read -ra sizes <<<"${sizes[*]}"
 root=$(cd "$(dirname "$0")/.." && pwd)
 mkdir -p "$out"
-dotnet build -c Release -v q -nologo "$root/src/Backroads" >/dev/null
-game="$root/src/Backroads/bin/Release/net10.0/Backroads.dll"
+source "$root/bench/game.sh"
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
+copy_game "$work/game"
 run() { # run NAME SCRIPT-LINES [ARGS...]
   local name=$1 lines=$2
   shift 2
@@ -23,7 +25,7 @@ run() { # run NAME SCRIPT-LINES [ARGS...]
   # A display swamped by a busy machine now and then refuses a connection: up to three tries.
   for try in 1 2 3; do
     rm -rf "$work/data"
-    dotnet "$game" --data-dir "$work/data" --set FirstStart=1 --set StatusEEA=3 --set GameStart=1 --set Language=1 \
+    "${GAME[@]}" --data-dir "$work/data" --set FirstStart=1 --set StatusEEA=3 --set GameStart=1 --set Language=1 \
       --script "$work/script.txt" "$@" >"$work/log" 2>&1 && return
     grep -q "Failed to open display" "$work/log" || break
   done

@@ -12,12 +12,16 @@ namespace Backroads.Bench;
 /// writes each measured frame's end in microseconds after $T0 (nanoseconds since the epoch, set
 /// by the caller before it starts the process), one a line, as the peer benchmark's swap log, so
 /// the same sampler and figures serve both; "--frames-only" stops after the measured frames;
-/// "--ghost" races the level's best run, driven by the autopilot beforehand. Pictures painted in
+/// "--ghost" races the level's best run, driven by the autopilot beforehand (not in the native
+/// runner, bench/Backroads.WindowBench, which has no autopilot). Pictures painted in
 /// an earlier run are read back from the cache as in the game, unless BACKROADS_CACHE_DIR names
 /// an empty folder.
 /// </summary>
 public static class WindowFigures
 {
+    /// <summary>A level's best run for "--ghost", given its number; none where no autopilot is built in.</summary>
+    public static Func<int, Records.Records>? bestRunOf;
+
     public static int Run(string[] args)
     {
         var positional = new List<string>();
@@ -52,7 +56,7 @@ public static class WindowFigures
         var window = WindowHost.Unopened("Backroads bench", width, height, Console.Error, vsync: false);
         // The level's best run beside the car, driven by the autopilot beforehand.
         var best = ghost && sceneName.StartsWith("Level", StringComparison.Ordinal)
-            ? RecordsFigures.WithBestRun(int.Parse(sceneName[5..^5], System.Globalization.CultureInfo.InvariantCulture))
+            ? (bestRunOf ?? throw new ArgumentException("--ghost needs the autopilot: run the benchmark's .NET build"))(int.Parse(sceneName[5..^5], System.Globalization.CultureInfo.InvariantCulture))
             : null;
         SettingsStore store = null!;
         // As the game: the settings, the engine and the scene are made while the window opens (a

@@ -57,6 +57,7 @@ internal sealed partial class WindowRenderer
         var tex = item.Texture;
         if (plan.CoverageOf(item.Index) is { Rows: { } rows })
         {
+            DrawRowStrip(solidPieces, rows, item.Tint);
             DrawBands(solidPieces, rows, item.Tint, solid: true);
             DrawBands(blendedPieces, rows, item.Tint, solid: false);
             return;
@@ -116,6 +117,104 @@ internal sealed partial class WindowRenderer
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
+    }
+
+    /// <summary>Width in texels of a row strip: the frame's plan cuts pieces at its columns, so each piece is one rectangle.</summary>
+    const int StripWidth = CoverPlan.Column;
+
+    /// <summary>Frames a new scale of a one-colour-a-row picture holds before its strip is painted again for it.</summary>
+    const int StripSettle = 10;
+
+    // The row strip of the one-colour-a-row picture drawn last: its rows, texels a screen row, texture.
+    Rgba[]? stripRows;
+    float stripScale;
+    Texture2D strip;
+    int stripHeight, stripHeld;
+
+    /// <summary>
+    /// Solid pieces of a one-colour-a-row picture (a sky) as rectangles of a strip painted with its
+    /// rows at the screen's own rows, read at their nearest texel, a texel a pixel: the software
+    /// renderer copies such rectangles row by row in bytes, where colour shaded from row to row
+    /// costs it a floating-point shader at every pixel. The strip is made again when the picture's
+    /// scale on screen has changed and held (a window resized, the camera zoomed); until then, and
+    /// wherever the frame is drawn on a graphics card, the bands are drawn.
+    /// </summary>
+    /// <remarks>The pieces it draws are taken out of the list.</remarks>
+    void DrawRowStrip(List<CoverPlan.Piece> pieces, Rgba[] rows, RColor tint)
+    {
+        if (pieces.Count == 0 || !FrameTarget.On || tint.R != 255 || tint.G != 255 || tint.B != 255 || tint.A != 255) return;
+        var first = pieces[0];
+        if (first.T1 <= first.T0) return;
+        // Screen rows a texel row: the same for every piece of the picture's quad.
+        float scale = (first.Bottom - first.Top) / ((first.T1 - first.T0) * rows.Length);
+        if (!(scale > 0) || scale * rows.Length > 16384) return;
+        if (!ReferenceEquals(rows, stripRows) || MathF.Abs(scale - stripScale) > 1e-4f * stripScale)
+        {
+            if (++stripHeld < StripSettle && stripRows != null) return;
+            PaintStrip(rows, scale);
+        }
+        stripHeld = 0;
+        // The picture's top on a whole screen row, so each screen row reads one strip row.
+        float top = MathF.Round(first.Top - first.T0 * rows.Length * scale);
+        FrameTarget.UsePlain(true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rlgl.SetTexture(strip.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        foreach (var p in pieces)
+        {
+            if (p.T1 <= p.T0) continue;
+            float y0 = Math.Max(top, MathF.Floor(p.Top)), y1 = Math.Min(top + stripHeight, MathF.Ceiling(p.Bottom));
+            float x0 = MathF.Round(p.Left), x1 = MathF.Round(p.Right);
+            if (y1 <= y0) continue;
+            for (float x = x0; x < x1; x += StripWidth)
+            {
+                float xe = Math.Min(x1, x + StripWidth);
+                float s1 = (xe - x) / StripWidth, t0 = (y0 - top) / stripHeight, t1 = (y1 - top) / stripHeight;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.TexCoord2f(0, t0); Rlgl.Vertex2f(x, y0);
+                Rlgl.TexCoord2f(0, t1); Rlgl.Vertex2f(x, y1);
+                Rlgl.TexCoord2f(s1, t1); Rlgl.Vertex2f(xe, y1);
+                Rlgl.TexCoord2f(s1, t0); Rlgl.Vertex2f(xe, y0);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        // Stretched rows (a skirt) are left to the bands.
+        pieces.RemoveAll(p => p.T1 > p.T0);
+    }
+
+    /// <summary>Lets the row strip go: a new scene paints its own when it first draws one.</summary>
+    void ReleaseStrip()
+    {
+        if (strip.Id != 0) Rlgl.UnloadTexture(strip.Id);
+        (strip, stripRows, stripHeld) = (default, null, 0);
+    }
+
+    /// <summary>The strip of a one-colour-a-row picture at this many screen rows a texel row: each strip row the colour filtering reads at that row's centre.</summary>
+    unsafe void PaintStrip(Rgba[] rows, float scale)
+    {
+        ReleaseStrip();
+        int h = (int)MathF.Ceiling(rows.Length * scale);
+        var texels = new byte[StripWidth * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            var c = RowAt(rows, (y + 0.5f) / scale);
+            for (int x = 0; x < StripWidth; x++)
+            {
+                int i = (y * StripWidth + x) * 4;
+                texels[i] = c.R; texels[i + 1] = c.G; texels[i + 2] = c.B; texels[i + 3] = c.A;
+            }
+        }
+        uint id;
+        fixed (byte* t = texels) id = FrameTarget.Upload(t, StripWidth, h, 1);
+        strip = new Texture2D { Id = id, Width = StripWidth, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(strip, TextureFilter.Point);
+        Raylib.SetTextureWrap(strip, TextureWrap.Clamp);
+        (stripRows, stripScale, stripHeight, stripHeld) = (rows, scale, h, 0);
     }
 
     /// <summary>The colour at a row position as the texture's filtering reads it: between the two nearest rows' centres.</summary>
@@ -308,3 +407,4 @@ static unsafe class ColourClear
         ClearFn(ColourBufferBit);
     }
 }
+

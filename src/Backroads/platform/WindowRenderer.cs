@@ -591,6 +591,7 @@ internal sealed partial class WindowRenderer : IDisposable
     {
         sceneFresh = true;
         labelsWithout = true;
+        ReleaseStrip();
         var used = PrepareArt(scene);
         // Through a loading screen what the last scene drew stays (a restart keeps its level's),
         // all but the menu's; straight from another scene, all it does not use goes.
