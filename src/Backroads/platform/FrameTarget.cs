@@ -11,12 +11,14 @@ namespace Backroads.Platform;
 /// a row at a time in bytes instead of four pixels at a time in floating point. That path reads
 /// only blue-first pictures and only shaders whose colour comes from the picture alone, so here the
 /// pictures are uploaded blue-first and white-tinted ones drawn with <see cref="UsePlain"/>.
-/// Elsewhere, or with BACKROADS_DRAW_DIRECT set, the window is drawn into directly.
+/// Elsewhere, or with BACKROADS_DRAW_DIRECT set, the window is drawn into directly. Under X the
+/// finished picture is shown by a <see cref="FramePresenter"/> instead of the buffer swap
+/// (BACKROADS_SWAP_BUFFERS keeps the swap, for comparisons).
 /// </summary>
 internal static unsafe class FrameTarget
 {
     const uint Texture2D = 0x0DE1, Rgba = 0x1908, Bgra = 0x80E1, UnsignedByte = 0x1401, Renderer = 0x1F01;
-    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColourBit = 0x4000, Nearest = 0x2600;
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColourBit = 0x4000, Nearest = 0x2600, SyncGpuCommandsComplete = 0x9117;
 
     static readonly delegate* unmanaged<uint, byte*> GetString;
     static readonly delegate* unmanaged<int, uint*, void> GenTextures;
@@ -25,6 +27,7 @@ internal static unsafe class FrameTarget
     static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexImage2D;
     static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebuffer;
     static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexSubImage2D;
+    static readonly delegate* unmanaged<uint, uint, nint> FenceSync;
 
     static FrameTarget()
     {
@@ -36,11 +39,17 @@ internal static unsafe class FrameTarget
         TexImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)GlLibrary.Find("glTexImage2D");
         BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)GlLibrary.Find("glBlitFramebuffer");
         TexSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)GlLibrary.Find("glTexSubImage2D");
+        FenceSync = (delegate* unmanaged<uint, uint, nint>)GlLibrary.Find("glFenceSync");
     }
 
     static bool? on;
-    static uint fbo, colour;
+    static uint fbo;
     static int width, height;
+    // With a presenter the frame alternates between two pictures: one is rasterised and shown
+    // while the next frame is drawn into the other.
+    static FramePresenter? presenter;
+    static readonly uint[] Fbos = new uint[2], Colours = new uint[2];
+    static int current;
     static Shader plain;
     static bool plainOn;
 
@@ -69,6 +78,8 @@ internal static unsafe class FrameTarget
         if (!On) return;
         if (fbo == 0 || w != width || h != height) Make(w, h);
         Rlgl.DrawRenderBatchActive();
+        // The picture's last frame must be copied out before anything is drawn over it.
+        presenter?.WaitRead(current);
         Bind();
     }
 
@@ -78,18 +89,66 @@ internal static unsafe class FrameTarget
         if (fbo != 0) Bind();
     }
 
-    /// <summary>Copies the frame onto the window, ready to be shown.</summary>
+    /// <summary>Whether frames reach the window through <see cref="End"/> alone, with no buffer swap after it.</summary>
+    public static bool Presents => presenter != null;
+
+    /// <summary>
+    /// Ends the frame: with a presenter, hands it to the rasterisers and on to the presenter, which
+    /// shows it once drawn while the next frame goes into the other picture; otherwise copies it
+    /// onto the window, ready for the buffer swap.
+    /// </summary>
     public static void End()
     {
         if (fbo == 0) return;
         UsePlain(false);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, fbo);
+        if (presenter != null)
+        {
+            // The mark sends the frame to the rasterisers.
+            presenter.Show(current, FenceSync(SyncGpuCommandsComplete, 0));
+            Rlgl.DisableFramebuffer();
+            uint drawn = fbo;
+            Select(1 - current);
+            last = drawn;
+        }
+        else
+        {
+            CopyToWindow(fbo);
+        }
+        Project(upsideDown: false);
+    }
+
+    // The picture of the frame last ended.
+    static uint last;
+
+    /// <summary>Copies the frame last ended into the window's own buffer, where a screenshot reads it.</summary>
+    public static void CopyForScreenshot()
+    {
+        if (presenter == null) return;
+        CopyToWindow(last);
+        Project(upsideDown: false);
+    }
+
+    static void CopyToWindow(uint picture)
+    {
+        Rlgl.BindFramebuffer(ReadFramebuffer, picture);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
         // Turned over on the way, as the picture was drawn: a plain copy of its rows.
         BlitFramebuffer(0, 0, width, height, 0, height, width, 0, ColourBit, Nearest);
         Rlgl.DisableFramebuffer();
-        Project(upsideDown: false);
+    }
+
+    static void Select(int i)
+    {
+        current = i;
+        fbo = Fbos[i];
+    }
+
+    /// <summary>Lets go of the presenter, before the window closes.</summary>
+    public static void Close()
+    {
+        presenter?.Dispose();
+        presenter = null;
     }
 
     /// <summary>
@@ -115,18 +174,39 @@ internal static unsafe class FrameTarget
     {
         if (fbo != 0)
         {
-            Rlgl.UnloadFramebuffer(fbo);
-            uint old = colour;
-            DeleteTextures(1, &old);
+            // Frames handed over at the old size are shown first.
+            Close();
+            for (int i = 0; i < 2; i++)
+            {
+                if (Fbos[i] == 0) continue;
+                Rlgl.UnloadFramebuffer(Fbos[i]);
+                uint old = Colours[i];
+                DeleteTextures(1, &old);
+                Fbos[i] = Colours[i] = 0;
+            }
         }
         width = w;
         height = h;
-        uint tex = NewPicture(w, h);
-        colour = tex;
-        fbo = Rlgl.LoadFramebuffer();
-        Rlgl.EnableFramebuffer(fbo);
-        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.DisableFramebuffer();
+        bool present = FenceSync != null && Environment.GetEnvironmentVariable("BACKROADS_SWAP_BUFFERS") == null;
+        for (int i = 0; i < (present ? 2 : 1); i++)
+        {
+            uint tex = NewPicture(w, h);
+            Colours[i] = tex;
+            Fbos[i] = Rlgl.LoadFramebuffer();
+            Rlgl.EnableFramebuffer(Fbos[i]);
+            Rlgl.FramebufferAttach(Fbos[i], tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.DisableFramebuffer();
+        }
+        if (present) presenter = FramePresenter.Open(w, h, Colours);
+        if (present && presenter == null)
+        {
+            // Swapped as before: one picture is enough.
+            Rlgl.UnloadFramebuffer(Fbos[1]);
+            uint second = Colours[1];
+            DeleteTextures(1, &second);
+            Fbos[1] = Colours[1] = 0;
+        }
+        Select(0);
         if (plain.Id == 0)
         {
             var fs = Marshal.StringToHGlobalAnsi(PlainShader);

@@ -176,7 +176,12 @@ public sealed partial class WindowHost : IHost, IDisplay, IDisposable
     public TimeSpan LoadBudget => TimeSpan.FromMilliseconds(6);
     public (int width, int height) ScreenSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     public bool ShouldClose => Raylib.WindowShouldClose();
-    public float FrameTime => Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+    public float FrameTime => Math.Clamp(FrameSeconds, 0f, 0.1f);
+
+    double lastFrameEnd;
+
+    /// <summary>Seconds between the ends of the last two frames drawn (the graphics library's own clock stops where it does not swap buffers).</summary>
+    internal static float FrameSeconds { get; private set; }
 
     Task<WindowAudio?>? audioOpening;
     AudioMixer? mixer;
@@ -293,6 +298,9 @@ public sealed partial class WindowHost : IHost, IDisplay, IDisposable
         // graphics card, so a quick click does not go down and up within one look.
         input.Look();
         renderer.Render(e);
+        double now = Now();
+        FrameSeconds = lastFrameEnd > 0 ? (float)(now - lastFrameEnd) : 0;
+        lastFrameEnd = now;
         // Showing the frame looked at the devices: keep what it saw before the pacer looks again.
         input.Gather();
     }
@@ -305,6 +313,7 @@ public sealed partial class WindowHost : IHost, IDisplay, IDisposable
     {
         // A window that never opened has nothing on the graphics card to let go.
         if (FirstFrameShown != default) renderer?.Dispose();
+        FrameTarget.Close();
         // A sound card still opening is closed once it is open.
         TakeAudio(wait: true);
         audio?.Dispose();

@@ -172,7 +172,7 @@ internal sealed class WindowInput
             float stick = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
             if (MathF.Abs(stick) > 0.15f) want = Math.Clamp(stick * 0.5f, -0.5f, 0.5f);
         }
-        float step = Raylib.GetFrameTime() * 4f;
+        float step = WindowHost.FrameSeconds * 4f;
         tilt += Math.Clamp(want - tilt, -step, step);
         return tilt;
     }

@@ -249,12 +249,15 @@ internal sealed partial class WindowRenderer : IDisposable
         if (screenshotPath != null)
         {
             Rlgl.DrawRenderBatchActive();
+            FrameTarget.CopyForScreenshot();
             var image = Raylib.LoadImageFromScreen();
             Raylib.ExportImage(image, screenshotPath);
             Raylib.UnloadImage(image);
             screenshotPath = null;
         }
-        Raylib.EndDrawing();
+        // A frame the renderer shows itself needs no buffer swap: only the devices' look.
+        if (FrameTarget.Presents) Raylib.PollInputEvents();
+        else Raylib.EndDrawing();
         sceneFresh = false;
         if (marks) StartMarks.Mark("frame shown");
     }
