@@ -76,7 +76,7 @@ internal static unsafe class FrameTarget
     public static void Begin(int w, int h)
     {
         if (!On) return;
-        if (fbo == 0 || w != width || h != height) Make(w, h);
+        if (fbo == 0 || w != width || h != height || presentDue) Make(w, h);
         Rlgl.DrawRenderBatchActive();
         // The picture's last frame must be copied out before anything is drawn over it.
         presenter?.WaitRead(current);
@@ -87,6 +87,18 @@ internal static unsafe class FrameTarget
     public static void Resume()
     {
         if (fbo != 0) Bind();
+    }
+
+    // The presenter's second picture, image and context wait for the first scene to settle, so they
+    // do not add to what opening it holds for a moment: a level started directly peaked ~10 MiB higher.
+    static bool presentAsked, presentDue;
+
+    /// <summary>Lets frames be shown by a <see cref="FramePresenter"/> from the next one on, where it can be.</summary>
+    public static void StartPresenting()
+    {
+        if (presentAsked) return;
+        presentAsked = true;
+        presentDue = fbo != 0;
     }
 
     /// <summary>Whether frames reach the window through <see cref="End"/> alone, with no buffer swap after it.</summary>
@@ -187,7 +199,8 @@ internal static unsafe class FrameTarget
         }
         width = w;
         height = h;
-        bool present = FenceSync != null && Environment.GetEnvironmentVariable("BACKROADS_SWAP_BUFFERS") == null;
+        presentDue = false;
+        bool present = presentAsked && FenceSync != null && Environment.GetEnvironmentVariable("BACKROADS_SWAP_BUFFERS") == null;
         for (int i = 0; i < (present ? 2 : 1); i++)
         {
             uint tex = NewPicture(w, h);

@@ -150,6 +150,7 @@ internal sealed partial class WindowRenderer : IDisposable
         unsettled &= !settled;
         if (settled)
         {
+            FrameTarget.StartPresenting();
             // What the scene has not drawn by now (the other pages' landscapes, panels not yet
             // opened) would sit painted in memory for as long as it stays unseen.
             foreach (var s in prepared)
