@@ -1,7 +1,8 @@
 // LD_PRELOAD shim for bench/live.sh: counts the frames a program presents and rewrites SWAPCOUNT
 // (a path) with "frames seconds" at most every 100 ms, so a process killed mid-run still says how
 // many it showed. The peer presents through SDL 1.2's SDL_GL_SwapBuffers, the game through
-// raylib's SwapScreenBuffer (both looked up past the program, so the shim's copy runs first).
+// raylib's SwapScreenBuffer (both looked up past the program, so the shim's copy runs first) or,
+// on the software renderer, through its own XShmPutImage, which it looks up with dlsym.
 #define _GNU_SOURCE
 #include <dlfcn.h>
 #include <link.h>
@@ -59,4 +60,29 @@ void SwapScreenBuffer(void) {
   }
   real();
   counted();
+}
+
+// The game's own present finds XShmPutImage with dlsym on libXext's handle, which no preloaded
+// definition can stand in for: hand it a counting one from dlsym itself. The peer's puts happen
+// inside Mesa's swap, which links XShmPutImage directly, so nothing is counted twice.
+typedef int (*put_fn)(void *, unsigned long, void *, void *, int, int, int, int, unsigned, unsigned, int);
+static put_fn real_put;
+
+static int counted_put(void *d, unsigned long w, void *gc, void *img, int sx, int sy, int dx, int dy,
+                       unsigned width, unsigned height, int send_event) {
+  int r = real_put(d, w, gc, img, sx, sy, dx, dy, width, height, send_event);
+  counted();
+  return r;
+}
+
+void *dlsym(void *handle, const char *name) {
+  static void *(*real)(void *, const char *);
+  if (!real) real = (void *(*)(void *, const char *))dlvsym(RTLD_NEXT, "dlsym", "GLIBC_2.34");
+  if (!real) real = (void *(*)(void *, const char *))dlvsym(RTLD_NEXT, "dlsym", "GLIBC_2.2.5");
+  void *f = real(handle, name);
+  if (f && strcmp(name, "XShmPutImage") == 0) {
+    real_put = (put_fn)f;
+    return (void *)counted_put;
+  }
+  return f;
 }
