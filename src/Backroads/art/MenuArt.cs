@@ -43,8 +43,9 @@ public static partial class MenuArt
             var colour = sky.GetPixel(0, row).Lerp(sky.GetPixel(0, Math.Min(sky.Height - 1, row + 1)), at - row);
             for (int x = 0; x < LayerWidth; x++) c.SetPixel(x, y, colour);
         }
-        c.Draw(TerrainArt.Layer(episode, 0), 0, 123);
-        c.Draw(TerrainArt.Layer(episode, 1), 0, 215);
+        // The level's own pictures, read back if a level or the launch painted them before.
+        c.Draw(WorldSprites.LayerFor((Look)episode, "far").Sprite.Painted(), 0, 123);
+        c.Draw(WorldSprites.LayerFor((Look)episode, "mid").Sprite.Painted(), 0, 215);
         return c;
     }
 
@@ -52,11 +53,11 @@ public static partial class MenuArt
     public static Canvas NearLayer(int episode)
     {
         var c = new Canvas(LayerWidth, NearHeight);
-        c.Draw(TerrainArt.Layer(episode, 2), 0, 0);
-        var fill = TerrainArt.Fill(episode);
+        c.Draw(WorldSprites.LayerFor((Look)episode, "near").Sprite.Painted(), 0, 0);
+        var fill = WorldSprites.Fill((Look)episode).Painted();
         for (int y = RoadRow; y < NearHeight; y += fill.Height)
             for (int x = 0; x < LayerWidth; x += fill.Width) c.Draw(fill, x, y);
-        var edge = TerrainArt.Edge(episode);
+        var edge = WorldSprites.Edge((Look)episode).Painted();
         for (int x = 0; x < LayerWidth; x += edge.Width) c.Draw(edge, x, RoadRow - TerrainArt.EdgeSurfaceRow);
         return c;
     }

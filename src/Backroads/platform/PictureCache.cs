@@ -118,9 +118,20 @@ public sealed class PictureCache
     {
         if (texels.Length != width * height * 4) throw new ArgumentException("the texels are not the picture's size", nameof(texels));
         string path = FileOf(key);
+        FileStream file;
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // None kept, or none that can be read: a file that appeared since (another thread's
+            // write just finished) is not this one's to judge.
+            return false;
+        }
+        try
+        {
+            using var _ = file;
             Span<byte> header = stackalloc byte[HeaderBytes];
             file.ReadExactly(header);
             var h = MemoryMarshal.Cast<byte, uint>(header[..16]);
@@ -136,8 +147,7 @@ public sealed class PictureCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or EndOfStreamException)
         {
-            if (File.Exists(path)) Damaged(path);
-            return false;
+            return Damaged(path);
         }
     }
 

@@ -77,6 +77,41 @@ public sealed class Sprite
         }
     }
 
+    /// <summary>
+    /// The picture at its own size for painting into another (a level's landscape into the
+    /// menu's): read from the picture cache if an earlier run or scene kept it, else painted now
+    /// and kept, without its texels being held or sent to the graphics card.
+    /// </summary>
+    public Canvas Painted()
+    {
+        var cache = KeptIn ?? PictureCache.Current;
+        // A copy still being written would read as none.
+        Kept?.Wait();
+        lock (painter)
+        {
+            if (unsaved != null)
+            {
+                var copy = new Canvas(width, height);
+                unsaved.Pixels.CopyTo(copy.Pixels);
+                return copy;
+            }
+            if (cache != null)
+            {
+                var kept = new Canvas(width, height);
+                if (cache.Load(key, width, height, kept.Pixels)) return kept;
+            }
+            var canvas = painter();
+            if (canvas.Width != width || canvas.Height != height)
+            {
+                throw new InvalidOperationException($"picture {key} was painted {canvas.Width}x{canvas.Height}, not {width}x{height}");
+            }
+            if (cache != null) Kept = Painters.Soon(() => cache.Save(key, canvas));
+            // What painting it left behind may go before the picture it is painted into goes on.
+            Painters.Tidy();
+            return canvas;
+        }
+    }
+
     /// <summary>Paints the picture now if no worker has yet.</summary>
     public void PaintNow()
     {
@@ -132,7 +167,11 @@ public sealed class Sprite
         return (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
     }
 
-    NativeBlock Paint()
+    NativeBlock Paint() => Paint(keptOnly: false)!;
+
+    /// <param name="keptOnly">only read back from the picture cache: null if it holds no good copy</param>
+    /// <param name="savedHere">a picture painted is left for <see cref="SaveHere"/> instead of written behind the caller</param>
+    NativeBlock? Paint(bool keptOnly, bool savedHere = false)
     {
         var (tw, th) = KeptSize();
         var block = new NativeBlock(smallCopies ? MipChain.Bytes(tw, th) : (long)tw * th * 4);
@@ -140,12 +179,20 @@ public sealed class Sprite
         {
             if (tw == width && th == height)
             {
-                PaintInto(block.Span[..(width * height * 4)]);
+                if (!PaintInto(block.Span[..(width * height * 4)], keptOnly, savedHere))
+                {
+                    block.Dispose();
+                    return null;
+                }
             }
             else
             {
                 using var whole = new NativeBlock((long)width * height * 4);
-                PaintInto(whole.Span);
+                if (!PaintInto(whole.Span, keptOnly, savedHere))
+                {
+                    block.Dispose();
+                    return null;
+                }
                 MipChain.Shrink(whole.Span, width, height, block.Span[..(tw * th * 4)], tw, th);
             }
             if (smallCopies) MipChain.Fill(block.Span, tw, th);
@@ -160,20 +207,37 @@ public sealed class Sprite
     }
 
     /// <summary>The picture at its own size: painted in an earlier run, or painted now and kept for the next one.</summary>
-    void PaintInto(Span<byte> own)
+    /// <returns>false if only a kept copy would do and there is none</returns>
+    bool PaintInto(Span<byte> own, bool keptOnly = false, bool savedHere = false)
     {
         var cache = KeptIn ?? PictureCache.Current;
         if (cache == null || !cache.Load(key, width, height, own))
         {
+            if (keptOnly) return false;
             var canvas = painter();
             if (canvas.Width != width || canvas.Height != height)
             {
                 throw new InvalidOperationException($"picture {key} was painted {canvas.Width}x{canvas.Height}, not {width}x{height}");
             }
             canvas.Pixels.CopyTo(own);
-            if (cache != null) Kept = Task.Run(() => cache.Save(key, canvas));
+            if (cache != null && savedHere) unsaved = canvas;
+            else if (cache != null) Kept = Painters.Soon(() => cache.Save(key, canvas));
         }
         Coverage ??= Coverage.Of(own, width, height);
+        return true;
+    }
+
+    // Painted by a worker and not yet written to the picture cache: written once the picture is
+    // ready, by the same worker, rather than queued behind the other pictures' painting while
+    // its arrays stay in memory.
+    Canvas? unsaved;
+
+    /// <summary>Writes the picture a painting worker just painted to the picture cache, if it did, on that worker.</summary>
+    void SaveHere()
+    {
+        Canvas? canvas;
+        lock (painter) (canvas, unsaved) = (unsaved, null);
+        if (canvas != null) (KeptIn ?? PictureCache.Current)?.Save(key, canvas);
     }
 
     public bool IsReady => Volatile.Read(ref texels) != null;
@@ -182,22 +246,36 @@ public sealed class Sprite
     public void Prepare()
     {
         if (IsReady || Interlocked.Exchange(ref painting, 1) == 1) return;
-        ThreadPool.QueueUserWorkItem(_ =>
+        Painters.Soon(() =>
         {
             lock (painter)
             {
                 // Painted, uploaded and let go on the main thread before this worker came to it:
                 // painting it again would only hold pixels that nothing uploads.
-                if (painting == 1) texels ??= Paint();
+                if (painting != 1) return;
+                texels ??= Paint(keptOnly: true);
+                if (texels != null) return;
             }
+            // Not kept: painted by one of a few workers, the picture not held while it waits its
+            // turn, so the game's thread can paint it itself if it needs it first.
+            Painters.Paint(() =>
+            {
+                lock (painter)
+                {
+                    if (painting == 1) texels ??= Paint(keptOnly: false, savedHere: true);
+                }
+                // Once the picture is ready: the game's thread may be waiting for it, not for this.
+                SaveHere();
+            });
         });
     }
 
     /// <summary>
     /// For a picture its scene does not draw yet (a panel not open, another page's landscape):
     /// makes sure it is kept in the picture cache, painting it on a worker only if no earlier run
-    /// did, without holding its texels meanwhile, and parks it, so it is read back at once when
-    /// first drawn. Without a cache it is painted ahead as before.
+    /// did, once the pictures drawn now are painted and one at a time, without holding its texels
+    /// meanwhile, and parks it, so it is read back at once when first drawn. Without a cache it
+    /// is painted ahead as before.
     /// </summary>
     internal void Keep()
     {
@@ -210,7 +288,7 @@ public sealed class Sprite
         if (IsReady) return;
         Parked = true;
         if (Interlocked.Exchange(ref keeping, 1) == 1) return;
-        ThreadPool.QueueUserWorkItem(_ =>
+        Painters.Later(() =>
         {
             lock (painter)
             {

@@ -86,6 +86,54 @@ public class PictureCacheTests : IDisposable
         Assert.NotNull(sprite.Coverage);
     }
 
+    [Theory]
+    // Kept as painted, or damaged on disk: cut short, its check changed.
+    [InlineData("none")]
+    [InlineData("cut")]
+    [InlineData("check")]
+    public void APicturePaintedAheadIsReadBackIfKeptAndPaintedAgainIfDamaged(string damage)
+    {
+        var cache = new PictureCache(root.FullName, "build1");
+        cache.Save("far0", Painted());
+        var file = Directory.GetFiles(Path.Combine(root.FullName, "build1")).Single();
+        var bytes = File.ReadAllBytes(file);
+        if (damage == "cut") File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
+        if (damage == "check")
+        {
+            bytes[18] ^= 0x40;
+            File.WriteAllBytes(file, bytes);
+        }
+        int paints = 0;
+        var sprite = new Sprite("far0", 40, 30, 100, Vector2.Zero, () => { Interlocked.Increment(ref paints); return Painted(); })
+        {
+            KeptIn = cache,
+            smallCopies = false,
+        };
+        sprite.Prepare();
+        Assert.True(SpinWait.SpinUntil(() => sprite.IsReady, TimeSpan.FromSeconds(10)));
+        Assert.Equal(Painted().Pixels, sprite.Texels.Span.ToArray());
+        Assert.Equal(damage == "none" ? 0 : 1, paints);
+        // The good picture is written back behind it.
+        Assert.True(SpinWait.SpinUntil(() => cache.Load("far0", 40, 30) != null, TimeSpan.FromSeconds(10)));
+        Assert.Equal(Painted().Pixels, cache.Load("far0", 40, 30)!.Pixels);
+    }
+
+    [Fact]
+    public async Task APicturePaintedIntoAnotherIsReadBackOrPaintedAndKeptWithoutItsTexels()
+    {
+        var cache = new PictureCache(root.FullName, "build1");
+        int paints = 0;
+        var layer = new Sprite("layer0-0", 40, 30, 1, Vector2.Zero, () => { paints++; return Painted(); }) { KeptIn = cache };
+        Assert.Equal(Painted().Pixels, layer.Painted().Pixels);
+        Assert.Equal(1, paints);
+        Assert.False(layer.IsReady);
+        await layer.Kept!.WaitAsync(TimeSpan.FromSeconds(10));
+
+        // A later run, or the menu after a level, reads it back.
+        var again = new Sprite("layer0-0", 40, 30, 1, Vector2.Zero, () => throw new InvalidOperationException("painted")) { KeptIn = cache };
+        Assert.Equal(Painted().Pixels, again.Painted().Pixels);
+    }
+
     [Fact]
     public void APictureNotDrawnYetIsKeptWithoutHoldingItsTexelsAndReadBackWhenDrawn()
     {

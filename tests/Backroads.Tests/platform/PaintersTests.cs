@@ -1,0 +1,63 @@
+using Backroads.Platform;
+
+namespace Backroads.Tests.Platform;
+
+public class PaintersTests
+{
+    static readonly TimeSpan Long = TimeSpan.FromSeconds(10);
+
+    [Fact]
+    public async Task APictureNotDrawnYetWaitsForTheOnesDrawnFirst()
+    {
+        using var drawing = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        using var kept = new ManualResetEventSlim();
+        var first = Painters.Soon(() =>
+        {
+            drawing.Set();
+            release.Wait(Long);
+        });
+        Assert.True(drawing.Wait(Long));
+        Painters.Later(kept.Set);
+        // While a picture drawn first is still being made, the one for later is not started.
+        Assert.False(kept.Wait(TimeSpan.FromMilliseconds(200)));
+        release.Set();
+        await first.WaitAsync(Long);
+        Assert.True(kept.Wait(Long));
+    }
+
+    [Fact]
+    public void OnlyAFewPicturesArePaintedAtOnce()
+    {
+        int running = 0, most = 0;
+        using var done = new CountdownEvent(3 * Painters.AtOnce);
+        for (int i = 0; i < 3 * Painters.AtOnce; i++)
+        {
+            Painters.Paint(() =>
+            {
+                int now = Interlocked.Increment(ref running);
+                for (int was = most; now > was; was = most) Interlocked.CompareExchange(ref most, now, was);
+                Thread.Sleep(20);
+                Interlocked.Decrement(ref running);
+                done.Signal();
+            });
+        }
+        Assert.True(done.Wait(Long));
+        Assert.InRange(most, 1, Painters.AtOnce);
+    }
+
+    [Fact]
+    public async Task WhatPaintingLeavesBehindIsCollectedAsItGoes()
+    {
+        WeakReference? left = null;
+        await Painters.Soon(() =>
+        {
+            var pixels = new byte[Painters.CollectAfter + 1];
+            pixels[^1] = 1;
+            left = new WeakReference(pixels);
+        }).WaitAsync(Long);
+        // Painting work that left more than its share behind has it collected before it is done,
+        // not whenever the collector would come to it.
+        Assert.False(left!.IsAlive);
+    }
+}
