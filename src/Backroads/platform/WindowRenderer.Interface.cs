@@ -632,11 +632,18 @@ internal sealed partial class WindowRenderer
         shade = null;
         if (FrameTarget.On)
         {
+            // The interface first, to find a shade: without one the world is not looked at.
             lookNow.Start();
-            lookNow.hash.Add(w);
-            lookNow.hash.Add(h);
-            if (cam != null) SignWorld(lookNow);
             foreach (var canvas in canvases) SignUiBranch(canvas.transform, 1f, e, lookNow, w, h);
+            if (shade != null)
+            {
+                shade = null;
+                lookNow.Start();
+                lookNow.hash.Add(w);
+                lookNow.hash.Add(h);
+                if (cam != null) SignWorld(lookNow);
+                foreach (var canvas in canvases) SignUiBranch(canvas.transform, 1f, e, lookNow, w, h);
+            }
             lookNow.Finish();
             if (shade == null) lookNow.valid = false;
         }
