@@ -538,9 +538,11 @@ internal sealed partial class WindowRenderer
 
     /// <summary>
     /// Screen pixels what lies behind a shade may have moved from its kept picture, which is still
-    /// shown: a level's car rolling to rest after the finish creeps about a pixel a second.
+    /// shown: a level's car rolling to rest after the finish creeps about a pixel a second, so the
+    /// picture is drawn again every six frames or so, and edges differ from a live frame by at
+    /// most 6/255 (a quarter pixel let them differ by 13).
     /// </summary>
-    internal const float HeldDrift = 0.25f;
+    internal const float HeldDrift = 0.1f;
 
     /// <summary>Screen pixels a degree of turn counts as: about a wheel's reach.</summary>
     const float PixelsADegree = 64 * MathF.PI / 180;

@@ -24,8 +24,8 @@ public class HeldBehindTests
     [Theory]
     // what changed since the kept picture; whether the whole frame, and what lies behind the shade, may be shown from it
     [InlineData("nothing", true, true)]
-    [InlineData("behind crept a fifth of a pixel", true, true)]
-    [InlineData("behind moved a third of a pixel", false, false)]
+    [InlineData("behind crept within the drift", true, true)]
+    [InlineData("behind moved past the drift", false, false)]
     [InlineData("behind another part", false, false)]
     [InlineData("panel moved", false, true)]
     [InlineData("panel another part", false, true)]
@@ -37,8 +37,8 @@ public class HeldBehindTests
         var now = change switch
         {
             "nothing" => Look(),
-            "behind crept a fifth of a pixel" => Look(behindPx: 0.2f),
-            "behind moved a third of a pixel" => Look(behindPx: 0.34f),
+            "behind crept within the drift" => Look(behindPx: WindowRenderer.HeldDrift * 0.8f),
+            "behind moved past the drift" => Look(behindPx: WindowRenderer.HeldDrift * 1.3f),
             "behind another part" => Look(behindPart: 3),
             "panel moved" => Look(panelPx: 30),
             "panel another part" => Look(panelPart: 3),
@@ -53,7 +53,7 @@ public class HeldBehindTests
     [Fact]
     public void AKeptCopyStandsForItsLookUntilTheFrameHasNone()
     {
-        var look = Look(behindPx: 0.1f, panelPx: 7);
+        var look = Look(behindPx: 0.05f, panelPx: 7);
         var copy = new WindowRenderer.BehindLook();
         copy.CopyFrom(look);
         // Exactly the same, even once the look it came from is started afresh for the next frame.
