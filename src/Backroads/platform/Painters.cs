@@ -21,8 +21,8 @@ internal static class Painters
 
     // Work for the pictures drawn first, queued or running.
     static int soon;
-    // Pictures only made sure of in the picture cache, waiting their turn.
-    static readonly Queue<Action> Waiting = new();
+    // Pictures only made sure of in the picture cache, waiting their turn, with what to do if they are let go.
+    static readonly Queue<(Action work, Action? dropped)> Waiting = new();
     static bool draining;
     // Bytes painting has allocated since its garbage was last collected here.
     static long leftBehind;
@@ -85,10 +85,24 @@ internal static class Painters
     }
 
     /// <summary>Paints a picture not drawn yet on a worker once nothing drawn waits to be painted.</summary>
-    internal static void Later(Action work)
+    /// <param name="dropped">called instead if it is let go before its turn (<see cref="DropWaiting"/>)</param>
+    internal static void Later(Action work, Action? dropped = null)
     {
-        lock (Waiting) Waiting.Enqueue(work);
+        lock (Waiting) Waiting.Enqueue((work, dropped));
         Next();
+    }
+
+    /// <summary>
+    /// Lets go of the pictures waiting to be made sure of, as a new scene opens: they were the
+    /// last scene's panels and pages, and painting them now would hold their arrays beside the
+    /// new scene's. The scene that wants them again asks again.
+    /// </summary>
+    internal static void DropWaiting()
+    {
+        lock (Waiting)
+        {
+            while (Waiting.TryDequeue(out var w)) w.dropped?.Invoke();
+        }
     }
 
     static void Next()
@@ -119,7 +133,7 @@ internal static class Painters
                     draining = false;
                     break;
                 }
-                work = Waiting.Dequeue();
+                work = Waiting.Dequeue().work;
             }
             try
             {

@@ -298,7 +298,7 @@ public sealed class Sprite
                     if (canvas.Width == width && canvas.Height == height) cache.Save(key, canvas);
                 }
             }
-        });
+        }, dropped: () => Volatile.Write(ref keeping, 0));
     }
 
     int keeping;

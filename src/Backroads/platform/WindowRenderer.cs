@@ -56,6 +56,8 @@ internal sealed partial class WindowRenderer : IDisposable
     /// <returns>every picture the scene holds, drawn or not</returns>
     internal HashSet<Sprite> PrepareArt(Scene scene)
     {
+        // The last scene's pictures still waiting to be made sure of are let go.
+        Painters.DropWaiting();
         var all = new HashSet<Sprite>();
         var later = new List<Sprite>();
         foreach (var c in scene.ComponentsOf<Component>())

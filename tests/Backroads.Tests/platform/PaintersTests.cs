@@ -2,6 +2,11 @@ using Backroads.Platform;
 
 namespace Backroads.Tests.Platform;
 
+// Its tests hold the painters' queue up and let it go; the picture cache's tests queue pictures on it.
+[CollectionDefinition(nameof(Painters))]
+public class PaintersCollection;
+
+[Collection(nameof(Painters))]
 public class PaintersTests
 {
     static readonly TimeSpan Long = TimeSpan.FromSeconds(10);
@@ -24,6 +29,29 @@ public class PaintersTests
         release.Set();
         await first.WaitAsync(Long);
         Assert.True(kept.Wait(Long));
+    }
+
+    [Fact]
+    public async Task PicturesWaitingForTheirTurnAreLetGoWhenAnotherSceneOpens()
+    {
+        using var drawing = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var first = Painters.Soon(() =>
+        {
+            drawing.Set();
+            release.Wait(Long);
+        });
+        Assert.True(drawing.Wait(Long));
+        int ran = 0, dropped = 0;
+        Painters.Later(() => ran++, () => dropped++);
+        Painters.DropWaiting();
+        release.Set();
+        await first.WaitAsync(Long);
+        // One queued after it runs, and the one let go did not.
+        using var next = new ManualResetEventSlim();
+        Painters.Later(next.Set);
+        Assert.True(next.Wait(Long));
+        Assert.Equal((0, 1), (ran, dropped));
     }
 
     [Fact]

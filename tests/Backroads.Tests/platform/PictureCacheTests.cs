@@ -3,6 +3,7 @@ using Backroads.Platform;
 
 namespace Backroads.Tests.Platform;
 
+[Collection(nameof(Painters))]
 public class PictureCacheTests : IDisposable
 {
     readonly DirectoryInfo root = Directory.CreateTempSubdirectory("backroads-pictures-");
@@ -153,6 +154,22 @@ public class PictureCacheTests : IDisposable
         again.Keep();
         Assert.Equal(Painted().Pixels, again.Pixels.Pixels);
         Assert.Equal(1, paints);
+    }
+
+    [Fact]
+    public async Task APictureLetGoBeforeItsTurnIsKeptWhenItsSceneAsksAgain()
+    {
+        var cache = new PictureCache(root.FullName, "build1");
+        var sprite = new Sprite("tile", 40, 30, 1, Vector2.Zero, Painted) { KeptIn = cache };
+        using var release = new ManualResetEventSlim();
+        // A picture drawn first holds the queue while another scene opens.
+        var drawn = Painters.Soon(() => release.Wait(TimeSpan.FromSeconds(10)));
+        sprite.Keep();
+        Painters.DropWaiting();
+        release.Set();
+        await drawn.WaitAsync(TimeSpan.FromSeconds(10));
+        sprite.Keep();
+        Assert.True(SpinWait.SpinUntil(() => cache.Has("tile", 40, 30), TimeSpan.FromSeconds(10)));
     }
 
     [Theory]
