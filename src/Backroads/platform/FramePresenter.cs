@@ -9,7 +9,8 @@ namespace Backroads.Platform;
 /// server to copy the image; and a copy of a picture made on the drawing thread waits for every
 /// scene queued too, as long as the scene that drew the picture is kept. Here the drawing thread
 /// hands the frame over with a mark and goes on to the next, which is built while this one is
-/// rasterised, copied into the image and shown.
+/// rasterised and goes to the rasterisers once this one is read: a read waits for every scene
+/// queued before it, the next frame's too, had that gone first.
 /// </summary>
 internal sealed unsafe partial class FramePresenter : IDisposable
 {

@@ -116,6 +116,10 @@ internal static unsafe class FrameTarget
         Rlgl.DrawRenderBatchActive();
         if (presenter != null)
         {
+            // Reading a picture waits for every scene queued to the rasterisers by then, so the
+            // frame before would be read only once this one was rasterised too, and frames came in
+            // pairs, one long, one short. This one goes to them once the last is read instead.
+            presenter.WaitRead(1 - current);
             // The mark sends the frame to the rasterisers.
             presenter.Show(current, FenceSync(SyncGpuCommandsComplete, 0));
             Rlgl.DisableFramebuffer();
