@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -120,13 +121,21 @@ internal sealed partial class WindowRenderer
         var group = go.GetComponent<CanvasGroup>();
         if (group != null) groupAlpha *= group.alpha;
         if (groupAlpha <= Ui.InvisibleAlpha) return;
+        if (uiPass == Behind.Redraw && shadeReached) return;
+        bool atShade = go == shade && uiPass != Behind.Live;
         var rt = go.GetComponent<RectTransform>();
-        if (rt != null && go.GetComponent<UiCanvas>() == null)
+        if (rt != null && go.GetComponent<UiCanvas>() == null && (uiPass != Behind.Reuse || shadeReached))
         {
             var img = go.GetComponent<Image>();
             if (img is { enabled: true } && !labelsOnly) DrawImage(img, rt, groupAlpha, e);
             var text = go.GetComponent<Text>();
-            if (text is { enabled: true } && text.text.Length > 0) DrawText(text, rt, groupAlpha);
+            if (!atShade && text is { enabled: true } && text.text.Length > 0) DrawText(text, rt, groupAlpha);
+        }
+        if (atShade)
+        {
+            shadeReached = true;
+            // The shade's own contents are the panel, drawn over the kept picture.
+            if (uiPass == Behind.Redraw) return;
         }
         for (int i = 0; i < t.ChildCount; i++) DrawUiBranch(t.GetChild(i), groupAlpha, e);
     }
@@ -151,12 +160,16 @@ internal sealed partial class WindowRenderer
             var r = new Rectangle(-size.X / 2, -size.Y / 2, size.X, size.Y);
             FrameTarget.UsePlain(false);
             float roundness = img.cornerRadius <= 0 ? 0 : Math.Min(1, 2 * img.cornerRadius * rt.screenScale.X / Math.Max(1, Math.Min(size.X, size.Y)));
+            var fill = Rc(color);
+            bool tinted = UseTint(fill);
+            if (tinted) fill = new RColor(255, 255, 255, 255);
             Rlgl.PushMatrix();
             Rlgl.Translatef(centre.X, centre.Y, 0);
             Rlgl.Rotatef(rt.screenRotation, 0, 0, 1);
-            if (roundness > 0) Raylib.DrawRectangleRounded(r, roundness, 8, Rc(color));
-            else Raylib.DrawRectangleRec(r, Rc(color));
+            if (roundness > 0) Raylib.DrawRectangleRounded(r, roundness, 8, fill);
+            else Raylib.DrawRectangleRec(r, fill);
             Rlgl.PopMatrix();
+            if (tinted) EndTint();
             return;
         }
         // Wholly off the screen it would draw nothing: a picture not on the card yet goes up in a later
@@ -206,6 +219,61 @@ internal sealed partial class WindowRenderer
         Filter(tex, Math.Max(frame.FrameWidth / w, frame.FrameHeight / h), OnTexels(centre + corner, quad, new Vector2(texels, tex.Height) * kept, rt.screenRotation));
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, texels, tex.Height), new Rectangle(centre.X, centre.Y, quad.X, quad.Y), -corner, rt.screenRotation, Rc(color));
     }
+
+    // A blue-first white texel for the shapes, and a shader of its colour times a uniform tint.
+    Texture2D shapeTexel;
+    Shader tintShader;
+    int tintAt = -1;
+    RColor tintNow;
+
+    /// <summary>A picture's colour times a tint given as a uniform, never the vertex colour.</summary>
+    const string TintShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord) * tint; }
+        """;
+
+    /// <summary>
+    /// A box's colour as a uniform over a blue-first white texel, where the frame goes through its
+    /// own picture: the software renderer shades such rectangles on its eight-bit path, where a
+    /// colour from the vertices takes its floating-point one (the panels' full-screen shade cost
+    /// a level about 5 ms a frame). What follows is drawn white; <see cref="EndTint"/> ends it.
+    /// </summary>
+    unsafe bool UseTint(RColor c)
+    {
+        if (!FrameTarget.On) return false;
+        if (tintShader.Id == 0)
+        {
+            uint white = 0xFFFFFFFF;
+            uint id = FrameTarget.Upload((byte*)&white, 1, 1, 1);
+            if (id == 0) return false;
+            shapeTexel = new Texture2D { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetTextureFilter(shapeTexel, TextureFilter.Point);
+            Raylib.SetTextureWrap(shapeTexel, TextureWrap.Clamp);
+            Raylib.SetShapesTexture(shapeTexel, new Rectangle(0, 0, 1, 1));
+            var fs = System.Runtime.InteropServices.Marshal.StringToHGlobalAnsi(TintShader);
+            tintShader = Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
+            System.Runtime.InteropServices.Marshal.FreeHGlobal(fs);
+            tintAt = Raylib.GetShaderLocation(tintShader, "tint");
+        }
+        if (tintAt < 0) return false;
+        Rlgl.SetShader(tintShader.Id, tintShader.Locs);
+        if (c.R != tintNow.R || c.G != tintNow.G || c.B != tintNow.B || c.A != tintNow.A)
+        {
+            // The uniform is set at once: what the batch holds is drawn with the tint before.
+            Rlgl.DrawRenderBatchActive();
+            tintNow = c;
+            var v = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+            Raylib.SetShaderValue(tintShader, tintAt, v, ShaderUniformDataType.Vec4);
+        }
+        return true;
+    }
+
+    /// <summary>Back to the usual shader after a tinted box.</summary>
+    static unsafe void EndTint() => Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
 
     /// <summary>Whether nothing of a box of this size about this centre, turned by this many degrees, reaches into a window of w by h.</summary>
     internal static bool OffScreen(Vector2 centre, Vector2 size, float degrees, int w, int h)
@@ -462,5 +530,353 @@ internal sealed partial class WindowRenderer
         }
         size = done.size;
         return done.lines;
+    }
+    // ---- what lies behind a full-screen shade, kept in a picture while it holds still ----
+
+    /// <summary>How a frame draws what lies behind a panel's full-screen shade.</summary>
+    internal enum Behind { Live, Redraw, Reuse }
+
+    /// <summary>
+    /// Screen pixels what lies behind a shade may have moved from its kept picture, which is still
+    /// shown: a level's car rolling to rest after the finish creeps about a pixel a second, so the
+    /// picture is drawn again every six frames or so, and edges differ from a live frame by at
+    /// most 6/255 (a quarter pixel let them differ by 13).
+    /// </summary>
+    internal const float HeldDrift = 0.1f;
+
+    /// <summary>Screen pixels a degree of turn counts as: about a wheel's reach.</summary>
+    const float PixelsADegree = 64 * MathF.PI / 180;
+
+    /// <summary>Frames drawn live before the kept picture is let go.</summary>
+    const int HeldKeptFor = 30;
+
+    /// <summary>What a frame behind a shade is drawn from: positions in pixels, and a hash of the rest.</summary>
+    internal sealed class BehindLook
+    {
+        public readonly List<float> pixels = new();
+        public HashCode hash;
+        // Of everything, and of what lies up to the shade, which its first pixels are of.
+        public int exact, exactBehind, behindCount;
+        public bool valid;
+
+        public void Start()
+        {
+            pixels.Clear();
+            hash = new HashCode();
+            valid = true;
+            behindCount = -1;
+        }
+
+        /// <summary>What has been added so far is what lies behind the shade.</summary>
+        public void MarkShade()
+        {
+            // A copy: the hash goes on with the rest.
+            var sofar = hash;
+            exactBehind = sofar.ToHashCode();
+            behindCount = pixels.Count;
+        }
+
+        public void Finish() => exact = hash.ToHashCode();
+
+        public void Add(float px) => pixels.Add(px);
+        public void Add(Vector2 px)
+        {
+            pixels.Add(px.X);
+            pixels.Add(px.Y);
+        }
+
+        public void CopyFrom(BehindLook o)
+        {
+            pixels.Clear();
+            pixels.AddRange(o.pixels);
+            (exact, exactBehind, behindCount, valid) = (o.exact, o.exactBehind, o.behindCount, o.valid);
+        }
+
+        /// <summary>
+        /// The same pictures in the same looks, each within <paramref name="drift"/> pixels: all of
+        /// them, or only those behind the shade.
+        /// </summary>
+        public bool Near(BehindLook o, float drift, bool all)
+        {
+            if (!valid || !o.valid || behindCount < 0 || behindCount != o.behindCount) return false;
+            if (all ? exact != o.exact || pixels.Count != o.pixels.Count : exactBehind != o.exactBehind) return false;
+            int n = all ? pixels.Count : behindCount;
+            for (int i = 0; i < n; i++)
+            {
+                if (!(MathF.Abs(pixels[i] - o.pixels[i]) <= drift)) return false;
+            }
+            return true;
+        }
+    }
+
+    BehindLook lookNow = new(), lookBefore = new();
+    readonly BehindLook lookHeld = new();
+    GameObject? shade;
+    RenderTexture2D held;
+    int heldWidth, heldHeight, liveFrames;
+    // Which part of the interface a pass draws: all, up to and with the shade, or what follows it.
+    Behind uiPass;
+    bool shadeReached;
+    // The kept picture holds the whole frame, the panel too: nothing of it has moved.
+    bool heldAll;
+
+    /// <summary>
+    /// Decides how this frame draws what lies behind a panel's full-screen shade (the pause and
+    /// finish panels dim the level behind them). When it has held still since the last frame it
+    /// is drawn once into a picture of its own, and while it stays so that picture is copied onto
+    /// the screen unblended, a texel a pixel, which the software renderer does in bytes: a level
+    /// and its driving screen cost more than the panel over them. Redraw binds the picture.
+    /// </summary>
+    Behind HoldBehind(Engine e, List<UiCanvas> canvases, Camera? cam, int w, int h)
+    {
+        (lookNow, lookBefore) = (lookBefore, lookNow);
+        lookNow.valid = false;
+        shade = null;
+        if (FrameTarget.On)
+        {
+            // The interface first, to find a shade: without one the world is not looked at.
+            lookNow.Start();
+            foreach (var canvas in canvases) SignUiBranch(canvas.transform, 1f, e, lookNow, w, h);
+            if (shade != null)
+            {
+                shade = null;
+                lookNow.Start();
+                lookNow.hash.Add(w);
+                lookNow.hash.Add(h);
+                if (cam != null) SignWorld(lookNow);
+                foreach (var canvas in canvases) SignUiBranch(canvas.transform, 1f, e, lookNow, w, h);
+            }
+            lookNow.Finish();
+            if (shade == null) lookNow.valid = false;
+        }
+        if (held.Id != 0 && heldWidth == w && heldHeight == h && lookHeld.Near(lookNow, HeldDrift, heldAll))
+        {
+            liveFrames = 0;
+            return Behind.Reuse;
+        }
+        lookHeld.valid = false;
+        // Once the panel too has settled (its card slid in, its stars shown), it is kept with the rest.
+        bool all = lookBefore.Near(lookNow, HeldDrift, all: true);
+        if (all || lookBefore.Near(lookNow, HeldDrift, all: false))
+        {
+            if (held.Id == 0 || heldWidth != w || heldHeight != h) MakeHeld(w, h);
+            if (held.Id != 0)
+            {
+                heldAll = all;
+                lookHeld.CopyFrom(lookNow);
+                liveFrames = 0;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableFramebuffer(held.Id);
+                return Behind.Redraw;
+            }
+        }
+        if (held.Id != 0 && ++liveFrames >= HeldKeptFor) ReleaseHeld();
+        return Behind.Live;
+    }
+
+    void MakeHeld(int w, int h)
+    {
+        ReleaseHeld();
+        uint tex = FrameTarget.NewPicture(w, h);
+        if (tex == 0) return;
+        uint fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        FrameTarget.Resume();
+        var texture = new Texture2D { Id = tex, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        held = new RenderTexture2D { Id = fbo, Texture = texture };
+        (heldWidth, heldHeight) = (w, h);
+    }
+
+    /// <summary>Lets the kept picture go: no shade, a new scene, or a new window size.</summary>
+    void ReleaseHeld()
+    {
+        lookHeld.valid = false;
+        liveFrames = 0;
+        if (held.Id == 0) return;
+        Rlgl.UnloadFramebuffer(held.Id);
+        Rlgl.UnloadTexture(held.Texture.Id);
+        held = default;
+    }
+
+    /// <summary>Back onto the frame's own picture, and the kept picture over all of it, unblended.</summary>
+    void ShowHeld(int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        FrameTarget.Resume();
+        FrameTarget.UsePlain(true);
+        Rlgl.DisableColorBlend();
+        Rlgl.SetTexture(held.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        // The kept picture's rows run as the frame's: its first row is the screen's top one.
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(0, 0);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(0, h);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(w, h);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(w, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        FrameTarget.UsePlain(false);
+    }
+
+    /// <summary>What the world's drawing reads: each part's picture, tint and place on the screen.</summary>
+    void SignWorld(BehindLook look)
+    {
+        look.Add(camPos * ppu);
+        look.hash.Add(ppu);
+        foreach (var (_, _, part) in drawList)
+        {
+            look.hash.Add(RuntimeHelpers.GetHashCode(part));
+            var (pos, rot) = Pose(part.transform, alpha);
+            look.Add(ToScreen(pos));
+            // A turn moves a sprite's corners by its reach; other parts count a wheel's.
+            look.Add(rot * (part is SpriteRenderer sr ? Reach(sr) : PixelsADegree));
+            switch (part)
+            {
+                case Backdrop b:
+                    SignSprite(look, b.sprite, b.color);
+                    look.Add(b.textureOffset.X * TileWidth(b));
+                    look.hash.Add(b.textureOffset.Y);
+                    break;
+                case MeshRenderer m:
+                    SignSprite(look, m.texture, m.color);
+                    look.hash.Add(RuntimeHelpers.GetHashCode(m.vertices));
+                    look.hash.Add(RuntimeHelpers.GetHashCode(m.uv));
+                    look.hash.Add(RuntimeHelpers.GetHashCode(m.triangles));
+                    look.hash.Add(m.textureScale);
+                    var offset = m is { interpolate: true, hasHistory: true } ? Vector2.Lerp(m.previousOffset, m.lastOffset, alpha) : m.textureOffset;
+                    var pos2 = m is { interpolate: true, hasHistory: true } ? Vector2.Lerp(m.previousPosition, m.lastPosition, alpha) : pos;
+                    look.Add(ToScreen(pos2));
+                    look.Add(offset * PixelsAUv(m));
+                    break;
+                case LineRenderer l:
+                    SignSprite(look, l.texture, l.color);
+                    look.hash.Add(l.width);
+                    look.hash.Add(l.textureCentre);
+                    look.hash.Add(l.textureLength);
+                    foreach (var p in l.points) look.Add(p * ppu);
+                    break;
+                case SpriteRenderer s:
+                    SignSprite(look, s.sprite, s.color);
+                    look.hash.Add(s.flipX);
+                    look.hash.Add(s.size);
+                    look.hash.Add(s.transform.LossyScale);
+                    break;
+            }
+        }
+
+        float TileWidth(Backdrop b) => b.sprite is { } sp && TextureOf(sp) is Texture2D t ? halfHeight * 2 * b.heightShare * t.Width / Math.Max(1, t.Height) : 0;
+    }
+
+    /// <summary>Whether a box of this size about this centre, unturned and not clear, covers a window of w by h: a panel's shade.</summary>
+    internal static bool CoversWindow(Vector2 centre, Vector2 size, float rotation, float alpha, int w, int h) =>
+        rotation == 0 && alpha > Ui.InvisibleAlpha
+        && centre.X - size.X / 2 <= 0 && centre.Y - size.Y / 2 <= 0 && centre.X + size.X / 2 >= w && centre.Y + size.Y / 2 >= h;
+
+    /// <summary>Screen pixels a degree of turn moves a sprite's corners by.</summary>
+    float Reach(SpriteRenderer s)
+    {
+        if (s.sprite is not { } sp) return 0;
+        var scale = s.transform.LossyScale;
+        float sx = (s.size.X > 0 ? s.size.X / sp.WorldSize.X : 1) * scale.X, sy = (s.size.Y > 0 ? s.size.Y / sp.WorldSize.Y : 1) * scale.Y;
+        float px = ppu / sp.pixelsPerUnit;
+        return MathF.Sqrt(sp.width * sx * sp.width * sx + sp.height * sy * sp.height * sy) * px / 2 * MathF.PI / 180;
+    }
+
+    void SignSprite(BehindLook look, Sprite? sprite, Color c)
+    {
+        look.hash.Add(sprite == null ? 0 : RuntimeHelpers.GetHashCode(sprite));
+        look.hash.Add(sprite != null && textures.Contains(sprite));
+        look.hash.Add(Packed(Rc(c)));
+    }
+
+    /// <summary>A colour as one number: the colour type's own hash boxes it.</summary>
+    static int Packed(RColor c) => c.R | c.G << 8 | c.B << 16 | c.A << 24;
+
+    /// <summary>Screen pixels one unit of a mesh's texture coordinates spans, across and down.</summary>
+    Vector2 PixelsAUv(MeshRenderer m)
+    {
+        var k = Vector2.Zero;
+        var t = m.triangles;
+        if (t.Length < 3) return k;
+        for (int i = 0; i < 3; i++)
+        {
+            int a = t[i], b = t[(i + 1) % 3];
+            if (a >= m.vertices.Length || b >= m.vertices.Length || a >= m.uv.Length || b >= m.uv.Length) continue;
+            var du = Vector2.Abs(m.uv[a] - m.uv[b]) * m.textureScale;
+            var dv = Vector2.Abs(m.vertices[a] - m.vertices[b]) * ppu;
+            if (du.X > 1e-6f) k.X = Math.Max(k.X, dv.X / du.X);
+            if (du.Y > 1e-6f) k.Y = Math.Max(k.Y, dv.Y / du.Y);
+        }
+        return k;
+    }
+
+    /// <summary>
+    /// What the interface draws up to the first full-screen shade (a box over the whole window),
+    /// walked as <see cref="DrawUiBranch"/> walks it; the shade found is kept in <see cref="shade"/>.
+    /// </summary>
+    void SignUiBranch(Transform t, float groupAlpha, Engine e, BehindLook look, int w, int h)
+    {
+        var go = t.gameObject;
+        if (!go.ActiveSelf) return;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group != null) groupAlpha *= group.alpha;
+        if (groupAlpha <= Ui.InvisibleAlpha) return;
+        var rt = go.GetComponent<RectTransform>();
+        if (rt != null && go.GetComponent<UiCanvas>() == null)
+        {
+            var img = go.GetComponent<Image>();
+            if (img is { enabled: true })
+            {
+                var color = img.color;
+                if (img.GetComponent<Button>() is { } button)
+                {
+                    bool pressed = button.IsPressed || (button.mirrorsKey != null && e.input.GetKey(button.mirrorsKey));
+                    look.hash.Add(pressed);
+                    if (!button.Reacts) color *= button.disabledColor;
+                    else if (pressed) color *= button.pressedColor;
+                    else if (button == e.focus.hovered) color = Hovered(color);
+                }
+                color = color.WithAlpha(color.a * groupAlpha);
+                var size = rt.Size * rt.screenScale;
+                var centre = rt.ScreenCentre;
+                look.Add(centre);
+                look.Add(size);
+                look.Add(rt.screenRotation * PixelsADegree);
+                SignSprite(look, img.sprite, color);
+                look.hash.Add(img.type);
+                look.hash.Add(img.preserveAspect);
+                look.hash.Add(img.fillAmount);
+                look.hash.Add(img.cornerRadius);
+                if (shade == null && img.sprite == null && CoversWindow(centre, size, rt.screenRotation, color.a, w, h))
+                {
+                    shade = go;
+                    look.MarkShade();
+                }
+            }
+            var text = go.GetComponent<Text>();
+            if (text is { enabled: true } && text.text.Length > 0)
+            {
+                look.hash.Add(text.text);
+                look.hash.Add(Packed(Rc(text.color.WithAlpha(text.color.a * groupAlpha))));
+                look.hash.Add(Packed(Rc(text.outline)));
+                look.hash.Add(text.fontSize);
+                look.hash.Add(text.minFontSize);
+                look.hash.Add(text.alignment);
+                look.hash.Add(text.wrap);
+                look.hash.Add(text.bestFit);
+                look.Add(rt.ScreenCentre);
+                look.Add(rt.Size * rt.screenScale);
+                look.Add(rt.screenRotation * PixelsADegree);
+                // Kept while the kept picture stands for it.
+                if (labels.TryGetValue(text, out var pic)) pic.lastUsed = labelFrame;
+            }
+        }
+        for (int i = 0; i < t.ChildCount; i++) SignUiBranch(t.GetChild(i), groupAlpha, e, look, w, h);
     }
 }

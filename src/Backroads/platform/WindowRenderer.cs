@@ -236,13 +236,20 @@ internal sealed partial class WindowRenderer : IDisposable
         var cam = Camera.Main;
         if (cam != null) PlanWorld(e, cam, w, h);
         if (marks) StartMarks.Mark("world planned");
-        // A frame whose solid pictures fill the whole window needs no clearing first.
-        if (cam == null || !plan.HidesAll) Clear(cam?.background ?? new Color(0.1f, 0.12f, 0.16f));
         Rlgl.DisableBackfaceCulling();
-        if (cam != null) DrawWorld(w, h);
-        FrameTarget.UsePlain(false);
+        // Behind a still panel's shade the world and the interface under it come from a picture.
+        var behind = HoldBehind(e, canvases, cam, w, h);
+        if (behind != Behind.Reuse)
+        {
+            // A frame whose solid pictures fill the whole window needs no clearing first.
+            if (cam == null || !plan.HidesAll) Clear(cam?.background ?? new Color(0.1f, 0.12f, 0.16f));
+            if (cam != null) DrawWorld(w, h);
+            FrameTarget.UsePlain(false);
+        }
         if (marks) StartMarks.Mark("world drawn");
-        foreach (var canvas in canvases) DrawUiBranch(canvas.transform, 1f, e);
+        if (behind == Behind.Redraw) DrawUi(canvases, heldAll ? Behind.Live : Behind.Redraw, e);
+        if (behind != Behind.Live) ShowHeld(w, h);
+        if (behind == Behind.Live || !heldAll) DrawUi(canvases, behind == Behind.Live ? Behind.Live : Behind.Reuse, e);
         DrawFocus(e);
         EndLabelFrame();
         if (marks) StartMarks.Mark("interface drawn");
@@ -265,6 +272,13 @@ internal sealed partial class WindowRenderer : IDisposable
 
     int markedFrames;
     bool sceneFresh;
+
+    void DrawUi(List<UiCanvas> canvases, Behind pass, Engine e)
+    {
+        (uiPass, shadeReached) = (pass, false);
+        foreach (var canvas in canvases) DrawUiBranch(canvas.transform, 1f, e);
+        uiPass = Behind.Live;
+    }
 
     readonly List<(int order, int seq, Component part)> drawList = new();
     static readonly Comparison<(int order, int seq, Component part)> ByOrder =
@@ -593,6 +607,7 @@ internal sealed partial class WindowRenderer : IDisposable
         sceneFresh = true;
         labelsWithout = true;
         ReleaseStrip();
+        ReleaseHeld();
         var used = PrepareArt(scene);
         // Through a loading screen what the last scene drew stays (a restart keeps its level's),
         // all but the menu's; straight from another scene, all it does not use goes.
@@ -607,6 +622,7 @@ internal sealed partial class WindowRenderer : IDisposable
     {
         textures.Clear();
         ReleaseLabels();
+        ReleaseHeld();
         // A window closed before its first frame: the font made for it is let go unused.
         if (!fontReady && fontWork.Result is { } unused)
         {
