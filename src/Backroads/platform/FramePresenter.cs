@@ -9,7 +9,8 @@ namespace Backroads.Platform;
 /// server to copy the image; and a copy of a picture made on the drawing thread waits for every
 /// scene queued too, as long as the scene that drew the picture is kept. Here the drawing thread
 /// hands the frame over with a mark and goes on to the next, which is built while this one is
-/// rasterised, copied into the image and shown.
+/// rasterised and goes to the rasterisers once this one is read: a read waits for every scene
+/// queued before it, the next frame's too, had that gone first.
 /// </summary>
 internal sealed unsafe partial class FramePresenter : IDisposable
 {
@@ -61,6 +62,11 @@ internal sealed unsafe partial class FramePresenter : IDisposable
     static readonly delegate* unmanaged<byte*, nint> GetProcAddress = (delegate* unmanaged<byte*, nint>)Fn(Gl, "glXGetProcAddressARB");
     static readonly delegate* unmanaged<nint, nuint, nuint, nint, int> MakeContextCurrent = (delegate* unmanaged<nint, nuint, nuint, nint, int>)Fn(Gl, "glXMakeContextCurrent");
     static readonly delegate* unmanaged<nint, nint, void> DestroyContext = (delegate* unmanaged<nint, nint, void>)Fn(Gl, "glXDestroyContext");
+    static readonly delegate* unmanaged<int, uint*, void> GenTextures = (delegate* unmanaged<int, uint*, void>)Fn(Gl, "glGenTextures");
+    static readonly delegate* unmanaged<uint, uint, void> BindTexture = (delegate* unmanaged<uint, uint, void>)Fn(Gl, "glBindTexture");
+    static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexImage2D =
+        (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Fn(Gl, "glTexImage2D");
+    static readonly delegate* unmanaged<void> Flush = (delegate* unmanaged<void>)Fn(Gl, "glFlush");
     static readonly delegate* unmanaged<int, uint*, void> GenFramebuffers = (delegate* unmanaged<int, uint*, void>)Fn(Gl, "glGenFramebuffers");
     static readonly delegate* unmanaged<int, uint*, void> DeleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Fn(Gl, "glDeleteFramebuffers");
     static readonly delegate* unmanaged<uint, uint, void> BindFramebuffer = (delegate* unmanaged<uint, uint, void>)Fn(Gl, "glBindFramebuffer");
@@ -71,7 +77,7 @@ internal sealed unsafe partial class FramePresenter : IDisposable
     static readonly delegate* unmanaged<nint, void> DeleteSync = (delegate* unmanaged<nint, void>)Fn(Gl, "glDeleteSync");
 
     const int FbConfigId = 0x8013, GlxScreen = 0x800C, MajorVersion = 0x2091, MinorVersion = 0x2092, ProfileMask = 0x9126, CoreProfile = 1;
-    const uint ReadFramebuffer = 0x8CA8, ColourAttachment = 0x8CE0, Texture2D = 0x0DE1, Complete = 0x8CD5, Bgra = 0x80E1, UnsignedByte = 0x1401;
+    const uint ReadFramebuffer = 0x8CA8, ColourAttachment = 0x8CE0, Texture2D = 0x0DE1, Complete = 0x8CD5, Rgba = 0x1908, Bgra = 0x80E1, UnsignedByte = 0x1401;
 
     [LibraryImport("libc", EntryPoint = "shmget")]
     private static partial int ShmGet(int key, nuint size, int flags);
@@ -95,14 +101,17 @@ internal sealed unsafe partial class FramePresenter : IDisposable
         && GetCurrentDisplay != null && GetCurrentContext != null && QueryContext != null && ChooseFBConfig != null
         && GetProcAddress != null && MakeContextCurrent != null && DestroyContext != null && GenFramebuffers != null
         && DeleteFramebuffers != null && BindFramebuffer != null && FramebufferTexture2D != null && CheckFramebufferStatus != null
-        && ReadPixels != null && ClientWaitSync != null && DeleteSync != null;
+        && ReadPixels != null && ClientWaitSync != null && DeleteSync != null
+        && GenTextures != null && BindTexture != null && TexImage2D != null && Flush != null;
 
-    readonly nint display, gc, image;
-    readonly nuint window;
-    readonly ShmSegmentInfo* shm;
+    // Made by the presenter's own thread as it starts.
+    nint display, gc, image, context;
+    nuint window;
+    ShmSegmentInfo* shm;
+    bool attached;
     readonly int width, height;
-    // The window library's connection and the context made on it for this thread.
-    readonly nint glDisplay, context;
+    // The window library's connection and its context, whose pictures this thread's context shares.
+    readonly nint glDisplay, shared;
     readonly uint[] pictures;
     readonly Thread thread;
     // Frames handed over (picture, mark) and, for each picture, how many of them are not yet read.
@@ -110,17 +119,12 @@ internal sealed unsafe partial class FramePresenter : IDisposable
     readonly int[] unread;
     bool stopping, started, usable;
 
-    FramePresenter(nint display, nuint window, nint gc, nint image, ShmSegmentInfo* shm, int width, int height, nint glDisplay, nint context, uint[] pictures)
+    FramePresenter(int width, int height, nint glDisplay, nint shared, uint[] pictures)
     {
-        this.display = display;
-        this.window = window;
-        this.gc = gc;
-        this.image = image;
-        this.shm = shm;
         this.width = width;
         this.height = height;
         this.glDisplay = glDisplay;
-        this.context = context;
+        this.shared = shared;
         this.pictures = pictures;
         unread = new int[pictures.Length];
         thread = new Thread(Run) { IsBackground = true, Name = "frame present" };
@@ -150,9 +154,23 @@ internal sealed unsafe partial class FramePresenter : IDisposable
     void Run()
     {
         var fbos = new uint[pictures.Length];
-        bool ok = MakeContextCurrent(glDisplay, 0, 0, context) != 0;
+        bool ok = SetUp() && MakeContextCurrent(glDisplay, 0, 0, context) != 0;
+        bool current = ok;
         if (ok)
         {
+            // The pictures not made yet are made here: making one costs the drawing thread 1.5 ms.
+            for (int i = 0; i < pictures.Length; i++)
+            {
+                if (pictures[i] != 0) continue;
+                uint tex;
+                GenTextures(1, &tex);
+                BindTexture(Texture2D, tex);
+                // As FrameTarget.NewPicture: blue-first, as the renderer keeps an unsized format given blue-first bytes.
+                TexImage2D(Texture2D, 0, (int)Rgba, width, height, 0, Bgra, UnsignedByte, null);
+                BindTexture(Texture2D, 0);
+                pictures[i] = tex;
+            }
+            Flush();
             fixed (uint* f = fbos) GenFramebuffers(fbos.Length, f);
             for (int i = 0; i < fbos.Length && ok; i++)
             {
@@ -191,107 +209,126 @@ internal sealed unsafe partial class FramePresenter : IDisposable
             // The image is read by the server until it has answered.
             Sync(display, 0);
         }
-        if (MakeContextCurrent(glDisplay, 0, 0, context) != 0)
+        if (current)
         {
             fixed (uint* f = fbos) DeleteFramebuffers(fbos.Length, f);
             MakeContextCurrent(glDisplay, 0, 0, 0);
         }
     }
 
-    /// <summary>Whether the thread's context could read the pictures; waits for it to say.</summary>
-    bool Started()
+    /// <summary>Whether the presenter can show frames: null while its thread is still setting up.</summary>
+    public bool? Ready
     {
-        lock (frames)
+        get
         {
-            while (!started) Monitor.Wait(frames);
-            return usable;
+            lock (frames) return started ? usable : null;
         }
     }
 
     /// <summary>
     /// A presenter for this process's window of the given size, showing frames drawn into
-    /// <paramref name="pictures"/> (blue-first textures of that size), with the window's context
-    /// current; null where there is no X display, no shared memory, no second context, or the
-    /// window's pixels are not four bytes, blue first.
+    /// <paramref name="pictures"/> (blue-first textures of that size; one given as 0 it makes itself
+    /// and writes in before it is ready), with the window's context current; null where the
+    /// libraries it needs are missing. It sets itself up on its own thread,
+    /// a few milliseconds that the frames go on meanwhile (<see cref="Ready"/>), and is of no use
+    /// where there is no X display, no shared memory, no second context, or the window's pixels
+    /// are not four bytes, blue first.
     /// </summary>
-    public static FramePresenter? Open(int width, int height, uint[] pictures)
+    public static FramePresenter? Start(int width, int height, uint[] pictures)
     {
         if (!Available) return null;
         nint glDisplay = GetCurrentDisplay(), shared = GetCurrentContext();
         if (glDisplay == 0 || shared == 0) return null;
-        nint display = OpenDisplay(null);
-        if (display == 0) return null;
-        ShmSegmentInfo* shm = null;
-        nint image = 0;
-        nuint window = FindWindow(display, DefaultRootWindow(display), GetPid(), 0);
-        if (window == 0 || ShmQueryExtension(display) == 0) return Fail();
+        return new FramePresenter(width, height, glDisplay, shared, pictures);
+    }
+
+    /// <summary>Opens the connection, finds the window, makes the shared image and the context; on failure lets go of what it made.</summary>
+    bool SetUp()
+    {
+        display = OpenDisplay(null);
+        if (display == 0) return false;
+        window = FindWindow(display, DefaultRootWindow(display), GetPid(), 0);
+        if (window == 0 || ShmQueryExtension(display) == 0) return Release();
         var attributes = stackalloc byte[256];
-        if (GetWindowAttributes(display, window, attributes) == 0) return Fail();
+        if (GetWindowAttributes(display, window, attributes) == 0) return Release();
         // XWindowAttributes: x, y, width, height, border width, depth, then the visual.
         int depth = ((int*)attributes)[5];
         nint visual = *(nint*)(attributes + 24);
         // Visual: extension data, id, class (padded), then the red, green and blue masks.
         var masks = (nuint*)(visual + 24);
-        if (depth is not (24 or 32) || masks[0] != 0xFF0000 || masks[1] != 0xFF00 || masks[2] != 0xFF) return Fail();
+        if (depth is not (24 or 32) || masks[0] != 0xFF0000 || masks[1] != 0xFF00 || masks[2] != 0xFF) return Release();
         shm = (ShmSegmentInfo*)NativeMemory.AllocZeroed((nuint)sizeof(ShmSegmentInfo));
         image = ShmCreateImage(display, visual, (uint)depth, ZPixmap, null, shm, (uint)width, (uint)height);
-        if (image == 0) return Fail();
+        if (image == 0) return Release();
         // XImage: width, height, x offset, format, data, byte order, unit, bit order, pad, depth, bytes a line, bits a texel.
         var fields = (int*)image;
-        if (fields[6] != 0 || fields[11] != width * 4 || fields[12] != 32) return Fail();
+        if (fields[6] != 0 || fields[11] != width * 4 || fields[12] != 32) return Release();
         shm->shmId = ShmGet(IpcPrivate, (nuint)(width * 4 * height), IpcCreat | 0x180);
-        if (shm->shmId < 0) return Fail();
+        if (shm->shmId < 0) return Release();
         nint at = ShmAt(shm->shmId, 0, 0);
         if (at == -1)
         {
             ShmCtl(shm->shmId, IpcRmid, 0);
-            return Fail();
+            return Release();
         }
         shm->shmAddr = (byte*)at;
         *(byte**)(image + 16) = shm->shmAddr;
         // A server that cannot reach this memory (another machine, another namespace) refuses it
         // with an error, which Xlib's own handler would answer by ending the process.
-        refused = false;
-        var previous = SetErrorHandler(&OnError);
-        ShmAttach(display, shm);
-        Sync(display, 0);
-        SetErrorHandler((delegate* unmanaged<nint, nint, int>)previous);
+        bool refusedHere;
+        lock (ErrorsLock)
+        {
+            refused = false;
+            var previous = SetErrorHandler(&OnError);
+            ShmAttach(display, shm);
+            Sync(display, 0);
+            SetErrorHandler((delegate* unmanaged<nint, nint, int>)previous);
+            refusedHere = refused;
+        }
         // Freed by the system once both sides have let go of it.
         ShmCtl(shm->shmId, IpcRmid, 0);
-        if (refused)
-        {
-            ShmDt(at);
-            shm->shmAddr = null;
-            return Fail();
-        }
-        nint context = ShareContext(glDisplay, shared);
-        if (context == 0)
+        attached = !refusedHere;
+        if (refusedHere) return Release();
+        context = ShareContext(glDisplay, shared);
+        if (context == 0) return Release();
+        gc = CreateGC(display, window, 0, 0);
+        return true;
+    }
+
+    /// <summary>Lets go of whatever <see cref="SetUp"/> made; false, for its failures to return.</summary>
+    bool Release()
+    {
+        if (context != 0) DestroyContext(glDisplay, context);
+        context = 0;
+        if (attached)
         {
             ShmDetach(display, shm);
             Sync(display, 0);
-            ShmDt(at);
-            return Fail();
+            attached = false;
         }
-        nint gc = CreateGC(display, window, 0, 0);
-        var presenter = new FramePresenter(display, window, gc, image, shm, width, height, glDisplay, context, pictures);
-        if (presenter.Started()) return presenter;
-        presenter.Dispose();
-        return null;
-
-        FramePresenter? Fail()
+        if (shm != null && shm->shmAddr != null)
         {
-            if (image != 0)
-            {
-                // The image's own memory is ours: only its record goes.
-                *(byte**)(image + 16) = null;
-                Free((void*)image);
-            }
-            if (shm != null) NativeMemory.Free(shm);
-            CloseDisplay(display);
-            return null;
+            ShmDt((nint)shm->shmAddr);
+            shm->shmAddr = null;
         }
+        if (image != 0)
+        {
+            // The image's own memory is ours: only its record goes.
+            *(byte**)(image + 16) = null;
+            Free((void*)image);
+            image = 0;
+        }
+        if (gc != 0) FreeGC(display, gc);
+        gc = 0;
+        if (display != 0) CloseDisplay(display);
+        display = 0;
+        if (shm != null) NativeMemory.Free(shm);
+        shm = null;
+        return false;
     }
 
+    // The X library's error handler is the process's own: set and put back by one thread at a time.
+    static readonly object ErrorsLock = new();
     static bool refused;
 
     /// <summary>A context of the window's configuration sharing the window context's pictures and marks, or 0.</summary>
@@ -310,12 +347,18 @@ internal sealed unsafe partial class FramePresenter : IDisposable
         if (create == 0) return 0;
         var attributes = stackalloc int[] { MajorVersion, 3, MinorVersion, 3, ProfileMask, CoreProfile, 0 };
         // A refusal comes as an X error, which Xlib's own handler would answer by ending the process.
-        refused = false;
-        var previous = SetErrorHandler(&OnError);
-        nint context = ((delegate* unmanaged<nint, nint, nint, int, int*, nint>)create)(glDisplay, config, shared, 1, attributes);
-        Sync(glDisplay, 0);
-        SetErrorHandler((delegate* unmanaged<nint, nint, int>)previous);
-        if (refused && context != 0)
+        nint context;
+        bool refusedHere;
+        lock (ErrorsLock)
+        {
+            refused = false;
+            var previous = SetErrorHandler(&OnError);
+            context = ((delegate* unmanaged<nint, nint, nint, int, int*, nint>)create)(glDisplay, config, shared, 1, attributes);
+            Sync(glDisplay, 0);
+            SetErrorHandler((delegate* unmanaged<nint, nint, int>)previous);
+            refusedHere = refused;
+        }
+        if (refusedHere && context != 0)
         {
             DestroyContext(glDisplay, context);
             context = 0;
@@ -369,14 +412,6 @@ internal sealed unsafe partial class FramePresenter : IDisposable
         thread.Join();
         // Marks of frames never read.
         while (frames.TryDequeue(out var left)) DeleteSync(left.mark);
-        DestroyContext(glDisplay, context);
-        ShmDetach(display, shm);
-        Sync(display, 0);
-        ShmDt((nint)shm->shmAddr);
-        *(byte**)(image + 16) = null;
-        Free((void*)image);
-        FreeGC(display, gc);
-        CloseDisplay(display);
-        NativeMemory.Free(shm);
+        Release();
     }
 }

@@ -48,6 +48,8 @@ internal static unsafe class FrameTarget
     // With a presenter the frame alternates between two pictures: one is rasterised and shown
     // while the next frame is drawn into the other.
     static FramePresenter? presenter;
+    // A presenter still setting itself up: frames are swapped until it is ready.
+    static FramePresenter? starting;
     static readonly uint[] Fbos = new uint[2], Colours = new uint[2];
     static int current;
     static Shader plain;
@@ -77,6 +79,7 @@ internal static unsafe class FrameTarget
     {
         if (!On) return;
         if (fbo == 0 || w != width || h != height || presentDue) Make(w, h);
+        if (starting != null) TakePresenter();
         Rlgl.DrawRenderBatchActive();
         // The picture's last frame must be copied out before anything is drawn over it.
         presenter?.WaitRead(current);
@@ -116,6 +119,10 @@ internal static unsafe class FrameTarget
         Rlgl.DrawRenderBatchActive();
         if (presenter != null)
         {
+            // Reading a picture waits for every scene queued to the rasterisers by then, so the
+            // frame before would be read only once this one was rasterised too, and frames came in
+            // pairs, one long, one short. This one goes to them once the last is read instead.
+            presenter.WaitRead(1 - current);
             // The mark sends the frame to the rasterisers.
             presenter.Show(current, FenceSync(SyncGpuCommandsComplete, 0));
             Rlgl.DisableFramebuffer();
@@ -161,6 +168,36 @@ internal static unsafe class FrameTarget
     {
         presenter?.Dispose();
         presenter = null;
+        starting?.Dispose();
+        starting = null;
+    }
+
+    /// <summary>Shows frames through the presenter once it has set itself up; one that could not goes, with the second picture.</summary>
+    static void TakePresenter()
+    {
+        switch (starting!.Ready)
+        {
+            case null:
+                return;
+            case true:
+                // The frames swapped meanwhile were all drawn into the first picture.
+                presenter = starting;
+                MakeFramebuffer(1);
+                break;
+            default:
+                starting.Dispose();
+                DropSecond();
+                break;
+        }
+        starting = null;
+    }
+
+    static void DropSecond()
+    {
+        if (Fbos[1] != 0) Rlgl.UnloadFramebuffer(Fbos[1]);
+        uint second = Colours[1];
+        if (second != 0) DeleteTextures(1, &second);
+        Fbos[1] = Colours[1] = 0;
     }
 
     /// <summary>
@@ -184,16 +221,18 @@ internal static unsafe class FrameTarget
 
     static void Make(int w, int h)
     {
-        if (fbo != 0)
+        // Only the presenter is new once the scene settles, and it makes the second picture itself:
+        // making a picture costs the drawing thread about 1.5 ms.
+        bool resized = fbo == 0 || w != width || h != height;
+        if (resized && fbo != 0)
         {
             // Frames handed over at the old size are shown first.
             Close();
             for (int i = 0; i < 2; i++)
             {
-                if (Fbos[i] == 0) continue;
-                Rlgl.UnloadFramebuffer(Fbos[i]);
+                if (Fbos[i] != 0) Rlgl.UnloadFramebuffer(Fbos[i]);
                 uint old = Colours[i];
-                DeleteTextures(1, &old);
+                if (old != 0) DeleteTextures(1, &old);
                 Fbos[i] = Colours[i] = 0;
             }
         }
@@ -201,24 +240,10 @@ internal static unsafe class FrameTarget
         height = h;
         presentDue = false;
         bool present = presentAsked && FenceSync != null && Environment.GetEnvironmentVariable("BACKROADS_SWAP_BUFFERS") == null;
-        for (int i = 0; i < (present ? 2 : 1); i++)
-        {
-            uint tex = NewPicture(w, h);
-            Colours[i] = tex;
-            Fbos[i] = Rlgl.LoadFramebuffer();
-            Rlgl.EnableFramebuffer(Fbos[i]);
-            Rlgl.FramebufferAttach(Fbos[i], tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-            Rlgl.DisableFramebuffer();
-        }
-        if (present) presenter = FramePresenter.Open(w, h, Colours);
-        if (present && presenter == null)
-        {
-            // Swapped as before: one picture is enough.
-            Rlgl.UnloadFramebuffer(Fbos[1]);
-            uint second = Colours[1];
-            DeleteTextures(1, &second);
-            Fbos[1] = Colours[1] = 0;
-        }
+        if (resized) MakePicture(0);
+        // The presenter makes the second picture itself.
+        if (present && Colours[1] == 0) starting = FramePresenter.Start(w, h, Colours);
+        // Frames are swapped until the presenter is ready, all from the first picture.
         Select(0);
         if (plain.Id == 0)
         {
@@ -226,6 +251,21 @@ internal static unsafe class FrameTarget
             plain = Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
             Marshal.FreeHGlobal(fs);
         }
+    }
+
+    static void MakePicture(int i)
+    {
+        Colours[i] = NewPicture(width, height);
+        MakeFramebuffer(i);
+    }
+
+    static void MakeFramebuffer(int i)
+    {
+        uint tex = Colours[i];
+        Fbos[i] = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(Fbos[i]);
+        Rlgl.FramebufferAttach(Fbos[i], tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
     }
 
     /// <summary>
