@@ -3,7 +3,9 @@ using Backroads.Platform;
 namespace Backroads.Tests.Platform;
 
 // Its tests hold the painters' queue up and let it go; the picture cache's tests queue pictures on it.
-[CollectionDefinition(nameof(Painters))]
+// They run alone: the size pictures are kept at is the process's own, which any test applying the
+// stored preferences or opening a renderer sets too.
+[CollectionDefinition(nameof(Painters), DisableParallelization = true)]
 public class PaintersCollection;
 
 [Collection(nameof(Painters))]
