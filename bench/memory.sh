@@ -8,7 +8,8 @@
 # (1280x720 unless told); the levels are 1, 48 and 58 unless told. What runs is the published
 # Linux folder, native code as players run it; GAME_DIR=FOLDER measures another build (say, the
 # commit before a change, or this one's on the .NET runtime: bench/game.sh), with a picture cache
-# of its own.
+# of its own. BACKROADS_CACHE_DIR=fresh gives every run an empty picture cache: a first launch,
+# which paints every picture it shows.
 set -euo pipefail
 size=${1:-1280x720}
 shift || true
@@ -23,8 +24,10 @@ trap 'rm -rf "$work"' EXIT
 copy_game "$work/game"
 # Each build clears other builds' pictures from the cache it reads, so a build measured beside
 # another keeps a cache of its own, painted in a first pass that is not counted.
-warm=
-if [[ -z ${BACKROADS_CACHE_DIR:-} ]]; then
+warm= fresh=
+if [[ ${BACKROADS_CACHE_DIR:-} == fresh ]]; then
+  fresh=1
+elif [[ -z ${BACKROADS_CACHE_DIR:-} ]]; then
   export BACKROADS_CACHE_DIR="${TMPDIR:-/tmp}/backroads-memory-$(realpath "${GAME_DIR:-$root/bench/bin/linux-x64}" | md5sum | cut -c1-12)"
   warm=1
 fi
@@ -34,6 +37,10 @@ run() { # run NAME SCRIPT-LINES [ARGS...]
   shift 2
   printf 'window %s %s\n%s\nquit\n' "$w" "$h" "$lines" >"$work/script.txt"
   rm -rf "$work/data"
+  if [[ -n $fresh ]]; then
+    rm -rf "$work/cache"
+    export BACKROADS_CACHE_DIR=$work/cache
+  fi
   t0=$(date +%s%N)
   "${GAME[@]}" --data-dir "$work/data" --set FirstStart=1 --set StatusEEA=3 --set GameStart=1 \
     --set Language=1 --script "$work/script.txt" "$@" >"$work/log" 2>&1 &
@@ -57,7 +64,7 @@ click SelectLevelPanelOpen
 wait 1" >/dev/null
   for n in "${levels[@]}"; do run warm "wait 2" --level "$n" >/dev/null; done
 fi
-echo "resident memory at $size"
+echo "resident memory at $size${fresh:+, every run a first launch}"
 run "menu, cars and levels" "load MenuScene
 wait 2
 click ButtonStart
