@@ -100,11 +100,7 @@ public sealed class Sprite
                 var kept = new Canvas(width, height);
                 if (cache.Load(key, width, height, kept.Pixels)) return kept;
             }
-            var canvas = painter();
-            if (canvas.Width != width || canvas.Height != height)
-            {
-                throw new InvalidOperationException($"picture {key} was painted {canvas.Width}x{canvas.Height}, not {width}x{height}");
-            }
+            var canvas = PaintChecked();
             if (cache != null) Kept = Painters.Soon(() => cache.Save(key, canvas));
             // What painting it left behind may go before the picture it is painted into goes on.
             Painters.Tidy();
@@ -206,6 +202,17 @@ public sealed class Sprite
         }
     }
 
+    /// <summary>The picture painted now, refused if its painter made it another size than it says.</summary>
+    Canvas PaintChecked()
+    {
+        var canvas = painter();
+        if (canvas.Width != width || canvas.Height != height)
+        {
+            throw new InvalidOperationException($"picture {key} was painted {canvas.Width}x{canvas.Height}, not {width}x{height}");
+        }
+        return canvas;
+    }
+
     /// <summary>The picture at its own size: painted in an earlier run, or painted now and kept for the next one.</summary>
     /// <returns>false if only a kept copy would do and there is none</returns>
     bool PaintInto(Span<byte> own, bool keptOnly = false, bool savedHere = false)
@@ -214,11 +221,7 @@ public sealed class Sprite
         if (cache == null || !cache.Load(key, width, height, own))
         {
             if (keptOnly) return false;
-            var canvas = painter();
-            if (canvas.Width != width || canvas.Height != height)
-            {
-                throw new InvalidOperationException($"picture {key} was painted {canvas.Width}x{canvas.Height}, not {width}x{height}");
-            }
+            var canvas = PaintChecked();
             canvas.Pixels.CopyTo(own);
             if (cache != null && savedHere) unsaved = canvas;
             else if (cache != null) Kept = Painters.Soon(() => cache.Save(key, canvas));

@@ -142,16 +142,7 @@ internal sealed partial class WindowRenderer
 
     void DrawImage(Image img, RectTransform rt, float alpha, Engine e)
     {
-        var color = img.color;
-        var button = img.GetComponent<Button>();
-        if (button != null)
-        {
-            bool pressed = button.IsPressed || (button.mirrorsKey != null && e.input.GetKey(button.mirrorsKey));
-            if (!button.Reacts) color *= button.disabledColor;
-            else if (pressed) color *= button.pressedColor;
-            else if (button == e.focus.hovered) color = Hovered(color);
-        }
-        color = color.WithAlpha(color.a * alpha);
+        var color = ShownColour(img, alpha, e, out bool pressed);
         var size = rt.Size * rt.screenScale;
         var centre = rt.ScreenCentre;
         if (img.sprite == null)
@@ -200,7 +191,7 @@ internal sealed partial class WindowRenderer
             else h = w / aspect;
         }
         // A button pressed sinks a little, so the press is felt as well as seen.
-        if (button != null && (button.IsPressed || (button.mirrorsKey != null && e.input.GetKey(button.mirrorsKey))))
+        if (pressed)
         {
             w *= 0.94f;
             h *= 0.94f;
@@ -399,6 +390,21 @@ internal sealed partial class WindowRenderer
     }
 
     /// <summary>Under the mouse a button lightens a little, so the player sees what a click would press.</summary>
+    /// <summary>An image's colour as shown, with its button's state and the group's fade, and whether its button is held down.</summary>
+    static Color ShownColour(Image img, float alpha, Engine e, out bool pressed)
+    {
+        var color = img.color;
+        pressed = false;
+        if (img.GetComponent<Button>() is { } button)
+        {
+            pressed = button.IsPressed || (button.mirrorsKey != null && e.input.GetKey(button.mirrorsKey));
+            if (!button.Reacts) color *= button.disabledColor;
+            else if (pressed) color *= button.pressedColor;
+            else if (button == e.focus.hovered) color = Hovered(color);
+        }
+        return color.WithAlpha(color.a * alpha);
+    }
+
     static Color Hovered(Color c) => new(c.r + (1 - c.r) * 0.18f, c.g + (1 - c.g) * 0.18f, c.b + (1 - c.b) * 0.18f, c.a);
 
     /// <summary>The keyboard's and gamepad's focus: a bright ring around the button, turned with it.</summary>
@@ -634,9 +640,9 @@ internal sealed partial class WindowRenderer
         shade = null;
         if (FrameTarget.On)
         {
-            // The interface first, to find a shade: without one the world is not looked at.
+            // The interface first, to find a shade: without one neither it nor the world is signed.
             lookNow.Start();
-            foreach (var canvas in canvases) SignUiBranch(canvas.transform, 1f, e, lookNow, w, h);
+            foreach (var canvas in canvases) SignUiBranch(canvas.transform, 1f, e, null, w, h);
             if (shade != null)
             {
                 shade = null;
@@ -819,9 +825,11 @@ internal sealed partial class WindowRenderer
     /// <summary>
     /// What the interface draws up to the first full-screen shade (a box over the whole window),
     /// walked as <see cref="DrawUiBranch"/> walks it; the shade found is kept in <see cref="shade"/>.
+    /// Without a look to sign it only looks for the shade, as a driving frame, which has none, does.
     /// </summary>
-    void SignUiBranch(Transform t, float groupAlpha, Engine e, BehindLook look, int w, int h)
+    void SignUiBranch(Transform t, float groupAlpha, Engine e, BehindLook? look, int w, int h)
     {
+        if (look == null && shade != null) return;
         var go = t.gameObject;
         if (!go.ActiveSelf) return;
         var group = go.GetComponent<CanvasGroup>();
@@ -833,34 +841,27 @@ internal sealed partial class WindowRenderer
             var img = go.GetComponent<Image>();
             if (img is { enabled: true })
             {
-                var color = img.color;
-                if (img.GetComponent<Button>() is { } button)
-                {
-                    bool pressed = button.IsPressed || (button.mirrorsKey != null && e.input.GetKey(button.mirrorsKey));
-                    look.hash.Add(pressed);
-                    if (!button.Reacts) color *= button.disabledColor;
-                    else if (pressed) color *= button.pressedColor;
-                    else if (button == e.focus.hovered) color = Hovered(color);
-                }
-                color = color.WithAlpha(color.a * groupAlpha);
+                var color = ShownColour(img, groupAlpha, e, out bool pressed);
                 var size = rt.Size * rt.screenScale;
                 var centre = rt.ScreenCentre;
-                look.Add(centre);
-                look.Add(size);
-                look.Add(rt.screenRotation * PixelsADegree);
-                SignSprite(look, img.sprite, color);
-                look.hash.Add(img.type);
-                look.hash.Add(img.preserveAspect);
-                look.hash.Add(img.fillAmount);
-                look.hash.Add(img.cornerRadius);
-                if (shade == null && img.sprite == null && CoversWindow(centre, size, rt.screenRotation, color.a, w, h))
+                bool covers = shade == null && img.sprite == null && CoversWindow(centre, size, rt.screenRotation, color.a, w, h);
+                if (covers) shade = go;
+                if (look != null)
                 {
-                    shade = go;
-                    look.MarkShade();
+                    look.hash.Add(pressed);
+                    look.Add(centre);
+                    look.Add(size);
+                    look.Add(rt.screenRotation * PixelsADegree);
+                    SignSprite(look, img.sprite, color);
+                    look.hash.Add(img.type);
+                    look.hash.Add(img.preserveAspect);
+                    look.hash.Add(img.fillAmount);
+                    look.hash.Add(img.cornerRadius);
+                    if (covers) look.MarkShade();
                 }
             }
             var text = go.GetComponent<Text>();
-            if (text is { enabled: true } && text.text.Length > 0)
+            if (look != null && text is { enabled: true } && text.text.Length > 0)
             {
                 look.hash.Add(text.text);
                 look.hash.Add(Packed(Rc(text.color.WithAlpha(text.color.a * groupAlpha))));
