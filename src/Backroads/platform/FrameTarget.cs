@@ -186,18 +186,18 @@ internal static unsafe class FrameTarget
                 break;
             default:
                 starting.Dispose();
-                DropSecond();
+                DropPicture(1);
                 break;
         }
         starting = null;
     }
 
-    static void DropSecond()
+    static void DropPicture(int i)
     {
-        if (Fbos[1] != 0) Rlgl.UnloadFramebuffer(Fbos[1]);
-        uint second = Colours[1];
-        if (second != 0) DeleteTextures(1, &second);
-        Fbos[1] = Colours[1] = 0;
+        if (Fbos[i] != 0) Rlgl.UnloadFramebuffer(Fbos[i]);
+        uint tex = Colours[i];
+        if (tex != 0) DeleteTextures(1, &tex);
+        Fbos[i] = Colours[i] = 0;
     }
 
     /// <summary>
@@ -228,13 +228,7 @@ internal static unsafe class FrameTarget
         {
             // Frames handed over at the old size are shown first.
             Close();
-            for (int i = 0; i < 2; i++)
-            {
-                if (Fbos[i] != 0) Rlgl.UnloadFramebuffer(Fbos[i]);
-                uint old = Colours[i];
-                if (old != 0) DeleteTextures(1, &old);
-                Fbos[i] = Colours[i] = 0;
-            }
+            for (int i = 0; i < 2; i++) DropPicture(i);
         }
         width = w;
         height = h;
@@ -259,13 +253,16 @@ internal static unsafe class FrameTarget
         MakeFramebuffer(i);
     }
 
-    static void MakeFramebuffer(int i)
+    static void MakeFramebuffer(int i) => Fbos[i] = FramebufferFor(Colours[i]);
+
+    /// <summary>A framebuffer drawing into the given picture; the one bound before is unbound.</summary>
+    internal static uint FramebufferFor(uint tex)
     {
-        uint tex = Colours[i];
-        Fbos[i] = Rlgl.LoadFramebuffer();
-        Rlgl.EnableFramebuffer(Fbos[i]);
-        Rlgl.FramebufferAttach(Fbos[i], tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        uint fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.DisableFramebuffer();
+        return fbo;
     }
 
     /// <summary>

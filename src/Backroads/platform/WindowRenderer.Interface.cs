@@ -685,10 +685,7 @@ internal sealed partial class WindowRenderer
         ReleaseHeld();
         uint tex = FrameTarget.NewPicture(w, h);
         if (tex == 0) return;
-        uint fbo = Rlgl.LoadFramebuffer();
-        Rlgl.EnableFramebuffer(fbo);
-        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.DisableFramebuffer();
+        uint fbo = FrameTarget.FramebufferFor(tex);
         FrameTarget.Resume();
         var texture = new Texture2D { Id = tex, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(texture, TextureFilter.Point);
